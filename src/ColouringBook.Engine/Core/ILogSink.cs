@@ -1,0 +1,6 @@
+namespace ColouringBook.Engine;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>One line of the engine log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Text)
+{
+    public override string ToString() => Level == LogLevel.Info ? Text : $"{Level}: {Text}";
+}

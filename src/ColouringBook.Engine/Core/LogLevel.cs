@@ -1,0 +1,8 @@
+namespace ColouringBook.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}
