@@ -18,12 +18,17 @@ public sealed partial class Texture2D
     private RectInt _dirty;     // applied, not yet taken by the backend
 
     public Texture2D(int width, int height, string name = "")
+        : this(width, height, name, null)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+    }
+
+    private Texture2D(int width, int height, string name, Color32[]? pixels)
+    {
+        CheckSize(width, height);
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new Color32[width * height];
+        _pixels = pixels ?? new Color32[width * height];
         Id = Interlocked.Increment(ref _nextId);
         _dirty = new RectInt(0, 0, width, height);
         Version = 1;
@@ -166,10 +171,20 @@ public sealed partial class Texture2D
     /// <summary>Changes the size; the content becomes transparent black.</summary>
     public void Reinitialize(int newWidth, int newHeight)
     {
-        if (newWidth <= 0 || newHeight <= 0) throw new ArgumentOutOfRangeException(nameof(newWidth));
+        CheckSize(newWidth, newHeight);
+        ReplacePixels(newWidth, newHeight, new Color32[newWidth * newHeight]);
+    }
+
+    /// <summary>
+    /// New size and content. Everything is pending until the next Apply; an older dirty region
+    /// is dropped, as it may lie outside the new size and the backend re-creates a resized texture whole.
+    /// </summary>
+    private void ReplacePixels(int newWidth, int newHeight, Color32[] pixels)
+    {
         Width = newWidth;
         Height = newHeight;
-        _pixels = new Color32[newWidth * newHeight];
+        _pixels = pixels;
+        _dirty = default;
         _pending = new RectInt(0, 0, newWidth, newHeight);
     }
 
@@ -196,7 +211,11 @@ public sealed partial class Texture2D
     /// <summary>The region applied since the backend last took it.</summary>
     public RectInt DirtyRect => _dirty;
 
-    /// <summary>For the backend: returns the applied region and forgets it.</summary>
+    /// <summary>
+    /// For the backend: returns the applied region and forgets it. When the texture's size differs
+    /// from the backend's copy (after <see cref="Reinitialize"/> or <see cref="LoadImage(byte[])"/>),
+    /// the backend re-creates and uploads it whole.
+    /// </summary>
     public RectInt TakeDirty()
     {
         var d = _dirty;
@@ -216,9 +235,16 @@ public sealed partial class Texture2D
 
     private void Touch(RectInt r) => _pending = _pending.Union(r);
 
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (long)width * height > Array.MaxLength)
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+    }
+
     private void CheckBlock(int x, int y, int w, int h)
     {
-        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Width || y + h > Height)
+        // long sums: a huge width must not wrap round into the texture
+        if (x < 0 || y < 0 || w < 0 || h < 0 || (long)x + w > Width || (long)y + h > Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"block ({x}, {y}, {w}, {h}) outside {Width}x{Height} texture '{Name}'");
     }
 
