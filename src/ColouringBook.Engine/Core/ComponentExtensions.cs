@@ -1,0 +1,12 @@
+namespace ColouringBook.Engine;
+
+public static class ComponentExtensions
+{
+    /// <summary>Not null and not destroyed.</summary>
+    public static bool Exists(this Component? c) => c is not null && !c.IsDestroyed;
+
+    /// <summary>Not null and not destroyed.</summary>
+    public static bool Exists(this GameObject? go) => go is not null && !go.IsDestroyed;
+
+    internal static bool IsDestroyedObject(this Component c) => c.GameObjectOrNull is null;
+}

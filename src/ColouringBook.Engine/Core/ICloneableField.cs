@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>A field value that a cloned component must not share with its template (events, buffers).</summary>
+public interface ICloneableField
+{
+    object CloneFor(CloneContext context);
+}

@@ -1,0 +1,9 @@
+namespace ColouringBook.Engine;
+
+/// <summary>An engine system the frame loop runs at a fixed point of every frame.</summary>
+public interface IWorldSystem
+{
+    FramePhase Phase { get; }
+
+    void Run(World world);
+}

@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Where the engine reads the time from: seconds since an arbitrary start.</summary>
+public interface IClock
+{
+    double Now { get; }
+}

@@ -1,0 +1,13 @@
+namespace ColouringBook.Engine;
+
+/// <summary>A clock that moves only when told to (tests, scripted runs).</summary>
+public sealed class ManualClock : IClock
+{
+    public double Now { get; private set; }
+
+    public void Advance(double seconds)
+    {
+        if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds));
+        Now += seconds;
+    }
+}

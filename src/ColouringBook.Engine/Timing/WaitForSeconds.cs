@@ -1,0 +1,20 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Waits game seconds (scaled by the time scale).</summary>
+public sealed class WaitForSeconds(float seconds) : IWaitInstruction
+{
+    private double _until = double.NaN;
+    public float Seconds { get; } = seconds;
+
+    public bool KeepWaiting
+    {
+        get
+        {
+            var t = World.Require.Time.GameTime;
+            if (double.IsNaN(_until)) _until = t + Seconds;
+            return t < _until - 1e-9;
+        }
+    }
+
+    internal void Begin() => _until = World.Require.Time.GameTime + Seconds;
+}

@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Waits until a condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition) : IWaitInstruction
+{
+    public bool KeepWaiting => !condition();
+}

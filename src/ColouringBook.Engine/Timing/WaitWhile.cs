@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Waits while a condition holds (checked once per frame).</summary>
+public sealed class WaitWhile(Func<bool> condition) : IWaitInstruction
+{
+    public bool KeepWaiting => condition();
+}
