@@ -1,0 +1,17 @@
+using ColouringBook.Engine;
+using StoreKillChild;
+
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: StoreKillChild <store folder>");
+    return 2;
+}
+
+Log.ToConsole = false;
+using var store = new SqlitePreferenceStore(args[0]);
+for (int i = store.GetInt("iteration") + 1; ; i++)
+{
+    Workload.Step(store, i);
+    Console.Out.WriteLine(i);
+    Console.Out.Flush();
+}
