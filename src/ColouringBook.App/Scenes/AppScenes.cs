@@ -1,0 +1,19 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>The app's scenes by name; the program starts at <see cref="FirstScene"/>.</summary>
+public static class AppScenes
+{
+    public const string Splash = "Splash";
+    public const string Main = "Main";
+    public const string Play = "Play";
+
+    public static string FirstScene => Splash;
+
+    /// <summary>Registers every scene of the app in the current world.</summary>
+    public static void RegisterAll(SceneRegistry registry)
+    {
+        // Scene builders are added here as their scenes exist.
+    }
+}
