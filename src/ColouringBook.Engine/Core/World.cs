@@ -209,7 +209,7 @@ public sealed class World : IDisposable
 
             // creation callbacks, then enable callbacks
             foreach (var go in _committing)
-                if (go.ActiveInHierarchy && !go.IsDestroyed)
+                if (go.ActiveInHierarchy && !go.IsDestroyRequested)
                     foreach (var c in go.ComponentList.ToArray()) if (c is Behaviour b) Awaken(b);
             foreach (var c in _committingComponents)
                 if (c is Behaviour b && !c.IsDestroyed && c.gameObject.ActiveInHierarchy) Awaken(b);
