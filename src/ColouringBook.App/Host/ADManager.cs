@@ -1,0 +1,330 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The app's one ad service, on the persistent object "ADManager". It asks the host for the ad
+/// policy, spaces interstitial requests, refreshes the banner, runs timed interstitials in
+/// overseas builds and a small timer service, forwards rewarded videos and turns the host's
+/// callbacks (messages to this object) into actions and toasts.
+/// </summary>
+public class ADManager : Behaviour
+{
+    /// <summary>Name of the manager's object; the host addresses its callbacks to it.</summary>
+    public const string ObjectName = HostBridge.CallbackObject;
+
+    /// <summary>Timer service: remaining seconds per scheduled action.</summary>
+    public Dictionary<Action, float> times = new();
+    public bool cleanData;
+    /// <summary>Host class used for every host call.</summary>
+    public string calssl = "com.colouringbook.publisher.HostActivity";
+    public bool hasInsert_Seconds = true;
+    public int hasInsert_Seconds_time = 30;
+    public int ggtype;
+    public int startAdtime;
+    public gnhw Locale_area = gnhw.EN;
+    public bool isGuoNei;
+
+    public static ADManager? _instance;
+
+    public Action? action;
+    public Action? falsecb;
+    public float insertTimeCount;
+    public int insertTimeLimit;
+    public GameObject? logoimg;
+    public float bannertimejg = 15f;
+    public float bjgcount;
+    public float inserttime = 60f;
+    public float insertcount;
+    public GameObject? insertobj;
+    public GameObject? banerobj;
+    public GameObject? videoobj;
+    public GameObject? entergameCenter;
+    public Action? acbb;
+    public float timet;
+    public Action? evgcsuccb;
+    public ADCallback? adcallback;
+    public int ADIndex;
+    public Action? exitcb;
+    public int lianxfailedtime;
+
+    // Reused by the timer pass so a frame does not allocate.
+    private readonly List<Action> _dueScratch = new();
+    private readonly List<Action> _snapshot = new();
+
+    static ADManager() => TestHost.RegisterStaticReset(() => _instance = null);
+
+    protected override void Awake()
+    {
+        Log.Info("===awake==");
+        if (!_instance.Exists())
+        {
+            _instance = this;
+        }
+        else if (_instance != this)
+        {
+            Destroy(gameObject);
+        }
+        DontDestroyOnLoad(gameObject);
+        isGuoNei = Locale_area == gnhw.CN;
+    }
+
+    protected override void Start()
+    {
+        // A duplicate is on its way out; it must not talk to the host.
+        if (_instance != this) return;
+
+        Log.Info("===Start==");
+        ggtype = getGGType();
+        insertTimeLimit = ggtype switch
+        {
+            1 => 60,
+            2 => 20,
+            3 => 1,
+            _ => insertTimeLimit,
+        };
+
+        logoimg = FindChild("Canvas/Image");
+        if (logoimg is null) return;
+        insertobj = FindChild("Canvas/ADTest/InsertTest");
+        if (insertobj is null) return;
+        banerobj = FindChild("Canvas/ADTest/bannerTest");
+        if (banerobj is null) return;
+        videoobj = FindChild("Canvas/ADTest/videoTest");
+        if (videoobj is null) return;
+        entergameCenter = FindChild("Canvas/ADTest/gameCenterDialog");
+        if (entergameCenter is null) return;
+
+        if (banerobj.RectTransform is not RectTransform bannerRect)
+        {
+            Log.Error("ADManager: the banner placeholder has no UI rectangle");
+            return;
+        }
+        var p = bannerRect.Position;
+        bannerRect.Position = new Vector3(p.X, BannerHalfHeight(bannerRect), p.Z);
+
+        if (isGuoNei)
+        {
+            logoimg.SetActive(true);
+            Invoke(nameof(logo), 2.5f);
+        }
+        else
+        {
+            logoimg.SetActive(false);
+        }
+        showBanner();
+    }
+
+    private static float BannerHalfHeight(RectTransform rect) => 0f; // PENDING: rect height once UI rectangles have sizes
+
+    private GameObject? FindChild(string path)
+    {
+        var found = transform.Find(path);
+        if (found is null) Log.Error($"ADManager: missing child {path}");
+        return found?.gameObject;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledFrameTime;
+        if (insertTimeCount > 0) insertTimeCount -= dt;
+
+        bjgcount += dt;
+        if (bjgcount >= bannertimejg)
+        {
+            bjgcount = 0;
+            showBanner();
+        }
+
+        if (!isGuoNei && hasInsert_Seconds)
+        {
+            insertcount += dt;
+            if (insertcount >= inserttime)
+            {
+                insertcount = 0;
+                showInsert();
+            }
+        }
+
+        RunTimers(dt);
+    }
+
+    private void RunTimers(float dt)
+    {
+        if (times.Count == 0) return;
+        _snapshot.Clear();
+        _snapshot.AddRange(times.Keys);
+        _dueScratch.Clear();
+        foreach (var a in _snapshot)
+        {
+            if (!times.TryGetValue(a, out var left)) continue;
+            left -= dt;
+            if (left <= 0)
+            {
+                times.Remove(a);
+                _dueScratch.Add(a);
+            }
+            else
+            {
+                times[a] = left;
+            }
+        }
+        // Run after the bookkeeping so an action may schedule itself again.
+        foreach (var a in _dueScratch)
+        {
+            try { a(); }
+            catch (Exception e) { Log.Exception(e, "ADManager timer action"); }
+        }
+        _dueScratch.Clear();
+    }
+
+    /// <summary>Runs <paramref name="acb"/> once, <paramref name="time"/> real seconds from now.</summary>
+    public void setTimeOut(Action acb, float time)
+    {
+        if (!times.TryAdd(acb, time))
+            Log.Error("ADManager.setTimeOut: the action is already scheduled");
+    }
+
+    private void CallHost(string method, params object[] args) => HostBridge.CallStatic(calssl, method, args);
+
+    public int getGGType()
+    {
+        ggtype = HostBridge.QueryInt(HostBridge.GetAdPolicy);
+        if (!isGuoNei) ggtype = 3;
+        Log.Info("==ggtype==" + ggtype);
+        return ggtype;
+    }
+
+    public void showBanner()
+    {
+        if (ggtype == 0)
+        {
+            Log.Info("==ggtype=0=");
+            return;
+        }
+        Log.Info("==showBanner==");
+        CallHost(HostBridge.ShowBanner);
+    }
+
+    /// <summary>Asks the host for an interstitial, unless ads are off or the last one was too recent.</summary>
+    public void showInsert()
+    {
+        if (ggtype == 0)
+        {
+            Log.Info("==ggtype == 0==");
+            return;
+        }
+        if (insertTimeCount > 0)
+        {
+            Log.Info("==插屏间隔未到==" + insertTimeCount);
+            return;
+        }
+        insertTimeCount = insertTimeLimit;
+        Log.Info("==showInsert==");
+        CallHost(HostBridge.ShowInsert);
+    }
+
+    public void showVideo(ADCallback adc, int index)
+    {
+        action = null;
+        Log.Info("==showVideo==");
+        adcallback = adc;
+        ADIndex = index;
+        if (ggtype == 0)
+        {
+            Log.Info("==ggtype=0=");
+            onVideoComplete();
+            return;
+        }
+        CallHost(HostBridge.ShowVideo);
+    }
+
+    public void showVideo(Action action1, Action falsecb)
+    {
+        action = action1;
+        this.falsecb = falsecb;
+        if (ggtype == 0)
+        {
+            onVideoComplete();
+            return;
+        }
+        Log.Info("==showVideo==");
+        CallHost(HostBridge.ShowVideo);
+    }
+
+    public void onVideoShow()
+    {
+        Log.Info("==onVideoShow==");
+        adcallback?.onVideoShow(ADIndex);
+        androidToast(isGuoNei ? "观看完整视频可获得奖励" : "Watch the full video for a reward");
+    }
+
+    public void onVideoComplete()
+    {
+        if (GameObject.Find(ObjectName) is null)
+        {
+            Log.Info("ADManager");
+            return;
+        }
+        Log.Info("==onVideoComplete==");
+        if (action != null) action();
+        else adcallback?.onVideoComplete(ADIndex);
+        androidToast(isGuoNei ? "成功获得奖励" : "Reward for success");
+    }
+
+    public void onVideoClose()
+    {
+        Log.Info("==onVideoClose==");
+        adcallback?.onVideoClose(ADIndex);
+        falsecb?.Invoke();
+        androidToast(isGuoNei ? "未观看完整视频无法获得奖励" : "No reward for not watching full video");
+    }
+
+    public void onVideoFailed()
+    {
+        Log.Info("==onVideoFailed==");
+        adcallback?.onVideoFailed(ADIndex);
+        falsecb?.Invoke();
+        androidToast(isGuoNei ? "暂时无广告" : "No advertising for the time being");
+    }
+
+    public void androidToast(string str) => CallHost(HostBridge.Toast, str);
+
+    public void yizc()
+    {
+        Log.Info("==yszc==");
+        CallHost(HostBridge.PrivacyPolicy);
+    }
+
+    public void more()
+    {
+        Log.Info("==more==");
+        CallHost(HostBridge.MoreGames);
+    }
+
+    public void exitGame()
+    {
+        showInsert();
+        CallHost(HostBridge.ExitGame);
+    }
+
+    public void reigstExitCb(Action ecb) => exitcb = ecb;
+
+    public void vorkaExitGame()
+    {
+        Log.Info("==vorkaExitGame==");
+        exitcb?.Invoke();
+    }
+
+    public void enterVivoGameCenter(Action succcb)
+    {
+        evgcsuccb = succcb;
+        CallHost(HostBridge.EnterGameCenter);
+    }
+
+    public void enterVivoGameCenterSucccess() => evgcsuccb?.Invoke();
+
+    /// <summary>Hides the logo cover.</summary>
+    public void logo() => logoimg?.SetActive(false);
+}
