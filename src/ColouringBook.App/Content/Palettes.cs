@@ -32,7 +32,7 @@ public static class Palettes
         new(0.35f, 0.75f, 0.45f), new(0.13f, 0.45f, 0.30f), new(0.45f, 0.85f, 0.82f), new(0.52f, 0.62f, 0.94f),
         new(0.16f, 0.22f, 0.45f), new(0.76f, 0.66f, 0.91f), new(0.48f, 0.22f, 0.62f), new(1.00f, 0.70f, 0.80f),
         new(0.75f, 0.10f, 0.25f), new(1.00f, 0.92f, 0.84f), new(0.93f, 0.75f, 0.55f), new(0.50f, 0.25f, 0.18f),
-        new(0.90f, 0.82f, 0.64f), new(0.70f, 0.72f, 0.75f), new(0.40f, 0.47f, 0.55f), new(0.12f, 0.12f, 0.17f),
+        new(0.90f, 0.82f, 0.64f), new(0.70f, 0.72f, 0.75f), new(0.45f, 0.46f, 0.50f), new(0.12f, 0.12f, 0.17f),
     ];
 
     public static IReadOnlyList<string> BrushNames { get; } =
