@@ -1,0 +1,11 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>A loading cover that hides itself two seconds after it starts.</summary>
+public class loadingEnable : Behaviour
+{
+    protected override void Start() => Invoke(nameof(dispear), 2f);
+
+    public void dispear() => gameObject.SetActive(false);
+}
