@@ -1,0 +1,18 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+public sealed partial class Painter
+{
+    /// <summary>
+    /// The bucket: repaints the non-black pixels 4-connected to (aX, aY) with the fill colour, in
+    /// place on the texture's buffer, and uploads only the painted rectangle. Black alone bounds the
+    /// region; earlier fills, strokes and transparent pixels inside it are all repainted.
+    /// </summary>
+    public void Fill(int aX, int aY, Color aFillColor)
+    {
+        if (texture == null) return;
+        var box = BorderFill.FillInsideBlack(texture, aX, aY, aFillColor);
+        if (!box.IsEmpty) texture.Apply(box);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// Makes the play screen's page image paintable: cleans the outline when the page is shown,
+/// maps pointer positions into texture pixels and applies the current tool there.
+/// </summary>
+public sealed partial class Painter : Behaviour
+{
+    /// <summary>Darkness threshold: a colour whose r, g and b are all below it counts as dark.</summary>
+    public float tolerance = 0.5f;
+    public Texture2D? texture;
+    public float hardness = 3f;
+    public Vector2 currentMousePosition;
+    public Vector2 previousMousePosition;
+    public Vector2 clickPoint;
+    public Vector2 sizeDelta;
+
+    /// <summary>
+    /// Turns every dark pixel (r, g and b below <see cref="tolerance"/>) that is not transparent
+    /// black into opaque black, in place, so fills stop at the whole anti-aliased outline.
+    /// Not uploaded here: the next edit uploads with its own change.
+    /// </summary>
+    public void CleanOutline()
+    {
+        if (texture == null) return;
+        // The byte values whose float colour lies below the threshold are exactly those below this one.
+        int limit = 0;
+        while (limit < 256 && limit / 255f < tolerance) limit++;
+        var pixels = ScanlineFill.Packed(texture);
+        for (int k = 0; k < pixels.Length; k++)
+        {
+            uint p = pixels[k];
+            if ((p & 0xFFu) < (uint)limit && ((p >> 8) & 0xFFu) < (uint)limit && ((p >> 16) & 0xFFu) < (uint)limit && p != 0u)
+                pixels[k] = BlackBoundary.Black;
+        }
+    }
+}
