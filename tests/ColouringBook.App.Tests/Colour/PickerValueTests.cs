@@ -1,0 +1,46 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App.Tests;
+
+public class PickerValueTests
+{
+    [Fact]
+    public void LoadValue_defaults_then_reads_saved_floats()
+    {
+        using var host = new TestHost();
+        Assert.Equal(0f, LoadValue.hueValue());
+        Assert.Equal(0f, LoadValue.saturationValue());
+        Assert.Equal(1f, LoadValue.Value());
+
+        Preferences.SetFloat("hueValue", 0.25f);
+        Preferences.SetFloat("saturationValue", 0.5f);
+        Preferences.SetFloat("Value", 0f);
+        Assert.Equal(0.25f, LoadValue.hueValue());
+        Assert.Equal(0.5f, LoadValue.saturationValue());
+        Assert.Equal(0f, LoadValue.Value());
+    }
+
+    [Fact]
+    public void Events_call_listeners_in_order_and_survive_a_throwing_one()
+    {
+        using var host = new TestHost();
+        var calls = new List<string>();
+        var colour = new ColorChangedEvent();
+        colour.AddListener(c => calls.Add("a" + c.r));
+        colour.AddListener(_ => throw new InvalidOperationException("boom"));
+        Action<Color> removable = c => calls.Add("c" + c.r);
+        colour.AddListener(removable);
+        colour.Invoke(new Color(1, 0, 0, 1));
+        colour.RemoveListener(removable);
+        colour.Invoke(new Color(0, 0, 0, 1));
+        Assert.Equal(new[] { "a1", "c1", "a0" }, calls);
+        Assert.NotEmpty(host.Logs.Errors);
+
+        var hsv = new HSVChangedEvent();
+        var got = new List<(float, float, float)>();
+        hsv.AddListener((h, s, v) => got.Add((h, s, v)));
+        hsv.AddListener((h, s, v) => got.Add((v, s, h)));
+        hsv.Invoke(0.1f, 0.2f, 0.3f);
+        Assert.Equal(new[] { (0.1f, 0.2f, 0.3f), (0.3f, 0.2f, 0.1f) }, got);
+    }
+}
