@@ -102,7 +102,7 @@ public class ADManager : Behaviour
             return;
         }
         var p = bannerRect.Position;
-        bannerRect.Position = new Vector3(p.X, BannerHalfHeight(bannerRect), p.Z);
+        bannerRect.Position = new Vector3(p.X, bannerRect.rect.height / 2f, p.Z);
 
         if (isGuoNei)
         {
@@ -115,8 +115,6 @@ public class ADManager : Behaviour
         }
         showBanner();
     }
-
-    private static float BannerHalfHeight(RectTransform rect) => 0f; // PENDING: rect height once UI rectangles have sizes
 
     private GameObject? FindChild(string path)
     {

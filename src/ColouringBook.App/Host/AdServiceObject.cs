@@ -8,6 +8,8 @@ namespace ColouringBook.App;
 /// </summary>
 public static class AdServiceObject
 {
+    public const float BannerHeight = 100f;
+
     public static ADManager Create(AppSettings? settings = null)
     {
         settings ??= AppSettings.Current;
@@ -22,6 +24,8 @@ public static class AdServiceObject
         var test = Child(canvas, "ADTest");
         foreach (var name in new[] { "InsertTest", "bannerTest", "videoTest", "gameCenterDialog" })
             Child(test, name).SetActive(false);
+        // The banner's place: a strip as tall as a phone banner; the manager lifts it onto the bottom edge.
+        ((RectTransform)test.Transform.Find("bannerTest")!).sizeDelta = new System.Numerics.Vector2(640, BannerHeight);
         return manager;
     }
 

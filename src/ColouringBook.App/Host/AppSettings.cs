@@ -18,11 +18,11 @@ public sealed record AppSettings
     /// <summary>Whether the host shows ads at all (read by the desktop host; the app logs and spaces regardless).</summary>
     public bool AdsEnabled { get; init; } = true;
 
-    /// <summary>Store address the app identifier is appended to, for the rate button. Empty: rating is unavailable.</summary>
-    public string StoreUrlPrefix { get; init; } = "https://play.google.com/store/apps/details?id=";
-
-    /// <summary>The app's package identifier.</summary>
-    public string AppIdentifier { get; init; } = "com.example.colouringbook";
+    /// <summary>
+    /// Store details-page address that the app's package identifier is appended to, for the rate
+    /// button. Empty: rating is unavailable. The default is a placeholder.
+    /// </summary>
+    public string StoreUrlPrefix { get; init; } = "https://example.com/store/apps/details?id=";
 
     /// <summary>Privacy-policy address (a setting; the default is a placeholder).</summary>
     public string PrivacyPolicyUrl { get; init; } = "https://example.com/privacy";
