@@ -1,0 +1,27 @@
+using ColouringBook.App;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>Puts the desktop's stand-ins for the phone's services into a world: host, URLs, gallery, share, app facts, app settings.</summary>
+public static class DesktopServices
+{
+    public static DesktopHost Install(World world, DesktopSettings settings, XdgPaths paths, IProcessRunner runner,
+        Func<string, string?>? environment = null)
+    {
+        var info = new DesktopApplicationInfo(settings.PackageIdentifier, environment);
+        world.Set<IApplicationInfo>(info);
+        world.Set<IUrlLauncher>(new XdgUrlLauncher(runner));
+        var pictures = string.IsNullOrWhiteSpace(settings.PicturesDir) ? paths.PicturesDirectory : Path.GetFullPath(settings.PicturesDir);
+        world.Set<IPhotoGallery>(new PictureFolderGallery(pictures));
+        world.Set<IShareSheet>(new DesktopShareSheet(runner, MainThreadQueue.For(world)));
+        AppSettings.Install(world, AppSettings.Current with
+        {
+            AdsEnabled = settings.AdsEnabled,
+        });
+        var host = new DesktopHost(world, settings, info);
+        HostBridge.Install(world, host);
+        world.Set(host);
+        return host;
+    }
+}

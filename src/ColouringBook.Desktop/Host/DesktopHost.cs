@@ -1,0 +1,213 @@
+using System.Numerics;
+using ColouringBook.App;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>
+/// The desktop's stand-in for the publisher's host activity. It accepts the host's calls by method
+/// name and answers with the same callbacks to "ADManager": the banner, interstitial and rewarded
+/// video are labelled placeholders, toasts are short on-screen messages, the privacy policy and more
+/// games open their addresses, exit asks for confirmation. All state here is read by the overlay
+/// drawing and changed by <see cref="Update"/>, <see cref="PointerPressed"/> and <see cref="BackPressed"/>.
+/// </summary>
+public sealed class DesktopHost : IHostBridge
+{
+    public const float ToastSeconds = 2f;
+    public const int MaxToasts = 3;
+
+    private readonly World _world;
+    private readonly DesktopSettings _settings;
+    private readonly IApplicationInfo _info;
+    private readonly List<HostPanelKind> _panels = new();
+    private readonly List<HostToast> _toasts = new();
+    private double _now;
+
+    public DesktopHost(World world, DesktopSettings settings, IApplicationInfo info)
+    {
+        _world = world;
+        _settings = settings;
+        _info = info;
+    }
+
+    public bool AdsEnabled => _settings.AdsEnabled;
+    public bool BannerVisible { get; private set; }
+    public int BannerShows { get; private set; }
+    public int InterstitialShows { get; private set; }
+
+    /// <summary>Seconds left on the rewarded video's countdown while it plays.</summary>
+    public float VideoRemaining { get; private set; }
+
+    /// <summary>Length of the rewarded video's countdown.</summary>
+    public float VideoLength => _settings.VideoSeconds;
+
+    /// <summary>Open panels, the top one last.</summary>
+    public IReadOnlyList<HostPanelKind> Panels => _panels;
+    public HostPanelKind? TopPanel => _panels.Count == 0 ? null : _panels[^1];
+
+    /// <summary>True while a panel is open: the app gets no pointer or key input.</summary>
+    public bool IsModal => _panels.Count > 0;
+
+    public IReadOnlyList<HostToast> Toasts => _toasts;
+
+    // ---- calls from the app ----
+
+    public void CallStatic(string className, string method, params object[] args)
+    {
+        switch (method)
+        {
+            case HostBridge.ShowBanner:
+                if (!AdsEnabled) { Log.Info("host: ads are off, no banner"); return; }
+                BannerVisible = true;
+                BannerShows++;
+                break;
+            case HostBridge.ShowInsert:
+                if (!AdsEnabled) { Log.Info("host: ads are off, no interstitial"); return; }
+                if (_panels.Contains(HostPanelKind.Interstitial)) return; // one card at a time, as a real host would
+                InterstitialShows++;
+                Open(HostPanelKind.Interstitial);
+                break;
+            case HostBridge.ShowVideo:
+                ShowVideo();
+                break;
+            case HostBridge.PrivacyPolicy:
+                UrlLauncher.Open(AppSettings.Current.PrivacyPolicyUrl);
+                break;
+            case HostBridge.MoreGames:
+                UrlLauncher.Open(AppSettings.Current.MoreGamesUrl);
+                break;
+            case HostBridge.ExitGame:
+                if (!_panels.Contains(HostPanelKind.ExitConfirm)) Open(HostPanelKind.ExitConfirm);
+                break;
+            case HostBridge.EnterGameCenter:
+                Log.Info("host: the desktop has no game centre; reporting it opened");
+                HostBridge.SendCallback(_world, HostBridge.OnGameCenterEntered);
+                break;
+            case HostBridge.Toast:
+                Toast(args.Length > 0 ? args[0]?.ToString() ?? "" : "");
+                break;
+            default:
+                Log.Warning($"host: unknown call {method} on {className}");
+                break;
+        }
+    }
+
+    public int QueryInt(string method)
+    {
+        switch (method)
+        {
+            case HostBridge.GetAdPolicy:
+                return _settings.AdPolicy;
+            case HostBridge.GetLanguageType:
+                return LanguageCode(_settings.Language, _info.SystemLanguage);
+            default:
+                Log.Warning($"host: unknown query {method}, answering 0");
+                return 0;
+        }
+    }
+
+    /// <summary>The host's language code: 1 Chinese, 0 English; the setting first, else the system locale.</summary>
+    public static int LanguageCode(string? setting, string systemLanguage)
+    {
+        var lang = string.IsNullOrWhiteSpace(setting) ? systemLanguage : setting;
+        return lang.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? 1 : 0;
+    }
+
+    private void ShowVideo()
+    {
+        if (!AdsEnabled || !_settings.VideoFill)
+        {
+            Log.Info("host: no rewarded video to show");
+            HostBridge.SendCallback(_world, HostBridge.OnVideoFailed);
+            return;
+        }
+        if (_panels.Contains(HostPanelKind.Video)) return;
+        VideoRemaining = _settings.VideoSeconds;
+        Open(HostPanelKind.Video);
+        HostBridge.SendCallback(_world, HostBridge.OnVideoShow);
+    }
+
+    private void Toast(string text)
+    {
+        _toasts.Add(new HostToast(text, _now + ToastSeconds));
+        if (_toasts.Count > MaxToasts) _toasts.RemoveAt(0);
+        Log.Info($"host: toast {text}");
+    }
+
+    private void Open(HostPanelKind kind)
+    {
+        _panels.Add(kind);
+        Log.Info($"host: showing {kind}");
+    }
+
+    private void Close(HostPanelKind kind) => _panels.Remove(kind);
+
+    // ---- time and input from the window ----
+
+    /// <summary>Moves the countdown and the toasts on by <paramref name="realSeconds"/>.</summary>
+    public void Update(float realSeconds)
+    {
+        _now += realSeconds;
+        for (int i = _toasts.Count - 1; i >= 0; i--)
+            if (_toasts[i].Until <= _now) _toasts.RemoveAt(i);
+        if (_panels.Contains(HostPanelKind.Video))
+        {
+            VideoRemaining -= realSeconds;
+            if (VideoRemaining <= 0)
+            {
+                VideoRemaining = 0;
+                Close(HostPanelKind.Video);
+                HostBridge.SendCallback(_world, HostBridge.OnVideoComplete);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A press at <paramref name="p"/> (window pixels, top-left origin). True when the host used it,
+    /// so the app does not see it: every press while a panel is open, and presses on the banner.
+    /// </summary>
+    public bool PointerPressed(Vector2 p, float width, float height)
+    {
+        if (TopPanel is not { } top)
+            return BannerVisible && AdsEnabled && HostLayout.Banner(width, height).Contains(p);
+        switch (top)
+        {
+            case HostPanelKind.Interstitial:
+                if (HostLayout.CloseButton(top, width, height).Contains(p)) Close(top);
+                break;
+            case HostPanelKind.Video:
+                if (HostLayout.CloseButton(top, width, height).Contains(p)) CloseVideoEarly();
+                break;
+            case HostPanelKind.ExitConfirm:
+                if (HostLayout.ConfirmButton(width, height).Contains(p)) ConfirmExit();
+                else if (HostLayout.CancelButton(width, height).Contains(p)) Close(top);
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>The back key: closes the top panel (a video closed early). True when a panel took it.</summary>
+    public bool BackPressed()
+    {
+        if (TopPanel is not { } top) return false;
+        if (top == HostPanelKind.Video) CloseVideoEarly();
+        else Close(top);
+        return true;
+    }
+
+    private void CloseVideoEarly()
+    {
+        Close(HostPanelKind.Video);
+        VideoRemaining = 0;
+        HostBridge.SendCallback(_world, HostBridge.OnVideoClose);
+    }
+
+    private void ConfirmExit()
+    {
+        Close(HostPanelKind.ExitConfirm);
+        Log.Info("host: exit confirmed");
+        HostBridge.SendCallback(_world, HostBridge.OnExitConfirmed);
+        // the app's exit callback runs with the message; the host then closes the program as a phone host would
+        _world.Scheduler.DelayRealtime(() => _world.Quit(), 0.1f);
+    }
+}

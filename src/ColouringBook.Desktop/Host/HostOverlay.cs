@@ -1,0 +1,94 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>Draws the desktop host's placeholders over the app's frame: banner strip, toasts, and the open panels.</summary>
+public sealed class HostOverlay
+{
+    private static readonly Color32 Ink = new(30, 30, 36, 255);
+    private static readonly Color32 Paper = new(250, 250, 252, 255);
+    private static readonly Color32 Accent = new(232, 120, 30, 255);
+    private static readonly Color32 Dim = new(0, 0, 0, 150);
+    private static readonly Color32 White = new(255, 255, 255, 255);
+
+    private readonly DesktopHost _host;
+    private readonly LabelPainter _labels;
+    private readonly string[] _seconds = new string[121];
+
+    public HostOverlay(DesktopHost host, LabelPainter labels)
+    {
+        _host = host;
+        _labels = labels;
+    }
+
+    public void Draw(QuadRenderer q, float width, float height)
+    {
+        if (_host.BannerVisible && _host.AdsEnabled)
+        {
+            var b = HostLayout.Banner(width, height);
+            q.Fill(b, new Color32(70, 74, 84, 235));
+            q.Outline(b, 2, Accent);
+            Label(q, "Ad placeholder · banner", 20, White, b.center.X, b.center.Y);
+        }
+
+        var toasts = _host.Toasts;
+        for (int i = 0; i < toasts.Count; i++)
+        {
+            var text = toasts[toasts.Count - 1 - i].Text;
+            var t = _labels.Texture(text, 20, White);
+            var r = HostLayout.Toast(i, t.Width, width, height);
+            q.Fill(r, new Color32(20, 20, 20, 220));
+            Label(q, text, 20, White, r.center.X, r.center.Y);
+        }
+
+        var panels = _host.Panels;
+        for (int i = 0; i < panels.Count; i++) DrawPanel(q, panels[i], width, height);
+    }
+
+    private void DrawPanel(QuadRenderer q, HostPanelKind kind, float width, float height)
+    {
+        q.Fill(new Rect(0, 0, width, height), Dim);
+        var d = HostLayout.Dialog(kind, width, height);
+        q.Fill(d, Paper);
+        q.Outline(d, 3, Accent);
+        switch (kind)
+        {
+            case HostPanelKind.Interstitial:
+                Label(q, "Ad placeholder", 44, Accent, d.center.X, d.center.Y - 30);
+                Label(q, "Interstitial", 28, Ink, d.center.X, d.center.Y + 30);
+                Button(q, HostLayout.CloseButton(kind, width, height), "Close");
+                break;
+            case HostPanelKind.Video:
+            {
+                Label(q, "Ad placeholder", 36, Accent, d.center.X, d.y + 100);
+                int left = Math.Clamp((int)MathF.Ceiling(_host.VideoRemaining), 0, _seconds.Length - 1);
+                var secs = _seconds[left] ??= $"Rewarded video · {left} s";
+                Label(q, secs, 24, Ink, d.center.X, d.y + 150);
+                var bar = new Rect(d.x + 40, d.yMax - 60, d.width - 80, 16);
+                q.Fill(bar, new Color32(220, 220, 226, 255));
+                float total = MathF.Max(0.001f, _host.VideoLength);
+                float done = Math.Clamp(1 - _host.VideoRemaining / total, 0, 1);
+                q.Fill(new Rect(bar.x, bar.y, bar.width * done, bar.height), Accent);
+                Button(q, HostLayout.CloseButton(kind, width, height), "Close");
+                break;
+            }
+            case HostPanelKind.ExitConfirm:
+                Label(q, "Exit the game?", 30, Ink, d.center.X, d.y + 60);
+                Button(q, HostLayout.ConfirmButton(width, height), "Exit");
+                Button(q, HostLayout.CancelButton(width, height), "Cancel");
+                break;
+        }
+    }
+
+    private void Button(QuadRenderer q, Rect r, string text)
+    {
+        q.Fill(r, Ink);
+        Label(q, text, 20, White, r.center.X, r.center.Y);
+    }
+
+    private void Label(QuadRenderer q, string text, int size, Color32 colour, float cx, float cy)
+    {
+        var t = _labels.Texture(text, size, colour);
+        q.Image(t, new Rect(MathF.Round(cx - t.Width / 2f), MathF.Round(cy - t.Height / 2f), t.Width, t.Height), White);
+    }
+}

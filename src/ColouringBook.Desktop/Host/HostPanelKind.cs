@@ -1,0 +1,9 @@
+namespace ColouringBook.Desktop;
+
+/// <summary>The full-window panels the desktop host can show over the app.</summary>
+public enum HostPanelKind
+{
+    Interstitial,
+    Video,
+    ExitConfirm,
+}

@@ -1,0 +1,4 @@
+namespace ColouringBook.Desktop;
+
+/// <summary>A short message shown over the app until <see cref="Until"/> (real time).</summary>
+public sealed record HostToast(string Text, double Until);

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>
+/// Scripted input for tests and screenshots, one step per line: "frame COUNT" (wait), "tap X Y",
+/// "drag X1 Y1 X2 Y2 STEPS", "key NAME" (window pixels, top-left origin; '#' starts a comment).
+/// Played one frame at a time; each frame yields the pointer's position and whether it is down,
+/// and a key pressed in that frame.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<(Vector2 Position, bool Down, string? Key)> _frames = new();
+    private int _next;
+
+    public InputScript(IReadOnlyList<ScriptStep> steps)
+    {
+        Steps = steps;
+        var pos = Vector2.Zero;
+        foreach (var s in steps)
+        {
+            switch (s.Kind)
+            {
+                case ScriptStep.Frame:
+                    for (int i = 0; i < (int)s.Numbers[0]; i++) _frames.Add((pos, false, null));
+                    break;
+                case ScriptStep.Tap:
+                    pos = new Vector2(s.Numbers[0], s.Numbers[1]);
+                    _frames.Add((pos, true, null));
+                    _frames.Add((pos, false, null));
+                    break;
+                case ScriptStep.Drag:
+                {
+                    var a = new Vector2(s.Numbers[0], s.Numbers[1]);
+                    var b = new Vector2(s.Numbers[2], s.Numbers[3]);
+                    int n = Math.Max(1, (int)s.Numbers[4]);
+                    for (int i = 0; i <= n; i++) _frames.Add((Vector2.Lerp(a, b, i / (float)n), true, null));
+                    pos = b;
+                    _frames.Add((pos, false, null));
+                    break;
+                }
+                case ScriptStep.KeyPress:
+                    _frames.Add((pos, false, s.Key));
+                    break;
+            }
+        }
+    }
+
+    public IReadOnlyList<ScriptStep> Steps { get; }
+    public int FrameCount => _frames.Count;
+    public bool Finished => _next >= _frames.Count;
+
+    /// <summary>The next frame's input; after the end the pointer stays up where it was.</summary>
+    public (Vector2 Position, bool Down, string? Key) NextFrame()
+    {
+        if (_frames.Count == 0) return (Vector2.Zero, false, null);
+        if (_next >= _frames.Count) return (_frames[^1].Position, false, null);
+        return _frames[_next++];
+    }
+
+    /// <summary>Reads a script; bad lines are logged with their number and skipped.</summary>
+    public static InputScript Parse(IEnumerable<string> lines)
+    {
+        var steps = new List<ScriptStep>();
+        int number = 0;
+        foreach (var raw in lines)
+        {
+            number++;
+            var line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            var kind = parts[0].ToLowerInvariant();
+            int want = kind switch { ScriptStep.Frame => 1, ScriptStep.Tap => 2, ScriptStep.Drag => 5, ScriptStep.KeyPress => 1, _ => -1 };
+            if (want < 0 || parts.Length - 1 != want)
+            {
+                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS or key NAME");
+                continue;
+            }
+            if (kind == ScriptStep.KeyPress)
+            {
+                steps.Add(new ScriptStep(kind, [], parts[1]));
+                continue;
+            }
+            var numbers = new float[want];
+            bool ok = true;
+            for (int i = 0; i < want; i++)
+                ok &= float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) && float.IsFinite(numbers[i]);
+            if (!ok || (kind is ScriptStep.Frame && (numbers[0] < 0 || numbers[0] > 100000)) || (kind is ScriptStep.Drag && (numbers[4] < 1 || numbers[4] > 10000)))
+            {
+                Log.Warning($"script line {number}: '{raw.Trim()}' has a bad number");
+                continue;
+            }
+            steps.Add(new ScriptStep(kind, numbers));
+        }
+        return new InputScript(steps);
+    }
+}

@@ -1,0 +1,55 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>
+/// Shares a picture file: with xdg-email (subject, body, attachment) when it is installed, else by
+/// opening the file's folder so the user can take it from there. The outcome is logged and reported
+/// on the engine's thread.
+/// </summary>
+public sealed class DesktopShareSheet : IShareSheet
+{
+    public const string MailProgram = "xdg-email";
+    public const string Completed = "Completed";
+    public const string Failed = "Failed";
+
+    private readonly IProcessRunner _runner;
+    private readonly MainThreadQueue _mainThread;
+
+    public DesktopShareSheet(IProcessRunner runner, MainThreadQueue mainThread)
+    {
+        _runner = runner;
+        _mainThread = mainThread;
+    }
+
+    public void Share(string filePath, string subject, string text, Action<string, string>? completed = null)
+    {
+        if (string.IsNullOrEmpty(filePath) || !File.Exists(filePath))
+        {
+            Report(Failed, "", $"share: no picture file at '{filePath}'", completed);
+            return;
+        }
+        var full = Path.GetFullPath(filePath);
+        if (_runner.Exists(MailProgram))
+        {
+            Start(MailProgram, ["--subject", subject ?? "", "--body", text ?? "", "--attach", full], completed);
+            return;
+        }
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        Log.Info($"share: {MailProgram} is not installed; opening the picture's folder {folder}");
+        Start(XdgUrlLauncher.Program, [folder], completed);
+    }
+
+    private void Start(string program, string[] arguments, Action<string, string>? completed)
+    {
+        bool started = _runner.Start(program, arguments, code => _mainThread.Post(() =>
+            Report(code == 0 ? Completed : Failed, program, $"share: {program} ended with code {code}", completed)));
+        if (!started) Report(Failed, program, $"share: could not start {program}", completed);
+    }
+
+    private static void Report(string result, string app, string line, Action<string, string>? completed)
+    {
+        if (result == Completed) Log.Info(line); else Log.Warning(line);
+        completed?.Invoke(result, app);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>Runs programs through <see cref="Process"/> with an argument list and no shell.</summary>
+public sealed class ProcessRunner : IProcessRunner
+{
+    public bool Exists(string program) => FindOnPath(program) is not null;
+
+    public static string? FindOnPath(string program)
+    {
+        if (program.Contains('/')) return File.Exists(program) ? program : null;
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public bool Start(string program, IReadOnlyList<string> arguments, Action<int>? exited = null)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        Process? process;
+        try
+        {
+            process = Process.Start(info);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"could not start {program}: {e.Message}");
+            exited?.Invoke(-1);
+            return false;
+        }
+        if (process is null)
+        {
+            exited?.Invoke(-1);
+            return false;
+        }
+        // drain its output so a chatty helper never blocks on a full pipe
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        _ = Task.Run(() =>
+        {
+            using (process)
+            {
+                process.WaitForExit();
+                exited?.Invoke(process.ExitCode);
+            }
+        });
+        return true;
+    }
+}

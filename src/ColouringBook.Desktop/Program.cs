@@ -1,0 +1,62 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] argv)
+    {
+        var args = CommandLine.Parse(argv, out var error);
+        if (args is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (args.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var paths = new XdgPaths();
+        Log.ToConsole = true;
+        using var logFile = FileLogSink.Open(paths.StateDirectory);
+        if (logFile is not null) Log.AddSink(logFile);
+        try
+        {
+            return Run(args, paths);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "the program stopped");
+            return 1;
+        }
+        finally
+        {
+            if (logFile is not null) Log.RemoveSink(logFile);
+        }
+    }
+
+    private static int Run(CommandLine args, XdgPaths paths)
+    {
+        if (args.ContactSheet is { } sheet) return ContactSheet.Write(sheet) ? 0 : 1;
+
+        var settingsFile = args.SettingsFile ?? Path.Combine(paths.ConfigDirectory, DesktopSettings.FileName);
+        var settings = args.Apply(DesktopSettings.Load(settingsFile)).Checked();
+
+        var dataDir = StoreLocation.DataDirectory(settings.DataDir);
+        Preferences.Store = new SqlitePreferenceStore(dataDir);
+        Log.Info($"data: {dataDir}");
+        try
+        {
+            using var app = new DesktopApp(args, settings, paths);
+            return app.Run();
+        }
+        finally
+        {
+            try { Preferences.Flush(); } catch (Exception e) { Log.Exception(e, "flushing preferences"); }
+            Preferences.Store.Dispose();
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using ColouringBook.Engine;
+using Raylib_cs;
+using EngineTexture = ColouringBook.Engine.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>
+/// One GPU texture per engine texture, keyed by its id. Pixels go up only when the texture's version
+/// changed, and then only its dirty rectangle; a texture whose size changed is made again whole.
+/// GPU copies are released when the engine texture is destroyed or has not been drawn for a while.
+/// The GPU copy keeps the engine's bottom-up row order, so texture coordinates pass through unchanged.
+/// </summary>
+public sealed unsafe class GpuTextureCache : IDisposable
+{
+    /// <summary>Frames a texture may go undrawn before its GPU copy is released.</summary>
+    public const int EvictAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public GpuTexture Gpu;
+        public int Version;
+        public int Width, Height;
+        public long LastUsedFrame;
+        public FilterMode Filter;
+    }
+
+    private readonly Dictionary<long, Entry> _entries = new();
+    private readonly List<long> _scratch = new();
+    private Color32[] _rows = new Color32[256];
+    private long _frame;
+
+    /// <summary>Pixels uploaded since the counters were last reset (tests and the log read them).</summary>
+    public long UploadedPixels { get; private set; }
+    public int Uploads { get; private set; }
+    public int Count => _entries.Count;
+
+    public void ResetCounters()
+    {
+        UploadedPixels = 0;
+        Uploads = 0;
+    }
+
+    /// <summary>Starts a frame: releases the GPU copies of destroyed and long-unused textures.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        while (EngineTexture.TryTakeDestroyed(out long id)) Release(id);
+        if (_frame % 120 != 0) return;
+        _scratch.Clear();
+        foreach (var (id, e) in _entries)
+            if (_frame - e.LastUsedFrame > EvictAfterFrames) _scratch.Add(id);
+        foreach (var id in _scratch) Release(id);
+    }
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploading what changed since the last call.</summary>
+    public GpuTexture Get(EngineTexture texture)
+    {
+        if (!_entries.TryGetValue(texture.Id, out var e))
+        {
+            e = new Entry();
+            Create(e, texture);
+            _entries.Add(texture.Id, e);
+        }
+        else if (e.Width != texture.Width || e.Height != texture.Height)
+        {
+            Rlgl.UnloadTexture(e.Gpu.Id);
+            Create(e, texture);
+        }
+        else if (e.Version != texture.Version)
+        {
+            var dirty = texture.TakeDirty().Intersect(new RectInt(0, 0, texture.Width, texture.Height));
+            if (!dirty.IsEmpty) UploadRegion(e, texture, dirty);
+            e.Version = texture.Version;
+        }
+        if (e.Filter != texture.Filter) SetFilter(e, texture.Filter);
+        e.LastUsedFrame = _frame;
+        return e.Gpu;
+    }
+
+    private void Create(Entry e, EngineTexture texture)
+    {
+        texture.TakeDirty();
+        fixed (Color32* p = texture.RawArray)
+        {
+            uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            e.Gpu = new GpuTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        e.Width = texture.Width;
+        e.Height = texture.Height;
+        e.Version = texture.Version;
+        e.Filter = (FilterMode)(-1);
+        SetFilter(e, texture.Filter);
+        Uploads++;
+        UploadedPixels += (long)texture.Width * texture.Height;
+    }
+
+    private void UploadRegion(Entry e, EngineTexture texture, RectInt r)
+    {
+        var src = texture.RawArray;
+        var rect = new Rectangle(r.x, r.y, r.width, r.height);
+        if (r.width == texture.Width)
+        {
+            // whole rows lie next to each other in the engine's buffer: upload straight from it
+            fixed (Color32* p = &src[r.y * texture.Width]) Raylib.UpdateTextureRec(e.Gpu, rect, p);
+        }
+        else
+        {
+            int n = r.width * r.height;
+            if (_rows.Length < n) _rows = new Color32[Math.Max(n, _rows.Length * 2)];
+            for (int row = 0; row < r.height; row++)
+                Array.Copy(src, (r.y + row) * texture.Width + r.x, _rows, row * r.width, r.width);
+            fixed (Color32* p = _rows) Raylib.UpdateTextureRec(e.Gpu, rect, p);
+        }
+        Uploads++;
+        UploadedPixels += (long)r.width * r.height;
+    }
+
+    private static void SetFilter(Entry e, FilterMode filter)
+    {
+        e.Filter = filter;
+        Raylib.SetTextureFilter(e.Gpu, filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+    }
+
+    private void Release(long id)
+    {
+        if (!_entries.Remove(id, out var e)) return;
+        Rlgl.UnloadTexture(e.Gpu.Id);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Rlgl.UnloadTexture(e.Gpu.Id);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>The program's flags. They override the settings file for this run.</summary>
+public sealed record CommandLine
+{
+    public bool Help { get; init; }
+    public string? DataDir { get; init; }
+    public string? PicturesDir { get; init; }
+    public string? Language { get; init; }
+    public bool? Ads { get; init; }
+    public (int Width, int Height)? Size { get; init; }
+    public bool Fullscreen { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+    public string? ContactSheet { get; init; }
+    public string? Scene { get; init; }
+    public int? Page { get; init; }
+    public string? SettingsFile { get; init; }
+
+    public const string Usage = """
+        Usage: ColouringBook [options]
+
+          --help                 show this list and exit
+          --data-dir DIR         keep the app's stored data in DIR
+          --pictures-dir DIR     save gallery pictures under DIR
+          --lang zh|en           interface language (default: the system locale)
+          --ads on|off           show or hide the ad placeholders
+          --size WxH             window size, at least 800x600 (default 1280x800)
+          --fullscreen           start in full screen (F11 toggles it)
+          --settings FILE        read settings from FILE instead of the config folder
+          --scene NAME           start at the scene NAME
+          --page N               open page N (stores ImageId = N before starting)
+          --frames N             run N frames, then exit
+          --screenshot FILE      with --frames: write the window's picture to FILE (PNG)
+          --script FILE          scripted input, one step per line:
+                                   frame COUNT | tap X Y | drag X1 Y1 X2 Y2 STEPS | key NAME
+          --contact-sheet FILE   write every album page into one PNG and exit
+        """;
+
+    /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var c = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--help" or "-h": c = c with { Help = true }; break;
+                case "--fullscreen": c = c with { Fullscreen = true }; break;
+                case "--data-dir" or "--pictures-dir" or "--lang" or "--ads" or "--size" or "--frames" or "--screenshot"
+                    or "--script" or "--contact-sheet" or "--scene" or "--page" or "--settings":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{flag} needs a value"; return null; }
+                    switch (flag)
+                    {
+                        case "--data-dir": c = c with { DataDir = v }; break;
+                        case "--pictures-dir": c = c with { PicturesDir = v }; break;
+                        case "--screenshot": c = c with { Screenshot = v }; break;
+                        case "--script": c = c with { Script = v }; break;
+                        case "--contact-sheet": c = c with { ContactSheet = v }; break;
+                        case "--scene": c = c with { Scene = v }; break;
+                        case "--settings": c = c with { SettingsFile = v }; break;
+                        case "--lang":
+                            if (v is not ("zh" or "en")) { error = $"--lang takes zh or en, not '{v}'"; return null; }
+                            c = c with { Language = v };
+                            break;
+                        case "--ads":
+                            if (v is not ("on" or "off")) { error = $"--ads takes on or off, not '{v}'"; return null; }
+                            c = c with { Ads = v == "on" };
+                            break;
+                        case "--size":
+                            if (!TryParseSize(v, out var size)) { error = $"--size takes WxH of at least {DesktopWindowLimits.MinWidth}x{DesktopWindowLimits.MinHeight}, not '{v}'"; return null; }
+                            c = c with { Size = size };
+                            break;
+                        case "--frames":
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                            { error = $"--frames takes a positive count, not '{v}'"; return null; }
+                            c = c with { Frames = frames };
+                            break;
+                        case "--page":
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int page))
+                            { error = $"--page takes a page number from 0, not '{v}'"; return null; }
+                            c = c with { Page = page };
+                            break;
+                    }
+                    break;
+                }
+                default:
+                    error = $"unknown option '{flag}'";
+                    return null;
+            }
+        }
+        if (c.Screenshot is not null && c.Frames is null) c = c with { Frames = 3 };
+        return c;
+    }
+
+    internal static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < DesktopWindowLimits.MinWidth || h < DesktopWindowLimits.MinHeight || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
+    }
+
+    /// <summary>The settings with this run's flags laid over them.</summary>
+    public DesktopSettings Apply(DesktopSettings s)
+    {
+        if (DataDir is not null) s = s with { DataDir = DataDir };
+        if (PicturesDir is not null) s = s with { PicturesDir = PicturesDir };
+        if (Language is not null) s = s with { Language = Language };
+        if (Ads is { } ads) s = s with { AdsEnabled = ads };
+        if (Size is { } size) s = s with { Width = size.Width, Height = size.Height };
+        if (Fullscreen) s = s with { Fullscreen = true };
+        return s;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>
+/// The program's settings, kept as JSON in the XDG config folder (settings.json). Command-line flags
+/// override them for one run. A missing file gives the defaults; an unreadable one is reported and ignored.
+/// </summary>
+public sealed record DesktopSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Folder of the preference store; empty: the XDG data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Folder the gallery albums go in; empty: the XDG pictures folder.</summary>
+    public string? PicturesDir { get; init; }
+
+    /// <summary>"zh" or "en"; empty: the system locale.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Shows the ad placeholders (banner, interstitial, rewarded video).</summary>
+    public bool AdsEnabled { get; init; } = true;
+
+    /// <summary>The ad policy the host reports: 0 no ads; 1, 2, 3 ad policies.</summary>
+    public int AdPolicy { get; init; } = 1;
+
+    /// <summary>Whether the rewarded-video placeholder has a video to show.</summary>
+    public bool VideoFill { get; init; } = true;
+
+    /// <summary>Length of the rewarded-video placeholder's countdown.</summary>
+    public float VideoSeconds { get; init; } = 5f;
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 800;
+    public bool Fullscreen { get; init; }
+
+    public string PackageIdentifier { get; init; } = ApplicationInfo.DefaultPackageIdentifier;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>Reads the settings file; defaults when it is missing or cannot be read (with a warning).</summary>
+    public static DesktopSettings Load(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return new DesktopSettings();
+            var loaded = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(file), Json);
+            return (loaded ?? new DesktopSettings()).Checked();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"settings: could not read {file} ({e.Message}); using the defaults");
+            return new DesktopSettings();
+        }
+    }
+
+    public void Save(string file)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        File.WriteAllText(file, JsonSerializer.Serialize(this, Json));
+    }
+
+    /// <summary>Out-of-range values back to their defaults, each with a warning.</summary>
+    public DesktopSettings Checked()
+    {
+        var s = this;
+        var d = new DesktopSettings();
+        if (s.Language is { Length: > 0 } lang && lang is not ("zh" or "en"))
+        {
+            Log.Warning($"settings: language '{lang}' is not zh or en; using the system locale");
+            s = s with { Language = null };
+        }
+        if (s.AdPolicy < 0)
+        {
+            Log.Warning($"settings: ad policy {s.AdPolicy} is negative; using {d.AdPolicy}");
+            s = s with { AdPolicy = d.AdPolicy };
+        }
+        if (!(s.VideoSeconds > 0 && s.VideoSeconds <= 120))
+        {
+            Log.Warning($"settings: video length {s.VideoSeconds} s is out of range; using {d.VideoSeconds}");
+            s = s with { VideoSeconds = d.VideoSeconds };
+        }
+        if (s.Width < DesktopWindowLimits.MinWidth || s.Height < DesktopWindowLimits.MinHeight || s.Width > 16384 || s.Height > 16384)
+        {
+            Log.Warning($"settings: window size {s.Width}x{s.Height} is out of range; using {d.Width}x{d.Height}");
+            s = s with { Width = d.Width, Height = d.Height };
+        }
+        if (string.IsNullOrWhiteSpace(s.PackageIdentifier)) s = s with { PackageIdentifier = d.PackageIdentifier };
+        return s;
+    }
+}

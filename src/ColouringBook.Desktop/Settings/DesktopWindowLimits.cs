@@ -1,0 +1,12 @@
+namespace ColouringBook.Desktop;
+
+/// <summary>Window sizes and title.</summary>
+public static class DesktopWindowLimits
+{
+    public const string Title = "Colouring Book";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 800;
+    public const int MinWidth = 800;
+    public const int MinHeight = 600;
+    public const int FramesPerSecond = 60;
+}
