@@ -24,7 +24,8 @@ public sealed class PictureFolderGallery : IPhotoGallery
             Log.Warning($"gallery: nothing saved: bad album '{album}', name '{fileName}' or empty picture");
             return null;
         }
-        if (Path.GetExtension(safeName).Length == 0) safeName += ".png";
+        // the gallery holds PNGs: any other ending (or none) gets ".png" added
+        if (!safeName.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) safeName += ".png";
         var folder = Path.Combine(PicturesDirectory, safeAlbum);
         try
         {

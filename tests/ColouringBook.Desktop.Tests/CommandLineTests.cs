@@ -1,0 +1,101 @@
+using System.Numerics;
+using ColouringBook.Desktop;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TestHost _test = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cb-cl-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _test.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var c = CommandLine.Parse(["--data-dir", "/d", "--pictures-dir", "/p", "--lang", "zh", "--ads", "off", "--size", "1024x700",
+            "--fullscreen", "--frames", "7", "--screenshot", "s.png", "--script", "in.txt", "--scene", "Play", "--page", "3"], out var error);
+        Assert.Equal("", error);
+        Assert.NotNull(c);
+        Assert.Equal(("/d", "/p", "zh", false, (1024, 700), true, 7, "s.png", "in.txt", "Play", 3),
+            (c.DataDir, c.PicturesDir, c.Language, c.Ads, c.Size, c.Fullscreen, c.Frames, c.Screenshot, c.Script, c.Scene, c.Page));
+        Assert.True(CommandLine.Parse(["--help"], out _)!.Help);
+        Assert.Equal(3, CommandLine.Parse(["--screenshot", "x.png"], out _)!.Frames); // a screenshot alone needs frames to end
+    }
+
+    [Theory]
+    [InlineData("--lang", "fr")]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--size", "640x480")]
+    [InlineData("--size", "big")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--page", "x")]
+    [InlineData("--data-dir", null)]
+    [InlineData("--colour", "red")]
+    public void Mistakes_are_reported_not_guessed(string flag, string? value)
+    {
+        string[] args = value is null ? [flag] : [flag, value];
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(flag, error);
+    }
+
+    [Fact]
+    public void Flags_override_the_settings_file()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, "settings.json");
+        new DesktopSettings { Language = "en", AdsEnabled = true, AdPolicy = 3, Width = 1000, Height = 700 }.Save(file);
+        var loaded = DesktopSettings.Load(file);
+        Assert.Equal(3, loaded.AdPolicy);
+        var run = CommandLine.Parse(["--lang", "zh", "--ads", "off"], out _)!.Apply(loaded);
+        Assert.Equal(("zh", false, 3, 1000, 700), (run.Language, run.AdsEnabled, run.AdPolicy, run.Width, run.Height));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"width\": \"wide\"}")]
+    public void An_unreadable_settings_file_gives_the_defaults_with_a_warning(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(file, content);
+        Assert.Equal(new DesktopSettings(), DesktopSettings.Load(file));
+        Assert.True(_test.Logs.HasLine("settings: could not read"));
+    }
+
+    [Fact]
+    public void Out_of_range_settings_fall_back_one_by_one()
+    {
+        var s = new DesktopSettings { Language = "fr", AdPolicy = -1, VideoSeconds = 0, Width = 100, Height = 50, AdsEnabled = false }.Checked();
+        Assert.Equal((null, 1, 5f, 1280, 800, false), (s.Language, s.AdPolicy, s.VideoSeconds, s.Width, s.Height, s.AdsEnabled));
+        Assert.Equal(4, _test.Logs.Lines.Count(l => l.Contains("settings:")));
+    }
+
+    [Fact]
+    public void Script_steps_expand_into_frames_and_bad_lines_are_skipped()
+    {
+        var script = InputScript.Parse([
+            "# a comment", "frame 2", "tap 10 20", "drag 0 0 30 0 3", "key Escape", "jump 1", "tap 1", "frame -1", "",
+        ]);
+        Assert.Equal(4, script.Steps.Count);
+        Assert.Equal(3, _test.Logs.Lines.Count(l => l.Contains("script line")));
+        var frames = new List<(Vector2, bool, string?)>();
+        while (!script.Finished) frames.Add(script.NextFrame());
+        Assert.Equal(new (Vector2, bool, string?)[]
+        {
+            (Vector2.Zero, false, null), (Vector2.Zero, false, null),
+            (new(10, 20), true, null), (new(10, 20), false, null),
+            (new(0, 0), true, null), (new(10, 0), true, null), (new(20, 0), true, null), (new(30, 0), true, null),
+            (new(30, 0), false, null),
+            (new(30, 0), false, "Escape"),
+        }, frames);
+        Assert.Equal((new Vector2(30, 0), false, (string?)null), script.NextFrame());
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using ColouringBook.Desktop;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop.Tests;
+
+public sealed class DesktopHostTests : IDisposable
+{
+    private const float W = 1280, H = 800;
+    private readonly TestHost _test = new();
+    private readonly FakeRunner _runner = new();
+    private CallbackRecorder _recorder = null!;
+    private DesktopHost _host = null!;
+
+    public DesktopHostTests() => Start(new DesktopSettings { VideoSeconds = 3 });
+
+    private void Start(DesktopSettings settings, Func<string, string?>? env = null)
+    {
+        _host = DesktopServices.Install(_test.World, settings, new XdgPaths(_ => null, "/tmp/nohome"), _runner,
+            env ?? (_ => null));
+        _recorder = new GameObject(HostBridge.CallbackObject).AddComponent<CallbackRecorder>();
+        _test.Step();
+    }
+
+    private void Call(string method, params object[] args) => HostBridge.CallStatic("com.example.Host", method, args);
+
+    private static Vector2 Centre(Engine.Rect r) => r.center;
+
+    public void Dispose() => _test.Dispose();
+
+    [Fact]
+    public void Rewarded_video_watched_to_the_end_sends_show_then_complete()
+    {
+        Call(HostBridge.ShowVideo);
+        Assert.Equal(HostPanelKind.Video, _host.TopPanel);
+        _test.Step();
+        Assert.Equal(["onVideoShow"], _recorder.Calls);
+        _host.Update(2.5f);
+        Assert.Equal(HostPanelKind.Video, _host.TopPanel);
+        _host.Update(0.6f);
+        _test.Step();
+        Assert.Null(_host.TopPanel);
+        Assert.Equal(["onVideoShow", "onVideoComplete"], _recorder.Calls);
+    }
+
+    [Fact]
+    public void Rewarded_video_closed_early_by_button_or_back_key_sends_close()
+    {
+        Call(HostBridge.ShowVideo);
+        _host.Update(1);
+        Assert.True(_host.PointerPressed(Centre(HostLayout.CloseButton(HostPanelKind.Video, W, H)), W, H));
+        Call(HostBridge.ShowVideo);
+        Assert.True(_host.BackPressed());
+        _host.Update(10); // nothing more comes once closed
+        _test.Step();
+        Assert.Equal(["onVideoShow", "onVideoClose", "onVideoShow", "onVideoClose"], _recorder.Calls);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Rewarded_video_without_fill_or_with_ads_off_fails_at_once(bool ads, bool fill)
+    {
+        _test.World.Set(new DesktopHost(_test.World, new DesktopSettings { AdsEnabled = ads, VideoFill = fill },
+            new DesktopApplicationInfo("x", _ => null)));
+        HostBridge.Install(_test.World, _test.World.Get<DesktopHost>()!);
+        Call(HostBridge.ShowVideo);
+        _test.Step();
+        Assert.Null(_test.World.Get<DesktopHost>()!.TopPanel);
+        Assert.Equal(["onVideoFailed"], _recorder.Calls);
+    }
+
+    [Fact]
+    public void Exit_asks_first_then_sends_the_exit_callback_and_quits()
+    {
+        Call(HostBridge.ExitGame);
+        Assert.Equal(HostPanelKind.ExitConfirm, _host.TopPanel);
+        // a press outside the buttons does nothing but is not passed to the app
+        Assert.True(_host.PointerPressed(new Vector2(5, 5), W, H));
+        Assert.True(_host.PointerPressed(Centre(HostLayout.CancelButton(W, H)), W, H));
+        Assert.Null(_host.TopPanel);
+        _test.StepSeconds(0.5f);
+        Assert.Empty(_recorder.Calls);
+        Assert.False(_test.World.QuitRequested);
+
+        Call(HostBridge.ExitGame);
+        _host.PointerPressed(Centre(HostLayout.ConfirmButton(W, H)), W, H);
+        _test.StepSeconds(0.5f);
+        Assert.Equal(["vorkaExitGame"], _recorder.Calls);
+        Assert.True(_test.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Interstitial_shows_a_card_until_closed_and_a_second_request_does_not_stack()
+    {
+        Call(HostBridge.ShowInsert);
+        Call(HostBridge.ShowInsert);
+        Assert.Equal([HostPanelKind.Interstitial], _host.Panels);
+        Assert.Equal(1, _host.InterstitialShows);
+        Assert.True(_host.IsModal);
+        Assert.True(_host.PointerPressed(Centre(HostLayout.CloseButton(HostPanelKind.Interstitial, W, H)), W, H));
+        Assert.False(_host.IsModal);
+        Assert.False(_host.BackPressed()); // nothing open: the app gets the back key
+    }
+
+    [Fact]
+    public void Ads_off_hides_banner_and_interstitial_but_keeps_answering_the_policy()
+    {
+        _host = new DesktopHost(_test.World, new DesktopSettings { AdsEnabled = false, AdPolicy = 2 }, new DesktopApplicationInfo("x", _ => null));
+        HostBridge.Install(_test.World, _host);
+        Call(HostBridge.ShowBanner);
+        Call(HostBridge.ShowInsert);
+        Assert.False(_host.BannerVisible);
+        Assert.Empty(_host.Panels);
+        Assert.Equal(2, HostBridge.QueryInt(HostBridge.GetAdPolicy));
+    }
+
+    [Fact]
+    public void Banner_takes_presses_on_its_strip_only()
+    {
+        Call(HostBridge.ShowBanner);
+        Assert.True(_host.BannerVisible);
+        Assert.True(_host.PointerPressed(new Vector2(W / 2, H - 10), W, H));
+        Assert.False(_host.PointerPressed(new Vector2(W / 2, H / 2), W, H));
+    }
+
+    [Fact]
+    public void Toasts_show_for_a_short_while_and_keep_only_the_latest_few()
+    {
+        Call(HostBridge.Toast, "Saved");
+        Assert.Equal("Saved", Assert.Single(_host.Toasts).Text);
+        _host.Update(DesktopHost.ToastSeconds + 0.1f);
+        Assert.Empty(_host.Toasts);
+        for (int i = 0; i < 5; i++) Call(HostBridge.Toast, $"t{i}");
+        Assert.Equal(["t2", "t3", "t4"], _host.Toasts.Select(t => t.Text));
+    }
+
+    [Fact]
+    public void Privacy_policy_and_more_games_open_their_addresses_and_game_centre_reports_success()
+    {
+        Call(HostBridge.PrivacyPolicy);
+        Call(HostBridge.MoreGames);
+        Call(HostBridge.EnterGameCenter);
+        _test.Step();
+        Assert.Equal([("xdg-open", "https://example.com/privacy"), ("xdg-open", "https://example.com/more-games")],
+            _runner.Started.Select(s => (s.Program, Assert.Single(s.Arguments))));
+        Assert.Equal(["enterVivoGameCenterSucccess"], _recorder.Calls);
+    }
+
+    [Fact]
+    public void Unknown_calls_and_queries_are_logged_not_thrown()
+    {
+        Call("launchRockets");
+        Assert.Equal(0, HostBridge.QueryInt("getWeather"));
+        Assert.True(_test.Logs.HasLine("unknown call launchRockets"));
+        Assert.True(_test.Logs.HasLine("unknown query getWeather"));
+    }
+
+    [Theory]
+    [InlineData("zh", "en-US", 1)]
+    [InlineData("en", "zh-CN", 0)]
+    [InlineData(null, "zh-CN", 1)]
+    [InlineData(null, "zh-TW", 1)]
+    [InlineData(null, "en-GB", 0)]
+    [InlineData(null, "de-DE", 0)]
+    public void Language_query_answers_the_setting_or_the_system_locale(string? setting, string system, int expected)
+    {
+        Assert.Equal(expected, DesktopHost.LanguageCode(setting, system));
+    }
+
+    [Fact]
+    public void Language_query_reads_the_locale_variables_through_the_installed_services()
+    {
+        Start(new DesktopSettings(), name => name == "LANG" ? "zh_CN.UTF-8" : null);
+        Assert.Equal(1, HostBridge.QueryInt(HostBridge.GetLanguageType));
+        Assert.Equal("zh-CN", ApplicationInfo.SystemLanguage);
+    }
+}

@@ -1,0 +1,183 @@
+using ColouringBook.Desktop;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop.Tests;
+
+public sealed class OsServicesTests : IDisposable
+{
+    private readonly TestHost _test = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cb-os-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _test.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com/a?b=c&d=e", true)]
+    [InlineData("mailto:someone@example.com?subject=Hi", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.com", false)]
+    [InlineData("--help", false)]
+    [InlineData("https://exa mple.com", false)]
+    [InlineData("https://example.com/\nrm", false)]
+    [InlineData("example.com", false)]
+    [InlineData("", false)]
+    [InlineData("https://", false)]
+    public void Only_http_https_and_mailto_addresses_open(string url, bool allowed)
+    {
+        var runner = new FakeRunner();
+        Assert.Equal(allowed, new XdgUrlLauncher(runner).Open(url));
+        if (allowed)
+        {
+            var (program, args) = Assert.Single(runner.Started);
+            Assert.Equal("xdg-open", program);
+            Assert.Equal([url], args); // the address is one argument, no shell in between
+        }
+        else
+        {
+            Assert.Empty(runner.Started);
+            Assert.True(_test.Logs.HasLine("url: refused"));
+        }
+    }
+
+    [Fact]
+    public void Url_facade_without_a_launcher_logs_and_opens_nothing()
+    {
+        Assert.False(UrlLauncher.Open("https://example.com"));
+        Assert.True(_test.Logs.HasLine("no launcher"));
+    }
+
+    [Fact]
+    public void Gallery_keeps_two_saves_under_the_same_name_side_by_side()
+    {
+        var gallery = new PictureFolderGallery(_dir);
+        var first = gallery.SavePng([1, 2, 3], "MyArt", "My img_2312093012");
+        var second = gallery.SavePng([4, 5], "MyArt", "My img_2312093012");
+        Assert.Equal(Path.Combine(_dir, "MyArt", "My img_2312093012.png"), first);
+        Assert.Equal(Path.Combine(_dir, "MyArt", "My img_2312093012 (2).png"), second);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(first!));
+        Assert.Equal([4, 5], File.ReadAllBytes(second!));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(_dir, "MyArt")).Length); // no temporary files left
+    }
+
+    [Theory]
+    [InlineData("../../escape", "MyArt", "_.._escape.png")]
+    [InlineData("a/b", "..", "a_b.png")]
+    [InlineData("shot.PNG", "My Art", "shot.PNG")]
+    public void Gallery_names_stay_inside_the_pictures_folder(string name, string album, string expectedFile)
+    {
+        var saved = new PictureFolderGallery(_dir).SavePng([9], album, name);
+        if (PictureFolderGallery.SafeName(album).Length == 0)
+        {
+            Assert.Null(saved);
+            return;
+        }
+        Assert.NotNull(saved);
+        Assert.StartsWith(Path.Combine(_dir, PictureFolderGallery.SafeName(album)) + "/", saved);
+        Assert.Equal(expectedFile, Path.GetFileName(saved));
+    }
+
+    [Fact]
+    public void Gallery_facade_encodes_a_texture_as_png()
+    {
+        _test.World.Set<IPhotoGallery>(new PictureFolderGallery(_dir));
+        var tex = new Texture2D(4, 3);
+        tex.SetPixel32(1, 2, new Color32(200, 10, 20, 255));
+        tex.Apply();
+        var path = PhotoGallery.SaveTexture(tex, "MyArt", "pic");
+        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(path!), out var back, out _));
+        Assert.Equal(new Color32(200, 10, 20, 255), back!.GetPixel32(1, 2));
+    }
+
+    [Fact]
+    public void Gallery_that_cannot_write_logs_and_returns_null()
+    {
+        File.WriteAllText(_dir, "a file where the folder should be");
+        try
+        {
+            Assert.Null(new PictureFolderGallery(_dir).SavePng([1], "MyArt", "x"));
+            Assert.True(_test.Logs.HasLine("gallery: could not save"));
+        }
+        finally { File.Delete(_dir); }
+    }
+
+    [Fact]
+    public void Share_uses_xdg_email_with_subject_body_and_attachment_when_installed()
+    {
+        var file = WritePicture();
+        var runner = new FakeRunner();
+        runner.Installed.Add("xdg-email");
+        var queue = MainThreadQueue.For(_test.World);
+        var outcomes = new List<(string, string)>();
+        new DesktopShareSheet(runner, queue).Share(file, "My picture", "Look!", (r, app) => outcomes.Add((r, app)));
+        var (program, args) = Assert.Single(runner.Started);
+        Assert.Equal("xdg-email", program);
+        Assert.Equal(["--subject", "My picture", "--body", "Look!", "--attach", file], args);
+        Assert.Empty(outcomes); // reported on the engine's thread, at the next frame
+        _test.Step();
+        Assert.Equal([("Completed", "xdg-email")], outcomes);
+    }
+
+    [Fact]
+    public void Share_without_xdg_email_opens_the_folder_and_a_missing_file_fails()
+    {
+        var file = WritePicture();
+        var runner = new FakeRunner();
+        var outcomes = new List<(string, string)>();
+        var sheet = new DesktopShareSheet(runner, MainThreadQueue.For(_test.World));
+        sheet.Share(file, "s", "t", (r, app) => outcomes.Add((r, app)));
+        sheet.Share(Path.Combine(_dir, "missing.png"), "s", "t", (r, app) => outcomes.Add((r, app)));
+        _test.Step();
+        var (program, args) = Assert.Single(runner.Started);
+        Assert.Equal(("xdg-open", _dir), (program, Assert.Single(args)));
+        Assert.Equal([("Failed", ""), ("Completed", "xdg-open")], outcomes);
+    }
+
+    [Fact]
+    public void Share_facade_without_a_sheet_reports_unavailable()
+    {
+        string? result = null;
+        ShareSheet.Share("/nowhere.png", "s", "t", (r, _) => result = r);
+        Assert.Equal(ShareSheet.Unavailable, result);
+    }
+
+    [Theory]
+    [InlineData("LANG", "zh_CN.UTF-8", "zh-CN")]
+    [InlineData("LANGUAGE", "en_GB:en", "en-GB")]
+    [InlineData("LC_ALL", "C", "en")]
+    [InlineData("LANG", "de_DE@euro", "de-DE")]
+    [InlineData("NONE", "", "en")]
+    public void System_language_comes_from_the_locale_variables(string variable, string value, string expected)
+    {
+        var info = new DesktopApplicationInfo("com.example.x", name => name == variable ? value : null);
+        Assert.Equal(expected, info.SystemLanguage);
+        Assert.Equal("com.example.x", info.PackageIdentifier);
+        Assert.False(string.IsNullOrEmpty(info.Version));
+    }
+
+    [Fact]
+    public void Xdg_folders_follow_the_variables_and_the_user_dirs_file()
+    {
+        var home = Path.Combine(_dir, "home");
+        var config = Path.Combine(home, ".config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "# comment\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
+        var paths = new XdgPaths(name => name == "XDG_STATE_HOME" ? "/var/state" : name == "XDG_CONFIG_HOME" ? "relative/ignored" : null, home);
+        Assert.Equal(Path.Combine(home, "Bilder"), paths.PicturesDirectory);
+        Assert.Equal("/var/state/colouring-book", paths.StateDirectory);
+        Assert.Equal(Path.Combine(home, ".config", "colouring-book"), paths.ConfigDirectory);
+        Assert.Equal(Path.Combine(_dir, "nohome", "Pictures"), new XdgPaths(_ => null, Path.Combine(_dir, "nohome")).PicturesDirectory);
+    }
+
+    private string WritePicture()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, "share.png");
+        File.WriteAllBytes(file, [1]);
+        return file;
+    }
+}
