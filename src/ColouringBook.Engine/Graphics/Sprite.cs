@@ -30,6 +30,10 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
 
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top (zero: not sliced).</summary>
+    public Vector4 Border { get; set; }
+    public Vector4 border => Border;
+
     /// <summary>Size in world units.</summary>
     public Vector2 Bounds => new(Rect.width / PixelsPerUnit, Rect.height / PixelsPerUnit);
 

@@ -1,0 +1,8 @@
+namespace ColouringBook.Engine;
+
+/// <summary>What a camera clears its viewport to before drawing.</summary>
+public enum CameraClearFlags
+{
+    SolidColor,
+    Nothing,
+}

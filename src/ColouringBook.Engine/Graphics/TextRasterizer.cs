@@ -1,0 +1,163 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace ColouringBook.Engine;
+
+/// <summary>
+/// Measures and rasterises text with the system's fonts: white glyphs whose alpha is the coverage,
+/// so a draw tint gives the colour. The default face is one that covers Chinese (so translated
+/// labels render); a named font is used when the system has it. Measuring is the same headless
+/// and in the window.
+/// </summary>
+public static class TextRasterizer
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<(string, FontStyle), SKTypeface> Faces = new();
+    private static SKTypeface? _defaultFace;
+    private static bool _warnedNoCjk;
+
+    /// <summary>The typeface used for a font name (null or unknown: the default face).</summary>
+    public static SKTypeface Typeface(string? fontName, FontStyle style)
+    {
+        lock (Gate)
+        {
+            var key = (fontName ?? "", style);
+            if (Faces.TryGetValue(key, out var face)) return face;
+            var skStyle = style switch
+            {
+                FontStyle.Bold => SKFontStyle.Bold,
+                FontStyle.Italic => SKFontStyle.Italic,
+                FontStyle.BoldAndItalic => SKFontStyle.BoldItalic,
+                _ => SKFontStyle.Normal,
+            };
+            var mgr = SKFontManager.Default;
+            SKTypeface? found = null;
+            if (!string.IsNullOrWhiteSpace(fontName))
+            {
+                found = mgr.MatchFamily(fontName, skStyle);
+                if (found != null && !string.Equals(found.FamilyName, fontName, StringComparison.OrdinalIgnoreCase)) found = null;
+            }
+            found ??= DefaultFamily(mgr, skStyle);
+            Faces[key] = found;
+            return found;
+        }
+    }
+
+    private static SKTypeface DefaultFamily(SKFontManager mgr, SKFontStyle style)
+    {
+        foreach (var family in new[] { "Noto Sans CJK SC", "Noto Sans SC", "Noto Sans CJK" })
+        {
+            var f = mgr.MatchFamily(family, style);
+            if (f is null || !f.FamilyName.StartsWith("Noto Sans", StringComparison.OrdinalIgnoreCase)) continue;
+            using var probe = new SKFont(f);
+            if (probe.ContainsGlyph('中')) return f;
+        }
+        var byChar = mgr.MatchCharacter(null, style, null, '中');
+        if (byChar != null) return byChar;
+        if (!_warnedNoCjk)
+        {
+            _warnedNoCjk = true;
+            Log.Warning("No font with Chinese characters found; Chinese texts will not show");
+        }
+        return _defaultFace ??= mgr.MatchFamily(null, style) ?? SKTypeface.Default;
+    }
+
+    private static SKFont MakeFont(string? fontName, float pixelSize, FontStyle style)
+    {
+        var face = Typeface(fontName, style);
+        var font = new SKFont(face, pixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        if ((style == FontStyle.Bold || style == FontStyle.BoldAndItalic) && !face.IsBold) font.Embolden = true;
+        return font;
+    }
+
+    /// <summary>Line height in pixels for a size.</summary>
+    public static float LineHeight(string? fontName, float pixelSize, FontStyle style)
+    {
+        using var font = MakeFont(fontName, pixelSize, style);
+        return font.Spacing;
+    }
+
+    /// <summary>The size in pixels the laid-out text takes (wrapping at <paramref name="wrapWidth"/> when positive).</summary>
+    public static Vector2 Measure(string text, string? fontName, float pixelSize, FontStyle style, float wrapWidth = 0, float lineSpacing = 1f)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize <= 0) return Vector2.Zero;
+        using var font = MakeFont(fontName, pixelSize, style);
+        var lines = Layout(text, font, wrapWidth);
+        float w = 0;
+        foreach (var l in lines) w = MathF.Max(w, font.MeasureText(l));
+        return new Vector2(MathF.Ceiling(w), MathF.Ceiling(font.Spacing * lineSpacing * lines.Count));
+    }
+
+    /// <summary>
+    /// Rasterises text into a new texture (white, alpha coverage). Lines are aligned left (0),
+    /// centred (1) or right (2) inside the texture.
+    /// </summary>
+    public static Texture2D Rasterize(string text, string? fontName, float pixelSize, FontStyle style, float wrapWidth = 0, int horizontalAlign = 0, float lineSpacing = 1f)
+    {
+        using var font = MakeFont(fontName, MathF.Max(1f, pixelSize), style);
+        var lines = Layout(text ?? "", font, wrapWidth);
+        float lineHeight = font.Spacing * lineSpacing;
+        var widths = new float[lines.Count];
+        float maxW = 0;
+        for (int i = 0; i < lines.Count; i++) { widths[i] = font.MeasureText(lines[i]); maxW = MathF.Max(maxW, widths[i]); }
+        int w = Math.Max(1, (int)MathF.Ceiling(maxW) + 2);
+        int h = Math.Max(1, (int)MathF.Ceiling(lineHeight * lines.Count) + 2);
+        var tex = new Texture2D(w, h, "text:" + (text!.Length > 24 ? text[..24] : text));
+        using (var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul)))
+        using (var canvas = new SKCanvas(bitmap))
+        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
+        {
+            canvas.Clear(SKColors.Transparent);
+            float ascent = -font.Metrics.Ascent;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                float x = 1 + horizontalAlign switch { 1 => (maxW - widths[i]) * 0.5f, 2 => maxW - widths[i], _ => 0f };
+                float baseline = 1 + i * lineHeight + ascent + (lineHeight - font.Spacing) * 0.5f;
+                canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, font, paint);
+            }
+            canvas.Flush();
+            var px = tex.Pixels;
+            var src = bitmap.GetPixelSpan();
+            int stride = bitmap.RowBytes;
+            for (int y = 0; y < h; y++)
+            {
+                int dstRow = (h - 1 - y) * w; // texture rows run from the bottom
+                for (int x = 0; x < w; x++) px[dstRow + x] = new Color32(255, 255, 255, src[y * stride + x]);
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Splits text into lines at newlines and, when a width is given, greedily at spaces or between wide characters.</summary>
+    internal static List<string> Layout(string text, SKFont font, float wrapWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (wrapWidth <= 0 || font.MeasureText(paragraph) <= wrapWidth) { lines.Add(paragraph); continue; }
+            int start = 0;
+            while (start < paragraph.Length)
+            {
+                int lastBreak = -1;
+                int end = start;
+                while (end < paragraph.Length)
+                {
+                    char c = paragraph[end];
+                    if (c == ' ') lastBreak = end;
+                    else if (IsWide(c) && end > start) lastBreak = end - 1 >= start && paragraph[end - 1] == ' ' ? end - 1 : end;
+                    if (font.MeasureText(paragraph.AsSpan(start, end - start + 1)) > wrapWidth && end > start) break;
+                    end++;
+                }
+                if (end >= paragraph.Length) { lines.Add(paragraph[start..]); break; }
+                int cut = lastBreak > start ? lastBreak : end; // no break point: cut the word
+                lines.Add(paragraph[start..cut].TrimEnd());
+                start = cut;
+                while (start < paragraph.Length && paragraph[start] == ' ') start++;
+            }
+        }
+        return lines;
+    }
+
+    private static bool IsWide(char c) => c >= 0x2E80 && c <= 0xFFEF;
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace ColouringBook.Engine;
+
+/// <summary>
+/// This frame's input facts for one world, derived at the start of every frame from the
+/// backend's snapshot: buttons and keys pressed, held and released this frame, the mouse
+/// position and wheel, and the touches with their phases. The static <see cref="Input"/> reads it.
+/// </summary>
+public sealed class InputState : IWorldSystem
+{
+    internal static readonly int KeyCount = (int)Enum.GetValues<Key>().Max() + 1;
+
+    private readonly InputSnapshot _snapshot = new();
+    private readonly bool[] _mouseHeld = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _mouseDown = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _mouseUp = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _keyUp = new bool[KeyCount];
+    private Touch[] _touches = new Touch[10];
+    private Touch[] _previous = new Touch[10];
+    private int _touchCount;
+    private int _previousCount;
+    private bool _loggedFailure;
+
+    private InputState() { }
+
+    internal static InputState GetOrCreateRaw(World world) => world.GetOrCreate(() => new InputState());
+
+    /// <summary>The input state of a world (registers the engine's frame systems on first use).</summary>
+    public static InputState Of(World world)
+    {
+        UiRuntime.For(world);
+        return GetOrCreateRaw(world);
+    }
+
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <summary>Where the raw input comes from; none means no input at all.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Whether the device has a touch screen (the backend says so).</summary>
+    public bool TouchSupported { get; set; }
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public Vector2 MouseScrollDelta { get; private set; }
+    public bool MousePresent { get; private set; }
+    public int TouchCount => _touchCount;
+
+    public bool GetMouseButton(int button) => (uint)button < (uint)_mouseHeld.Length && _mouseHeld[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < (uint)_mouseDown.Length && _mouseDown[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < (uint)_mouseUp.Length && _mouseUp[button];
+    public bool GetKey(Key key) => (uint)key < (uint)KeyCount && _keyHeld[(int)key];
+    public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && _keyDown[(int)key];
+    public bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && _keyUp[(int)key];
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < KeyCount; i++) if (_keyDown[i]) return true;
+            for (int i = 0; i < _mouseDown.Length; i++) if (_mouseDown[i]) return true;
+            return false;
+        }
+    }
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount)
+        {
+            Log.Error($"GetTouch: index {index} is out of range ({_touchCount} touches)");
+            return default;
+        }
+        return _touches[index];
+    }
+
+    public void Run(World world)
+    {
+        _snapshot.ClearTransient();
+        if (Source != null)
+        {
+            try { Source.Sample(_snapshot); }
+            catch (Exception e)
+            {
+                if (!_loggedFailure) { _loggedFailure = true; Log.Exception(e, "sampling input"); }
+            }
+        }
+        Derive();
+    }
+
+    private void Derive()
+    {
+        var s = _snapshot;
+        for (int b = 0; b < _mouseHeld.Length; b++)
+        {
+            bool held = s.MouseButtons[b];
+            _mouseDown[b] = held && !_mouseHeld[b];
+            _mouseUp[b] = !held && _mouseHeld[b];
+            _mouseHeld[b] = held;
+        }
+        MouseDelta = s.MousePosition - MousePosition;
+        MousePosition = s.MousePosition;
+        MouseScrollDelta = s.Wheel;
+        MousePresent = s.MousePresent;
+
+        for (int k = 1; k < KeyCount; k++)
+        {
+            bool held = s.HeldKeys.Contains((Key)k);
+            _keyDown[k] = held && !_keyHeld[k];
+            _keyUp[k] = !held && _keyHeld[k];
+            _keyHeld[k] = held;
+        }
+
+        // touches: phases from the previous frame's fingers
+        (_previous, _touches) = (_touches, _previous);
+        _previousCount = _touchCount;
+        _touchCount = 0;
+        foreach (var (id, pos) in s.Touches)
+        {
+            var t = new Touch { fingerId = id, position = pos, rawPosition = pos, phase = TouchPhase.Began };
+            for (int i = 0; i < _previousCount; i++)
+            {
+                ref var p = ref _previous[i];
+                if (p.fingerId != id || p.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+                t.deltaPosition = pos - p.position;
+                t.phase = t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                t.rawPosition = p.rawPosition;
+                break;
+            }
+            AddTouch(t);
+        }
+        for (int i = 0; i < _previousCount; i++)
+        {
+            ref var p = ref _previous[i];
+            if (p.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            bool still = false;
+            foreach (var (id, _) in s.Touches) if (id == p.fingerId) { still = true; break; }
+            if (!still) AddTouch(new Touch { fingerId = p.fingerId, position = p.position, rawPosition = p.rawPosition, phase = TouchPhase.Ended });
+        }
+    }
+
+    private void AddTouch(Touch t)
+    {
+        if (_touchCount == _touches.Length)
+        {
+            Array.Resize(ref _touches, _touches.Length * 2);
+            Array.Resize(ref _previous, _touches.Length);
+        }
+        _touches[_touchCount++] = t;
+    }
+}

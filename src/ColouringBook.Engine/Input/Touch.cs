@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace ColouringBook.Engine;
+
+/// <summary>One finger this frame: its id (stable while it is down), position in screen pixels and phase.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+    public Vector2 rawPosition;
+
+    public readonly int FingerId => fingerId;
+    public readonly Vector2 Position => position;
+    public readonly Vector2 DeltaPosition => deltaPosition;
+    public readonly TouchPhase Phase => phase;
+
+    public override readonly string ToString() => $"Touch {fingerId} {phase} at {position}";
+}

@@ -1,0 +1,10 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Weight and slant of a text label.</summary>
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

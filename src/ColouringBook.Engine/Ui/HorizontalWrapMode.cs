@@ -1,0 +1,8 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Whether text lines wrap at the rectangle's width.</summary>
+public enum HorizontalWrapMode
+{
+    Wrap,
+    Overflow,
+}

@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Receives a call when the pressed pointer moved past the drag threshold.</summary>
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Receives a call when each movement during a drag.</summary>
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

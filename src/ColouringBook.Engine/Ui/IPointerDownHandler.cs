@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Receives a call when a press began over this object.</summary>
+public interface IPointerDownHandler : IEventSystemHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Receives a call when the press that began on this object ended.</summary>
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

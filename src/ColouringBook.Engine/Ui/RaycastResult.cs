@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace ColouringBook.Engine;
+
+/// <summary>What a screen point hit: the graphic's object, its graphic and the camera of its canvas.</summary>
+public struct RaycastResult
+{
+    public GameObject? gameObject;
+    public Graphic? graphic;
+    public Camera? eventCamera;
+    public Vector2 screenPosition;
+    /// <summary>Draw order of the hit; higher is nearer the viewer.</summary>
+    public int depth;
+
+    public readonly bool isValid => gameObject != null;
+}

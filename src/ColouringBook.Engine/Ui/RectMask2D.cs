@@ -1,0 +1,6 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Clips the drawing and hit testing of its children to its own rectangle (on screen, axis aligned).</summary>
+public sealed class RectMask2D : Behaviour
+{
+}

@@ -1,0 +1,8 @@
+namespace ColouringBook.Engine;
+
+/// <summary>How a canvas is placed: over the screen in pixels, or in the world under a camera.</summary>
+public enum RenderMode
+{
+    ScreenSpaceOverlay,
+    WorldSpace,
+}

@@ -1,0 +1,8 @@
+namespace ColouringBook.Engine;
+
+/// <summary>How a canvas scaler picks its scale factor.</summary>
+public enum ScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+}

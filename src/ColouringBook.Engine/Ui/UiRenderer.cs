@@ -1,0 +1,14 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Collects what the cameras and canvases of a world show into a draw list for the backend.</summary>
+public static class UiRenderer
+{
+    /// <summary>Clears <paramref name="into"/> and fills it with this frame's drawing, in screen pixels.</summary>
+    public static void Collect(World world, DrawList into)
+    {
+        into.Clear();
+        var rt = UiRuntime.For(world);
+        rt.Walker.Collect(into);
+        TextCache.Of(world).EndFrame();
+    }
+}
