@@ -20,7 +20,8 @@ public sealed class DesktopApp : IDisposable
     private QuadRenderer? _quads;
     private LabelPainter? _labels;
     private HostOverlay? _overlay;
-    private bool _pointerWasDown;
+    private DrawListRenderer? _drawer;
+    private readonly DrawList _drawList = new();
 
     public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths)
     {
@@ -44,10 +45,20 @@ public sealed class DesktopApp : IDisposable
     public int Run()
     {
         if (!OpenWindow()) return 1;
+        // texts drawn by the engine use the fontconfig pick too, so Chinese and English both show
+        TextRasterizer.PreferredDefault = FontLocator.Typeface();
         _textures = new GpuTextureCache();
         _quads = new QuadRenderer(_textures);
         _labels = new LabelPainter();
         _overlay = new HostOverlay(_host, _labels);
+        _drawer = new DrawListRenderer(_quads);
+        UpdateScreen();
+        IInputSource source = _script is not null
+            ? new ScriptedInputSource(_script, () => Raylib.GetScreenHeight())
+            : new RaylibInputSource();
+        var input = InputState.Of(_world);
+        input.Source = new HostInputGate(_host, source, () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        input.TouchSupported = false;
 
         RegisterScenes();
         var start = _args.Scene ?? AppScenes.FirstScene;
@@ -70,7 +81,7 @@ public sealed class DesktopApp : IDisposable
             last = now;
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            SampleInput();
+            UpdateScreen();
             _world.Step();
             _host.Update(real);
 
@@ -115,26 +126,11 @@ public sealed class DesktopApp : IDisposable
         if (!_world.SceneRegistry.Contains(SmokeScene.Name)) _world.SceneRegistry.Register(SmokeScene.Name, SmokeScene.Build);
     }
 
-    private void SampleInput()
+    private void UpdateScreen()
     {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Vector2 pos;
-        bool down;
-        string? key = null;
-        if (_script is not null)
-        {
-            (pos, down, key) = _script.NextFrame();
-        }
-        else
-        {
-            pos = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) key = "Escape";
-        }
-        bool pressed = down && !_pointerWasDown;
-        _pointerWasDown = down;
-        if (pressed) _host.PointerPressed(pos, w, h);
-        if (key == "Escape") _host.BackPressed();
+        var screen = ScreenState.Of(_world);
+        screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
     private void Draw(string? screenshot, ref int exitCode)
@@ -143,7 +139,9 @@ public sealed class DesktopApp : IDisposable
         _textures!.BeginFrame();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        UiRenderer.Collect(_world, _drawList);
+        _drawer!.Execute(_drawList, h);
         _overlay!.Draw(q, w, h);
         q.ResetScissors();
         if (screenshot is not null && !Screenshot.Write(screenshot)) exitCode = 1;

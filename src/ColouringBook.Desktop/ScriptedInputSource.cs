@@ -1,0 +1,43 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>Plays an <see cref="InputScript"/> into the engine's input, one frame per sample, as a mouse with its first touch.</summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly InputScript _script;
+    private readonly Func<float> _screenHeight;
+
+    public ScriptedInputSource(InputScript script, Func<float> screenHeight)
+    {
+        _script = script;
+        _screenHeight = screenHeight;
+    }
+
+    /// <summary>This frame's pointer in window pixels (top-left origin), for the host's own hit tests.</summary>
+    public System.Numerics.Vector2 WindowPosition { get; private set; }
+    public bool Down { get; private set; }
+    public string? KeyName { get; private set; }
+
+    public void Sample(InputSnapshot s)
+    {
+        var (pos, down, key) = _script.NextFrame();
+        WindowPosition = pos;
+        Down = down;
+        KeyName = key;
+        var p = new System.Numerics.Vector2(pos.X, _screenHeight() - pos.Y);
+        s.MousePosition = p;
+        s.MousePresent = true;
+        s.MouseButtons[0] = down;
+        s.MouseButtons[1] = s.MouseButtons[2] = false;
+        s.Wheel = default;
+        s.HeldKeys.Clear();
+        if (key is not null)
+        {
+            if (Enum.TryParse<Key>(key, ignoreCase: true, out var k)) s.HeldKeys.Add(k);
+            else Log.Warning($"script: unknown key {key}");
+        }
+        s.Touches.Clear();
+        if (down) s.Touches.Add((0, p));
+    }
+}

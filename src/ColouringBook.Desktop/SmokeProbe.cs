@@ -1,0 +1,29 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>The smoke scene's moving part: a click repaints half a texture; keys call the host.</summary>
+public sealed class SmokeProbe : Behaviour
+{
+    public Texture2D? Target;
+    public int Clicks;
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0) && Target is { } t)
+        {
+            Clicks++;
+            var px = t.Pixels;
+            for (int y = 0; y < t.Height; y++)
+                for (int x = 0; x < t.Width / 2; x++)
+                    px[y * t.Width + x] = SmokeScene.Yellow;
+            t.Apply(new RectInt(0, 0, t.Width / 2, t.Height));
+            Log.Info($"smoke: click {Clicks} repainted the texture");
+        }
+        if (Input.GetKeyDown(Key.B)) HostBridge.CallStatic("smoke", HostBridge.ShowBanner);
+        if (Input.GetKeyDown(Key.T)) HostBridge.CallStatic("smoke", HostBridge.Toast, "Hello 你好");
+        if (Input.GetKeyDown(Key.I)) HostBridge.CallStatic("smoke", HostBridge.ShowInsert);
+        if (Input.GetKeyDown(Key.V)) HostBridge.CallStatic("smoke", HostBridge.ShowVideo);
+        if (Input.GetKeyDown(Key.X)) HostBridge.CallStatic("smoke", HostBridge.ExitGame);
+    }
+}
