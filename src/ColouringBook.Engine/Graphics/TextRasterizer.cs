@@ -43,8 +43,21 @@ public static class TextRasterizer
         }
     }
 
+    private static SKTypeface? _preferredDefault;
+
+    /// <summary>
+    /// A default face chosen by the backend (the desktop finds a Chinese-capable system font through
+    /// fontconfig), used before the font manager is searched. Setting it forgets faces already chosen.
+    /// </summary>
+    public static SKTypeface? PreferredDefault
+    {
+        get { lock (Gate) return _preferredDefault; }
+        set { lock (Gate) { _preferredDefault = value; Faces.Clear(); } }
+    }
+
     private static SKTypeface DefaultFamily(SKFontManager mgr, SKFontStyle style)
     {
+        if (_preferredDefault is { } preferred) return preferred;
         foreach (var family in new[] { "Noto Sans CJK SC", "Noto Sans SC", "Noto Sans CJK" })
         {
             var f = mgr.MatchFamily(family, style);
