@@ -1,0 +1,18 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>Rewrites its object's subtree once, when it starts.</summary>
+public class TranslateObject : Behaviour
+{
+    protected override void Start()
+    {
+        var manager = LanguageManager._instance;
+        if (!manager.Exists())
+        {
+            Log.Warning($"TranslateObject on {name}: no LanguageManager");
+            return;
+        }
+        manager!.changeTextPart(gameObject);
+    }
+}
