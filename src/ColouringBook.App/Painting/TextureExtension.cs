@@ -41,7 +41,12 @@ public static class TextureExtension
     /// <summary>Every colour with channels in 0..1 passes.</summary>
     public static bool isNotBorder(Color c) => c.grayscale >= 0f;
 
+    // The element goes to the current page's history, whichever texture was filled.
     private static void Record(Color fill, Color old, Vector3 clickPoint)
     {
+        var shape = SpriteManager.instance.Exists() ? SpriteManager.instance!.CurrentShape() : null;
+        if (shape == null) return;
+        shape.history.AddToHistory(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement(
+            new Vector2(clickPoint.X, clickPoint.Y), Color32.FromColor(old), Color32.FromColor(fill)));
     }
 }

@@ -1,0 +1,117 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The catalogue of albums and pages with their fill histories. The first one created survives
+/// every scene change; a duplicate brought by a later scene destroys its own object.
+/// </summary>
+public sealed partial class SpriteManager : Behaviour
+{
+    public static SpriteManager? instance;
+
+    public int selectedAlbum;
+    public List<Album> albums = new();
+
+    /// <summary>Fill the catalogue from the built-in album (rendered on workers) when it is created.</summary>
+    public bool useBuiltInAlbum = true;
+
+    private Task<PageLibrary.RenderedPage[]>? _rendering;
+
+    static SpriteManager()
+    {
+        TestHost.RegisterStaticReset(() => instance = null);
+    }
+
+    /// <summary>The albums are in place (the built-in album has finished rendering).</summary>
+    public bool IsContentReady => _rendering == null;
+
+    /// <summary>A catalogue object for a scene; the first one made in a run is the one that stays.</summary>
+    public static SpriteManager Create(bool useBuiltInAlbum = true)
+    {
+        var go = new GameObject("SpriteManager");
+        var manager = go.AddComponent<SpriteManager>();
+        manager.useBuiltInAlbum = useBuiltInAlbum;
+        return manager;
+    }
+
+    protected override void Awake()
+    {
+        if (instance.Exists() && instance != this)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        gameObject.KeepAcrossScenes();
+        if (useBuiltInAlbum && albums.Count == 0) _rendering = PageLibrary.StartRendering();
+        else DataManager.LoadHistory(this);
+    }
+
+    protected override void Update()
+    {
+        if (_rendering is { IsCompleted: true }) EnsureContent();
+    }
+
+    /// <summary>Waits for the built-in album if it is still rendering and puts its pages in place.</summary>
+    public void EnsureContent()
+    {
+        if (_rendering == null) return;
+        var rendering = _rendering;
+        _rendering = null;
+        PageLibrary.RenderedPage[] pages;
+        try
+        {
+            pages = rendering.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "rendering the album");
+            return;
+        }
+        albums = PageLibrary.BuildAlbums(pages);
+        DataManager.LoadHistory(this);
+    }
+
+    /// <summary>Writes every page history to the store, from the registered catalogue only.</summary>
+    public void SaveHistory()
+    {
+        if (instance == this) DataManager.SaveHistory(this);
+    }
+
+    /// <summary>The page being coloured: page <c>ImageId</c> of album <c>selectedAlbum</c>, or none.</summary>
+    public SpriteShape? CurrentShape()
+    {
+        if (selectedAlbum < 0 || selectedAlbum >= albums.Count) return null;
+        var album = albums[selectedAlbum];
+        if (album.ImageId < 0 || album.ImageId >= album.mysprite.Count) return null;
+        return album.mysprite[album.ImageId];
+    }
+
+    /// <summary>Sets whether the play screen's undo and redo buttons can be pressed, from a history.</summary>
+    public void CheckUnDoRedoButtonsStatus(SpriteShape.TouchColorHistory history)
+    {
+        var undo = GameObject.Find("UndoButton")?.GetComponent<Button>();
+        var redo = GameObject.Find("RedoButton")?.GetComponent<Button>();
+        if (undo == null || redo == null)
+        {
+            Log.Error("Undo/Redo null");
+            return;
+        }
+        int n = history.elements.Count, p = history.clicking;
+        bool canUndo, canRedo;
+        if (n == 0) (canUndo, canRedo) = (false, false);
+        else if (p == n - 1) (canUndo, canRedo) = (true, false);
+        else if (p == -1) (canUndo, canRedo) = (false, true);
+        else (canUndo, canRedo) = (true, true);
+        undo.interactable = canUndo;
+        redo.interactable = canRedo;
+    }
+
+    protected override void OnAppQuit()
+    {
+        if (instance != this) return;
+        TextureStore.CompletePendingWrites();
+        SaveHistory();
+    }
+}

@@ -1,0 +1,138 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// Page snapshots: a whole texture kept in the preference store as the base64 text of its PNG.
+/// Encoding a large page takes longer than a frame, so the play screen hands its snapshots to
+/// <see cref="WriteTextureToStoreInBackground"/>: the pixels are copied at once, encoded on a worker
+/// and stored (and flushed) on the main thread when ready. Until then reads of that tag return the
+/// copied pixels, which are exactly what the PNG will decode to.
+/// </summary>
+public static class TextureStore
+{
+    private sealed class PendingSnapshot
+    {
+        public required int Width, Height;
+        public required Color32[] Pixels;
+        public required string Name;
+        public required Task<string?> Encoding;
+    }
+
+    private static readonly Dictionary<string, PendingSnapshot> Pending = new(StringComparer.Ordinal);
+
+    static TextureStore()
+    {
+        TestHost.RegisterStaticReset(() => Pending.Clear());
+    }
+
+    /// <summary>Stores the snapshot of <paramref name="tex"/> under <paramref name="tag"/> now and flushes the store.</summary>
+    public static void WriteTextureToStore(string tag, Texture2D tex)
+    {
+        Pending.Remove(tag);
+        var text = Convert.ToBase64String(tex.EncodeToPNG());
+        Preferences.SetString(tag, text);
+        Preferences.Flush();
+    }
+
+    /// <summary>
+    /// Takes the snapshot now and stores it once encoded, without holding up the frame. A later
+    /// write or delete of the same tag supersedes it.
+    /// </summary>
+    public static void WriteTextureToStoreInBackground(string tag, Texture2D tex)
+    {
+        var pixels = tex.GetPixels32();
+        int w = tex.Width, h = tex.Height;
+        var encoding = Task.Run(() =>
+        {
+            try
+            {
+                return (string?)Convert.ToBase64String(ImageCodec.EncodePng(pixels, w, h));
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"encoding the snapshot '{tag}'");
+                return null;
+            }
+        });
+        Pending[tag] = new PendingSnapshot { Width = w, Height = h, Pixels = pixels, Name = tex.Name, Encoding = encoding };
+        var world = World.Current;
+        world?.GetOrCreate(() =>
+        {
+            var writer = new SnapshotWriter();
+            world.AddSystem(writer);
+            return writer;
+        });
+    }
+
+    /// <summary>A new texture holding the stored image, or none (absent, empty, or not an image).</summary>
+    public static Texture2D? ReadTextureFromStore(string tag)
+    {
+        if (Pending.TryGetValue(tag, out var pending))
+        {
+            var copy = new Texture2D(pending.Width, pending.Height, pending.Name);
+            pending.Pixels.AsSpan().CopyTo(copy.Pixels);
+            return copy;
+        }
+        if (!Preferences.HasKey(tag)) return null;
+        var text = Preferences.GetString(tag, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+        }
+        catch (FormatException e)
+        {
+            Log.Warning($"Snapshot '{tag}' is not valid base64 and reads as none: {e.Message}");
+            return null;
+        }
+        var tex = new Texture2D(2, 2, tag);
+        if (!tex.LoadImage(bytes))
+        {
+            Log.Warning($"Snapshot '{tag}' is not an image and reads as none");
+            return null;
+        }
+        return tex;
+    }
+
+    /// <summary>A snapshot is stored, or on its way to the store.</summary>
+    public static bool HasSnapshot(string tag) => Pending.ContainsKey(tag) || Preferences.HasKey(tag);
+
+    /// <summary>Removes a snapshot, including one still being encoded.</summary>
+    public static void DeleteSnapshot(string tag)
+    {
+        Pending.Remove(tag);
+        if (Preferences.HasKey(tag)) Preferences.DeleteKey(tag);
+    }
+
+    /// <summary>Snapshots still being encoded.</summary>
+    public static int PendingCount => Pending.Count;
+
+    /// <summary>Waits for every snapshot still being encoded and stores it (at quit, and for tests).</summary>
+    public static void CompletePendingWrites() => StoreFinished(wait: true);
+
+    /// <summary>Stores the snapshots whose encoding has finished; flushes once if any were stored.</summary>
+    internal static void StoreFinished(bool wait)
+    {
+        if (Pending.Count == 0) return;
+        bool stored = false;
+        foreach (var (tag, snapshot) in Pending.ToArray())
+        {
+            if (!wait && !snapshot.Encoding.IsCompleted) continue;
+            var text = snapshot.Encoding.GetAwaiter().GetResult();
+            Pending.Remove(tag);
+            if (text == null) continue;
+            Preferences.SetString(tag, text);
+            stored = true;
+        }
+        if (stored) Preferences.Flush();
+    }
+
+    /// <summary>Stores finished snapshots at the end of each frame, on the main thread.</summary>
+    private sealed class SnapshotWriter : IWorldSystem
+    {
+        public FramePhase Phase => FramePhase.EndOfFrame;
+        public void Run(World world) => StoreFinished(wait: false);
+    }
+}

@@ -1,0 +1,59 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App.Tests.PageModel;
+
+public sealed class CatalogueTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_second_catalogue_destroys_itself_and_the_first_keeps_its_histories()
+    {
+        _host.RegisterScene("Holder", () => SpriteManager.Create(useBuiltInAlbum: false));
+        _host.LoadScene("Holder");
+        var first = SpriteManager.instance!;
+        first.albums.Add(new SpriteManager.Album { mysprite = { new SpriteManager.SpriteShape() } });
+        first.albums[0].mysprite[0].history.elements.Add(new());
+        first.albums[0].mysprite[0].history.clicking = 0;
+
+        _host.LoadScene("Holder");
+        Assert.Same(first, SpriteManager.instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Single(GameObject.FindAllOfType<SpriteManager>());
+        Assert.Single(first.albums[0].mysprite[0].history.elements);
+        Assert.Equal(0, first.albums[0].mysprite[0].history.clicking);
+    }
+
+    [Fact]
+    public async Task The_built_in_album_renders_every_page_and_caches_it()
+    {
+        var cache = Directory.CreateTempSubdirectory("pages-");
+        try
+        {
+            PageLibrary.PageSize = 128;
+            PageLibrary.CacheDirectory = cache.FullName;
+            var catalogue = SpriteManager.Create();
+            _host.Step();
+            catalogue.EnsureContent();
+            Assert.True(catalogue.IsContentReady);
+            var pages = catalogue.albums[0].mysprite;
+            Assert.Equal(ContentLibrary.AlbumPageNames.Count, pages.Count);
+            Assert.All(pages, p => Assert.Equal(128, p.sprite!.Texture.Width));
+            Assert.Equal(pages.Count, cache.GetFiles("*.png").Length);
+            Assert.Equal("page-01-cat", pages[0].sprite!.Texture.Name);
+            // some line art was drawn: dark outline pixels exist
+            Assert.Contains(pages[0].sprite!.Texture.GetPixels32(), c => c.a == 255 && c.r < 60);
+
+            // a later start decodes the cached pages to the same pixels
+            var first = pages[0].sprite!.Texture.GetPixels32();
+            var again = PageLibrary.BuildAlbums(await PageLibrary.StartRendering());
+            Assert.Equal(first, again[0].mysprite[0].sprite!.Texture.GetPixels32());
+        }
+        finally
+        {
+            cache.Delete(recursive: true);
+        }
+    }
+}

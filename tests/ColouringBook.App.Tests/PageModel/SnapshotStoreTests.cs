@@ -1,0 +1,77 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App.Tests.PageModel;
+
+public sealed class SnapshotStoreTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static Texture2D Sample()
+    {
+        var t = new Texture2D(7, 5, "sample");
+        for (int i = 0; i < 35; i++) t.Pixels[i] = new Color32((byte)(i * 7), (byte)(255 - i), (byte)(i * 3), (byte)(i % 2 == 0 ? 255 : 100));
+        return t;
+    }
+
+    [Fact]
+    public void A_key_never_written_reads_as_none()
+    {
+        Assert.Null(TextureStore.ReadTextureFromStore("Clear"));
+        Preferences.SetString("Clear", "");
+        Assert.Null(TextureStore.ReadTextureFromStore("Clear"));
+    }
+
+    [Fact]
+    public void A_snapshot_is_base64_png_text_and_reads_back_exactly()
+    {
+        var tex = Sample();
+        TextureStore.WriteTextureToStore("sample", tex);
+        var text = Preferences.GetString("sample");
+        var bytes = Convert.FromBase64String(text);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        Assert.DoesNotContain('\n', text);
+        var back = TextureStore.ReadTextureFromStore("sample")!;
+        Assert.Equal(7, back.Width);
+        Assert.Equal(tex.GetPixels32(), back.GetPixels32());
+    }
+
+    [Theory]
+    [InlineData("not base64 at all!")]
+    [InlineData("aGVsbG8gd29ybGQ=")] // "hello world": base64, but not an image
+    public void Malformed_snapshots_read_as_none_with_a_log_line(string value)
+    {
+        Preferences.SetString("Clear", value);
+        Assert.Null(TextureStore.ReadTextureFromStore("Clear"));
+        Assert.Contains(_host.Logs.Lines, l => l.Contains("Snapshot 'Clear'"));
+    }
+
+    [Fact]
+    public void A_background_snapshot_reads_exactly_before_and_after_it_lands()
+    {
+        var tex = Sample();
+        TextureStore.WriteTextureToStoreInBackground("Clear", tex);
+        tex.Pixels.Fill(Color32.Black); // later edits do not reach the snapshot
+        Assert.True(TextureStore.HasSnapshot("Clear"));
+        Assert.Equal(Sample().GetPixels32(), TextureStore.ReadTextureFromStore("Clear")!.GetPixels32());
+        Assert.True(_host.StepUntil(() => { Thread.Sleep(2); return TextureStore.PendingCount == 0; }, 2000));
+        Assert.True(Preferences.HasKey("Clear"));
+        Assert.Equal(Sample().GetPixels32(), TextureStore.ReadTextureFromStore("Clear")!.GetPixels32());
+    }
+
+    [Fact]
+    public void A_newer_write_or_a_delete_supersedes_a_pending_one()
+    {
+        TextureStore.WriteTextureToStoreInBackground("Clear", Sample());
+        var newer = new Texture2D(3, 3, "newer");
+        TextureStore.WriteTextureToStore("Clear", newer);
+        TextureStore.CompletePendingWrites();
+        Assert.Equal(3, TextureStore.ReadTextureFromStore("Clear")!.Width);
+
+        TextureStore.WriteTextureToStoreInBackground("Clear", Sample());
+        TextureStore.DeleteSnapshot("Clear");
+        TextureStore.CompletePendingWrites();
+        Assert.False(Preferences.HasKey("Clear"));
+    }
+}
