@@ -22,6 +22,9 @@ public sealed class DesktopApp : IDisposable
     private HostOverlay? _overlay;
     private DrawListRenderer? _drawer;
     private readonly DrawList _drawList = new();
+    private int _quietFrames;
+    private int _fullUploads;
+    private int _partialBefore;
 
     public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths)
     {
@@ -92,6 +95,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         _world.Quit();
+        Log.Info($"render: {frame} frames; {_fullUploads} whole uploads, {_textures.PartialUploads} partial uploads of {_textures.PartialUploadPixels} pixels; the last {_quietFrames} frames uploaded nothing");
         return exitCode;
     }
 
@@ -144,6 +148,11 @@ public sealed class DesktopApp : IDisposable
         _drawer!.Execute(_drawList, h);
         _overlay!.Draw(q, w, h);
         q.ResetScissors();
+        int uploads = _textures.Uploads;
+        _fullUploads += uploads - (_textures.PartialUploads - _partialBefore);
+        _partialBefore = _textures.PartialUploads;
+        _quietFrames = uploads == 0 ? _quietFrames + 1 : 0;
+        _textures.ResetCounters();
         if (screenshot is not null && !Screenshot.Write(screenshot)) exitCode = 1;
         Raylib.EndDrawing();
     }

@@ -35,6 +35,10 @@ public sealed unsafe class GpuTextureCache : IDisposable
     public int Uploads { get; private set; }
     public int Count => _entries.Count;
 
+    /// <summary>Sub-rectangle updates of textures already on the GPU, and their pixels, since the start.</summary>
+    public int PartialUploads { get; private set; }
+    public long PartialUploadPixels { get; private set; }
+
     public void ResetCounters()
     {
         UploadedPixels = 0;
@@ -114,6 +118,8 @@ public sealed unsafe class GpuTextureCache : IDisposable
         }
         Uploads++;
         UploadedPixels += (long)r.width * r.height;
+        PartialUploads++;
+        PartialUploadPixels += (long)r.width * r.height;
     }
 
     private static void SetFilter(Entry e, FilterMode filter)

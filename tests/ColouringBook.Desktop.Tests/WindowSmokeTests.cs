@@ -1,0 +1,114 @@
+using ColouringBook.Desktop;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop.Tests;
+
+/// <summary>The real program in a real window (Xvfb when there is no display), checked through its screenshots and log.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly ProgramRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    private static void Near(Color32 expected, Color32 actual, string what, int tolerance = 12)
+    {
+        bool ok = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance
+            && Math.Abs(expected.b - actual.b) <= tolerance;
+        Assert.True(ok, $"{what}: expected about {expected.r},{expected.g},{expected.b}, found {actual.r},{actual.g},{actual.b}");
+    }
+
+    private string Script(params string[] lines)
+    {
+        var file = _run.PathOf("script.txt");
+        File.WriteAllLines(file, lines);
+        return file;
+    }
+
+    [WindowFact]
+    public void The_window_shows_the_tinted_image_the_text_and_the_world_square_under_the_zoomed_camera()
+    {
+        var shot = _run.PathOf("scene.png");
+        var (code, output, _) = _run.Run(Display.Name, "--scene", SmokeScene.Name, "--frames", "4", "--screenshot", shot);
+        Assert.True(code == 0, output);
+        var px = ProgramRun.Picture(shot, out int w, out int h);
+        Assert.Equal((1280, 800), (w, h));
+        Near(SmokeScene.Background, px(640, 150), "background");
+        Near(SmokeScene.Tinted, px(120, 70), "tinted image");
+        Near(SmokeScene.Blue, px(1160, 120), "raw image");
+        // 2 units at 160 pixels per unit (half height 2.5 units over 400 pixels): 480..800 across
+        Near(SmokeScene.Square, px(640, 400), "square centre");
+        Near(SmokeScene.Square, px(490, 250), "square near its corner");
+        Near(SmokeScene.Background, px(470, 400), "left of the square");
+        Near(SmokeScene.Background, px(810, 400), "right of the square");
+        int dark = 0;
+        for (int y = 600; y < 720; y++)
+            for (int x = 20; x < 420; x++)
+                if (px(x, y).r < 60) dark++;
+        Assert.True(dark > 1500, $"the text left only {dark} dark pixels");
+        Assert.Contains("screenshot:", output);
+        Assert.DoesNotContain("Error", output);
+    }
+
+    [WindowFact]
+    public void A_click_repaints_half_the_texture_on_screen_and_only_that_half_is_uploaded()
+    {
+        var shot = _run.PathOf("click.png");
+        var (code, output, _) = _run.Run(Display.Name, "--scene", SmokeScene.Name, "--script", Script("frame 3", "tap 1100 100"),
+            "--frames", "30", "--screenshot", shot);
+        Assert.True(code == 0, output);
+        var px = ProgramRun.Picture(shot, out _, out _);
+        Near(SmokeScene.Yellow, px(1100, 100), "repainted half");
+        Near(SmokeScene.Blue, px(1230, 100), "untouched half");
+        Assert.Contains("smoke: click 1 repainted the texture", output);
+        // 32 × 64 pixels went up once; the idle frames after it uploaded nothing
+        var stats = output.Split('\n').Single(l => l.StartsWith("render:"));
+        Assert.Contains("1 partial uploads of 2048 pixels", stats);
+        int quiet = int.Parse(stats.Split("the last ")[1].Split(' ')[0]);
+        Assert.True(quiet >= 20, stats);
+    }
+
+    [WindowFact]
+    public void Banner_and_toast_placeholders_are_drawn_and_the_exit_dialog_ends_the_program()
+    {
+        var shot = _run.PathOf("host.png");
+        var (code, output, _) = _run.Run(Display.Name, "--scene", SmokeScene.Name, "--script", Script("frame 2", "key B", "key T"),
+            "--frames", "8", "--screenshot", shot);
+        Assert.True(code == 0, output);
+        var px = ProgramRun.Picture(shot, out _, out _);
+        Near(new Color32(70, 74, 84, 255), px(100, 780), "banner strip", 20);
+        Near(new Color32(20, 20, 20, 255), px(640 - 60, 800 - 56 - 24 - 4), "toast box", 30);
+
+        var confirm = HostLayout.ConfirmButton(1280, 800).center;
+        (code, output, var seconds) = _run.Run(Display.Name, "--scene", SmokeScene.Name,
+            "--script", Script("frame 2", "key X", "frame 2", $"tap {confirm.X} {confirm.Y}"), "--frames", "100000");
+        Assert.True(code == 0, output);
+        Assert.Contains("host: exit confirmed", output);
+        Assert.True(seconds < 60, $"took {seconds} s to close");
+    }
+
+    [Fact]
+    public void Help_lists_the_flags_and_a_bad_flag_is_refused_without_a_window()
+    {
+        var (code, output, _) = _run.Run(null, "--help");
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--data-dir", "--pictures-dir", "--lang", "--ads", "--size", "--fullscreen", "--frames", "--screenshot", "--script" })
+            Assert.Contains(flag, output);
+        (code, output, _) = _run.Run(null, "--size", "10x10");
+        Assert.Equal(2, code);
+        Assert.Contains("--size", output);
+    }
+
+    [Fact]
+    public void The_contact_sheet_holds_every_album_page()
+    {
+        var sheet = _run.PathOf("sheet.png");
+        var (code, output, _) = _run.Run(null, "--contact-sheet", sheet);
+        Assert.True(code == 0, output);
+        ProgramRun.Picture(sheet, out int w, out int h);
+        int pages = App.ContentLibrary.AlbumPageNames.Count;
+        int rows = (pages + 5) / 6;
+        Assert.Equal(ContactSheet.Gap + Math.Min(6, pages) * (ContactSheet.Cell + ContactSheet.Gap), w);
+        Assert.Equal(ContactSheet.Gap + rows * (ContactSheet.Cell + ContactSheet.LabelHeight + ContactSheet.Gap), h);
+        Assert.Contains($"{pages} pages written", output);
+    }
+}
