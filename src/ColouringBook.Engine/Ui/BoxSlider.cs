@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace ColouringBook.Engine;
+
+/// <summary>
+/// A two-axis slider: x and y each between <see cref="minValue"/> and <see cref="maxValue"/>,
+/// set by pressing or dragging inside its rectangle. <see cref="onValueChanged"/> carries both
+/// values; it runs on drags and, synchronously, on a set from code that really changes a value.
+/// </summary>
+public class BoxSlider : Selectable, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
+{
+    private float _x, _y;
+    public float minValue;
+    public float maxValue = 1f;
+    public bool wholeNumbers;
+    public RectTransform? handleRect;
+    public UiEvent<float, float> onValueChanged = new();
+
+    public float value { get => _x; set => Set(value, _y, true); }
+    public float valueY { get => _y; set => Set(_x, value, true); }
+
+    public float normalizedValue
+    {
+        get => Mathf.Approximately(minValue, maxValue) ? 0f : Mathf.InverseLerp(minValue, maxValue, _x);
+        set => Set(Mathf.Lerp(minValue, maxValue, value), _y, true);
+    }
+
+    public float normalizedValueY
+    {
+        get => Mathf.Approximately(minValue, maxValue) ? 0f : Mathf.InverseLerp(minValue, maxValue, _y);
+        set => Set(_x, Mathf.Lerp(minValue, maxValue, value), true);
+    }
+
+    public void SetValueWithoutNotify(float x, float y) => Set(x, y, false);
+
+    private float Clamp(float v)
+    {
+        v = Mathf.Clamp(v, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
+        return wholeNumbers ? MathF.Round(v) : v;
+    }
+
+    private void Set(float x, float y, bool notify)
+    {
+        x = Clamp(x); y = Clamp(y);
+        if (x == _x && y == _y) return;
+        _x = x; _y = y;
+        UpdateVisuals();
+        if (notify) onValueChanged.Invoke(_x, _y);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
+
+    private void UpdateVisuals()
+    {
+        if (handleRect is null) return;
+        var p = new Vector2(normalizedValue, normalizedValueY);
+        handleRect.anchorMin = p;
+        handleRect.anchorMax = p;
+    }
+
+    private void UpdateDrag(PointerEventData e)
+    {
+        var track = handleRect?.Parent as RectTransform ?? gameObject.RectTransform;
+        if (track is null) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, e.position, e.pressEventCamera, out var local)) return;
+        var r = track.rect;
+        float nx = r.width > 0 ? Mathf.Clamp01((local.X - r.xMin) / r.width) : 0;
+        float ny = r.height > 0 ? Mathf.Clamp01((local.Y - r.yMin) / r.height) : 0;
+        Set(Mathf.Lerp(minValue, maxValue, nx), Mathf.Lerp(minValue, maxValue, ny), true);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
+        UpdateDrag(eventData);
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (eventData.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
+        UpdateDrag(eventData);
+    }
+}

@@ -1,0 +1,9 @@
+namespace ColouringBook.Engine;
+
+/// <summary>What a scroll view does at the content's edges.</summary>
+public enum MovementType
+{
+    Unrestricted,
+    Elastic,
+    Clamped,
+}

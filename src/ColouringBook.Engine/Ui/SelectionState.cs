@@ -1,0 +1,11 @@
+namespace ColouringBook.Engine;
+
+/// <summary>The visible state of a control.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

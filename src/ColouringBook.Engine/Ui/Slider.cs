@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace ColouringBook.Engine;
+
+/// <summary>
+/// A value between <see cref="minValue"/> and <see cref="maxValue"/>, set by pressing or dragging
+/// along the slider (the handle's parent rectangle, else the fill's, else the slider's own).
+/// Setting a different value raises <see cref="onValueChanged"/>.
+/// </summary>
+public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
+{
+    private float _value;
+    private float _min;
+    private float _max = 1f;
+    private bool _wholeNumbers;
+    public SliderDirection direction = SliderDirection.LeftToRight;
+    public RectTransform? fillRect;
+    public RectTransform? handleRect;
+    public UiEvent<float> onValueChanged = new();
+
+    public float minValue { get => _min; set { _min = value; Set(_value, true); UpdateVisuals(); } }
+    public float maxValue { get => _max; set { _max = value; Set(_value, true); UpdateVisuals(); } }
+    public bool wholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, true); UpdateVisuals(); } }
+
+    public float value { get => Clamp(_value); set => Set(value, true); }
+    public float Value { get => value; set => this.value = value; }
+
+    public float normalizedValue
+    {
+        get => Mathf.Approximately(_min, _max) ? 0f : Mathf.InverseLerp(_min, _max, value);
+        set => this.value = Mathf.Lerp(_min, _max, value);
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    private float Clamp(float v)
+    {
+        float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
+        v = Mathf.Clamp(v, lo, hi);
+        return _wholeNumbers ? MathF.Round(v) : v;
+    }
+
+    private void Set(float v, bool notify)
+    {
+        float c = Clamp(v);
+        if (_value == c) return;
+        _value = c;
+        UpdateVisuals();
+        if (notify) onValueChanged.Invoke(c);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
+
+    private int Axis => direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
+    private bool Reversed => direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+
+    private void UpdateVisuals()
+    {
+        float n = normalizedValue;
+        if (fillRect != null)
+        {
+            var min = Vector2.Zero; var max = Vector2.One;
+            if (Axis == 0) { if (Reversed) min.X = 1 - n; else max.X = n; }
+            else { if (Reversed) min.Y = 1 - n; else max.Y = n; }
+            fillRect.anchorMin = min;
+            fillRect.anchorMax = max;
+        }
+        if (handleRect != null)
+        {
+            var min = Vector2.Zero; var max = Vector2.One;
+            float p = Reversed ? 1 - n : n;
+            if (Axis == 0) { min.X = max.X = p; } else { min.Y = max.Y = p; }
+            handleRect.anchorMin = min;
+            handleRect.anchorMax = max;
+        }
+    }
+
+    private RectTransform? Track => handleRect?.Parent as RectTransform ?? fillRect?.Parent as RectTransform ?? gameObject.RectTransform;
+
+    private void UpdateDrag(PointerEventData e)
+    {
+        var track = Track;
+        if (track is null) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, e.position, e.pressEventCamera, out var local)) return;
+        var r = track.rect;
+        float n = Axis == 0 ? (r.width > 0 ? (local.X - r.xMin) / r.width : 0) : (r.height > 0 ? (local.Y - r.yMin) / r.height : 0);
+        n = Mathf.Clamp01(n);
+        normalizedValue = Reversed ? 1 - n : n;
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
+        UpdateDrag(eventData);
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (eventData.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
+        UpdateDrag(eventData);
+    }
+}
