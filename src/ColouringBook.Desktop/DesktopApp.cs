@@ -25,6 +25,8 @@ public sealed class DesktopApp : IDisposable
     private int _quietFrames;
     private int _fullUploads;
     private int _partialBefore;
+    private long _quietAllocated;
+    private long _frameStartBytes;
 
     public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths)
     {
@@ -83,6 +85,7 @@ public sealed class DesktopApp : IDisposable
             float real = (float)(now - last);
             last = now;
 
+            _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             UpdateScreen();
             _world.Step();
@@ -95,7 +98,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         _world.Quit();
-        Log.Info($"render: {frame} frames; {_fullUploads} whole uploads, {_textures.PartialUploads} partial uploads of {_textures.PartialUploadPixels} pixels; the last {_quietFrames} frames uploaded nothing");
+        Log.Info($"render: {frame} frames; {_fullUploads} whole uploads, {_textures.PartialUploads} partial uploads of {_textures.PartialUploadPixels} pixels; the last {_quietFrames} frames uploaded nothing and allocated {_quietAllocated} bytes");
         return exitCode;
     }
 
@@ -152,6 +155,8 @@ public sealed class DesktopApp : IDisposable
         _fullUploads += uploads - (_textures.PartialUploads - _partialBefore);
         _partialBefore = _textures.PartialUploads;
         _quietFrames = uploads == 0 ? _quietFrames + 1 : 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
+        _quietAllocated = uploads == 0 ? _quietAllocated + allocated : 0;
         _textures.ResetCounters();
         if (screenshot is not null && !Screenshot.Write(screenshot)) exitCode = 1;
         Raylib.EndDrawing();
