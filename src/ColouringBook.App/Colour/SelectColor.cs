@@ -1,0 +1,16 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>A plain colour swatch: releasing the pointer over it makes its image colour current.</summary>
+public sealed class SelectColor : Behaviour, IPointerUpHandler
+{
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        var brush = GameManager.instance.Exists() ? GameManager.instance!.currentBrush : null;
+        var image = GetComponent<Image>();
+        if (brush == null || image == null) return;
+        brush.CurrentColor = image.color;
+        brush.ColorSelection();
+    }
+}

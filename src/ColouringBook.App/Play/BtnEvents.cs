@@ -1,0 +1,147 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The handlers the play screen's controls are bound to: tools, undo and redo, erase, save,
+/// leave, the page area's enter and exit, show and hide. They keep no state of their own.
+/// </summary>
+public sealed partial class BtnEvents : Behaviour
+{
+    public static BtnEvents? instance;
+
+    static BtnEvents()
+    {
+        TestHost.RegisterStaticReset(() => instance = null);
+    }
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = this;
+    }
+
+    private static GameManager? Game => GameManager.instance.Exists() ? GameManager.instance : null;
+    private static CameraZoom? Zoomer => GameObject.FindFirstOfType<CameraZoom>();
+
+    public void Bucket(bool isOn)
+    {
+        Zoomer?.close_open_sliderzoom(false);
+        Game?.close_open_lineWidthGameObject(false);
+        if (Game != null) Game.tool = PaintTool.Bucket;
+        if (isOn && ColorGenerateur.instance.Exists()) ColorGenerateur.instance!.GenerateBucket();
+    }
+
+    public void Brush(bool isOn)
+    {
+        Zoomer?.close_open_sliderzoom(false);
+        Game?.close_open_lineWidthGameObject(true);
+        if (Game != null) Game.tool = PaintTool.PaintBrush;
+        if (isOn && ColorGenerateur.instance.Exists()) ColorGenerateur.instance!.GenerateBrush();
+    }
+
+    public void Eraser()
+    {
+        Zoomer?.close_open_sliderzoom(false);
+        Game?.close_open_lineWidthGameObject(true);
+        if (Game != null) Game.tool = PaintTool.Eraser;
+        ResetPens();
+    }
+
+    public void Zoom()
+    {
+        Game?.close_open_lineWidthGameObject(false);
+        Zoomer?.close_open_sliderzoom(true);
+        if (Game != null) Game.tool = PaintTool.Zoom;
+        ResetPens();
+    }
+
+    public void ResetZoom() => CameraZoom.ResetZoom();
+
+    public void UndoClickEvent() => CurrentHistory()?.Undo();
+
+    public void RedoClickEvent() => CurrentHistory()?.Redo();
+
+    /// <summary>Restores the page texture from the "Clear" snapshot; the history is not touched.</summary>
+    public void Erase()
+    {
+        var tex = PageTexture();
+        if (tex == null) return;
+        if (TextureStore.HasSnapshot("Clear")) Log.Info(tex.Name);
+        var snapshot = TextureStore.ReadTextureFromStore("Clear");
+        if (snapshot == null) return;
+        // The snapshot is lossless, so copying its pixels equals decoding its PNG into the page.
+        var name = tex.Name;
+        tex.CopyFrom(snapshot);
+        tex.Name = name;
+        tex.Apply();
+    }
+
+    /// <summary>Copies the coloured page into the catalogue's picture (the gallery thumbnail), in memory.</summary>
+    public void SaveCurrentImage(bool GoHome)
+    {
+        var tex = PageTexture();
+        var catalogue = SpriteManager.instance;
+        var target = catalogue.Exists() ? catalogue!.CurrentShape()?.sprite?.Texture : null;
+        if (tex != null && target != null)
+        {
+            if (target.Width == tex.Width && target.Height == tex.Height)
+            {
+                tex.Pixels.CopyTo(target.Pixels);
+                target.Apply();
+            }
+            else Log.Warning($"Page picture {target.Name} is {target.Width}x{target.Height}, the coloured page {tex.Width}x{tex.Height}; not saved");
+        }
+        if (GoHome) LoadScene("Main");
+    }
+
+    public void LoadScene(string NameScene)
+    {
+        RequestInterstitial();
+        if (NameScene == "Main") Preferences.SetInt("isFirstStart", 1);
+        Scenes.Load(NameScene);
+    }
+
+    public void mouseInImageArea()
+    {
+        if (Game != null) Game.mouseInImageArea = true;
+    }
+
+    public void mouseOutImageArea()
+    {
+        if (Game != null) Game.mouseInImageArea = false;
+    }
+
+    public void ShowGameObject(GameObject? target)
+    {
+        target?.SetActive(true);
+        RequestInterstitial();
+    }
+
+    public void HideGameObject(GameObject? target) => target?.SetActive(false);
+
+    public void QuitApp() { }
+
+    private static void RequestInterstitial()
+    {
+        if (ADManager._instance.Exists()) ADManager._instance!.showInsert();
+    }
+
+    private static void ResetPens()
+    {
+        int count = GameObject.FindAllOfType<SelectPen>().Length;
+        for (int i = 0; i < count; i++)
+        {
+            var pens = GameObject.FindAllOfType<SelectPen>();
+            if (i < pens.Length) pens[i].test();
+        }
+    }
+
+    private static SpriteManager.SpriteShape.TouchColorHistory? CurrentHistory()
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists() || catalogue!.albums.Count == 0) return null;
+        return catalogue.CurrentShape()?.history;
+    }
+
+    private static Texture2D? PageTexture() => CurrentHistory()?.PageTexture();
+}

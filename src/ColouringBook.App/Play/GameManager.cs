@@ -1,0 +1,139 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The colouring screen's controller and the shared play state: tool, pointer-over-page flag,
+/// brush radius, current colour holder. Opens the stored page when the scene starts.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public static GameManager? instance;
+
+    public Vector3 clickPosition;
+    public bool mouseInImageArea;
+    public PaintTool tool = PaintTool.Bucket;
+    public float lineWidth = 5f;
+    public RectTransform? LineWithGameObject;
+    public Brush? currentBrush;
+    public Camera? middleCamera;
+    public CameraDrag? cameraDrag;
+    public GameObject? HomePanel;
+    public RectTransform? ImagePanel;
+    public string TextToShare = "";
+    public AudioClip[] PaintSound = [];
+
+    private readonly Random _random = new();
+
+    static GameManager()
+    {
+        TestHost.RegisterStaticReset(() => instance = null);
+    }
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = this;
+    }
+
+    protected override void Start()
+    {
+        // 1. play defaults
+        tool = PaintTool.Bucket;
+        // 2. the stored page of album 0
+        var catalogue = SpriteManager.instance;
+        if (catalogue.Exists())
+        {
+            catalogue!.EnsureContent();
+            catalogue.selectedAlbum = 0;
+            if (catalogue.albums.Count > 0)
+            {
+                var album = catalogue.albums[0];
+                int id = Preferences.GetInt("ImageId", 0);
+                if (id < 0 || id >= album.mysprite.Count)
+                {
+                    Log.Warning($"Stored page {id} is not in the album of {album.mysprite.Count} pages; opening page 0");
+                    id = 0;
+                }
+                album.ImageId = id;
+            }
+        }
+        // 3-5. page image, shown, on the page camera
+        if (ShapesCanvas.instance.Exists()) ShapesCanvas.instance!.InstantiateShapes();
+        LoadCurrentImage();
+        if (ShapesCanvas.instance.Exists() && middleCamera != null) ShapesCanvas.instance!.SetRenderCameraReference(middleCamera);
+        // 6-7.
+        cameraDrag = GameObject.FindFirstOfType<CameraDrag>();
+        lineWidth = 5f;
+    }
+
+    /// <summary>Shows the selected page image, refreshes undo/redo, snapshots the page the first time it opens.</summary>
+    public void LoadCurrentImage()
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists() || catalogue!.albums == null) return;
+        if (catalogue.selectedAlbum < 0 || catalogue.selectedAlbum >= catalogue.albums.Count) return;
+        var album = catalogue.albums[catalogue.selectedAlbum];
+        if (album.mysprite.Count == 0) Log.Warning("No Image Found in the selected album");
+        if (album.ImageId < 0 || album.ImageId >= album.mysprite.Count) return;
+        try
+        {
+            var page = album.mysprite[album.ImageId];
+            var image = page.history.spriteReference!;
+            image.gameObject.SetActive(true);
+            catalogue.CheckUnDoRedoButtonsStatus(page.history);
+            var tex = image.sprite!.Texture;
+            if (!TextureStore.HasSnapshot(tex.Name)) TextureStore.WriteTextureToStoreInBackground(tex.Name, tex);
+        }
+        catch (Exception)
+        {
+            // a page that cannot be shown leaves the screen as it is
+        }
+    }
+
+    /// <summary>The page revert: undoes every applied fill, then forgets the history.</summary>
+    public void CleanCurrentShape()
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists()) return;
+        var page = catalogue!.CurrentShape();
+        if (page == null) return;
+        int n = page.history.elements.Count;
+        for (int i = 0; i < n; i++) page.history.Undo();
+        page.history.Reset();
+        catalogue.CheckUnDoRedoButtonsStatus(page.history);
+    }
+
+    /// <summary>A brush-size choice: sets the radius and closes the line-width panel.</summary>
+    public void lineWidthEvent(float Size)
+    {
+        lineWidth = Size;
+        PanelSlide.Slide(LineWithGameObject, false);
+    }
+
+    public void close_open_lineWidthGameObject(bool open) => PanelSlide.Slide(LineWithGameObject, open);
+
+    public void PlayPaintSound()
+    {
+        if (PaintSound.Length == 0) return;
+        var clip = PaintSound[_random.Next(PaintSound.Length)];
+        var source = GetComponent<AudioSource>();
+        if (clip != null && source != null) source.PlayOneShot(clip);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            Log.Info("escape pressed");
+            if (HomePanel != null && !HomePanel.ActiveSelf) HomePanel.SetActive(true);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // leaving the play screen keeps the fills for the next run
+        if (SpriteManager.instance.Exists()) SpriteManager.instance!.SaveHistory();
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The save panel of the play screen: slides down into view each time it is shown, previews the
+/// page as coloured so far, saves it to the photo gallery album "MyArt" as
+/// "My img_" + local time "ddMMHHmmss", shares it, and closes with an interstitial request.
+/// </summary>
+public partial class SavePanel : Behaviour
+{
+    public const string GalleryAlbum = "MyArt";
+    public const string FilePrefix = "My img_";
+    public const string TimeFormat = "ddMMHHmmss";
+
+    /// <summary>Share text, copied from the play controller when the scene starts.</summary>
+    public string TextToShare = "";
+
+    public Button? ShareBtn;
+    public Button? SaveBtn;
+    public Button? CloseBtn;
+
+    /// <summary>Shows the page picture.</summary>
+    public Image? ImageView;
+
+    /// <summary>The catalogue's current album, taken when the panel opens.</summary>
+    public SpriteManager.Album? album;
+
+    /// <summary>Local time for file names; tests replace it.</summary>
+    public static Func<DateTime> LocalNow = () => DateTime.Now;
+
+    // The buttons are bound once per panel, so one tap acts once however often the panel is shown.
+    private bool _handlersAdded;
+
+    static SavePanel() => TestHost.RegisterStaticReset(() => LocalNow = () => DateTime.Now);
+
+    protected override void Start() => CopyShareText();
+
+    // Takes the play controller's share text (see SavePanel.Controller.cs).
+    partial void CopyShareText();
+
+    protected override void OnEnable()
+    {
+        var rect = gameObject.RectTransform;
+        if (rect != null) Tween.AnchoredY(rect, 0f, 0.3f);
+
+        if (!_handlersAdded)
+        {
+            _handlersAdded = true;
+            CloseBtn?.onClick.AddListener(OnCloseClick);
+            SaveBtn?.onClick.AddListener(_save);
+            ShareBtn?.onClick.AddListener(OnShareClick);
+        }
+
+        ShowPage();
+    }
+
+    protected override void OnDisable()
+    {
+        // Parked just above its place, ready to slide in again.
+        var rect = gameObject.RectTransform;
+        if (rect != null) rect.anchoredPosition = new Vector2(0f, rect.rect.height + 10f);
+    }
+
+    /// <summary>Saves the previewed picture to the gallery album "MyArt".</summary>
+    public void _save()
+    {
+        var texture = ImageView?.sprite?.Texture;
+        if (texture == null || texture.IsDestroyed)
+        {
+            Log.Warning("SavePanel: no page picture to save");
+            return;
+        }
+        PhotoGallery.SaveTexture(texture, GalleryAlbum, FileName(LocalNow()));
+    }
+
+    /// <summary>Asks for an interstitial, then hides the panel.</summary>
+    public void OnCloseClick()
+    {
+        var ads = ADManager._instance;
+        if (ads.Exists()) ads!.showInsert();
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Writes the previewed picture to a share file and opens the share sheet with <see cref="TextToShare"/>.</summary>
+    public void OnShareClick()
+    {
+        var texture = ImageView?.sprite?.Texture;
+        if (texture == null || texture.IsDestroyed)
+        {
+            Log.Warning("SavePanel: no page picture to share");
+            return;
+        }
+        string path;
+        try
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "colouringbook-share");
+            Directory.CreateDirectory(folder);
+            path = Path.Combine(folder, FileName(LocalNow()) + ".png");
+            File.WriteAllBytes(path, texture.EncodeToPNG());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"SavePanel: the picture could not be written for sharing: {e.Message}");
+            return;
+        }
+        StartRoutine(ShareRoutine(path, TextToShare));
+    }
+
+    /// <summary>Opens the share sheet for a picture file, giving a file still being written 0.05 s once.</summary>
+    public IEnumerator<object?> ShareRoutine(string path, string text)
+    {
+        if (!File.Exists(path)) yield return new WaitForSeconds(0.05f);
+        ShareSheet.Share(path, text, text, (result, app) => Log.Info("Share result: " + result + ", selected app: " + app));
+    }
+
+    /// <summary>"My img_" + the time as "ddMMHHmmss".</summary>
+    public static string FileName(DateTime localTime) =>
+        FilePrefix + localTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+
+    private void ShowPage()
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists() || catalogue!.selectedAlbum < 0 || catalogue.selectedAlbum >= catalogue.albums.Count)
+        {
+            Log.Warning("SavePanel: no current album");
+            return;
+        }
+        album = catalogue.albums[catalogue.selectedAlbum];
+        if (album.ImageId < 0 || album.ImageId >= album.mysprite.Count)
+        {
+            Log.Warning("SavePanel: no current page");
+            return;
+        }
+        var pageImage = album.mysprite[album.ImageId].history.spriteReference;
+        if (ImageView != null && pageImage.Exists()) ImageView.sprite = pageImage!.sprite;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The page canvas: sized to cover the page camera's view, it builds the page image over a
+/// private copy of the page picture and links the page history to it.
+/// </summary>
+public sealed class ShapesCanvas : Behaviour
+{
+    public static ShapesCanvas? instance;
+    public static Text? shapeOrder;
+
+    public RectTransform? shapesContainer;
+    /// <summary>Template of a page image object (it carries the touch painter, not an image).</summary>
+    public GameObject? shapePrefab;
+    /// <summary>Reference rectangle: its on-screen place and size are the page image's.</summary>
+    public RectTransform? _test;
+
+    static ShapesCanvas()
+    {
+        TestHost.RegisterStaticReset(() => { instance = null; shapeOrder = null; });
+    }
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = this;
+    }
+
+    protected override void Start() => FitToCamera();
+
+    /// <summary>One canvas unit per screen pixel, covering exactly the main camera's view.</summary>
+    public void FitToCamera()
+    {
+        var rt = gameObject.RectTransform;
+        var cam = Camera.main;
+        if (rt == null || cam == null) return;
+        rt.sizeDelta = new Vector2(Screen.width, Screen.height);
+        float s = 2f * cam.orthographicSize / Screen.height;
+        rt.LocalScale = new Vector3(s, s, s);
+    }
+
+    public void InstantiateShapes()
+    {
+        if (shapesContainer == null)
+        {
+            Log.Error("Shapes Container is undefined");
+            return;
+        }
+        for (int i = shapesContainer.ChildCount - 1; i >= 0; i--) GameObject.Destroy(shapesContainer.GetChild(i).gameObject);
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists()) return;
+        for (int a = 0; a <= catalogue!.selectedAlbum && a < catalogue.albums.Count; a++)
+        {
+            var album = catalogue.albums[a];
+            int p = album.ImageId;
+            if (p < 0 || p >= album.mysprite.Count) continue;
+            var page = album.mysprite[p];
+            var go = shapePrefab != null ? GameObject.Instantiate(shapePrefab, shapesContainer) : new GameObject("page");
+            if (shapePrefab == null) go.Transform.SetParent(shapesContainer, false);
+            var rt = go.RectTransform ?? go.AddComponent<RectTransform>();
+            var image = go.GetComponent<Image>() ?? go.AddComponent<Image>();
+            go.name = "Image" + (p + 1);
+            image.sprite = page.sprite;
+            var screen = ScreenRect(_test);
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.sizeDelta = new Vector2(screen.width, screen.height);
+            // the reference rectangle's centre, as a world point, kept as the page's world placement
+            var world = Camera.main != null && _test != null ? Camera.main.ScreenToWorldPoint(_test.Position) : Vector3.Zero;
+            Log.Info($"page image at ({world.X}, {world.Y})");
+            var local = shapesContainer.InverseTransformPoint(new Vector3(world.X, world.Y, 0f));
+            rt.LocalPosition = new Vector3(local.X, local.Y, 0f);
+            rt.LocalScale = new Vector3(page.imageScale.X, page.imageScale.Y, 1f);
+            go.SetActive(false);
+            image.sprite = DuplicateSprite(image.sprite, p + 1);
+            page.history.spriteReference = image;
+        }
+    }
+
+    public void SetRenderCameraReference(Camera cam)
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null && canvas.worldCamera == null) canvas.worldCamera = cam;
+    }
+
+    /// <summary>A new picture over a full copy of the picture's texture; the copy keeps the texture's name.</summary>
+    public Sprite? DuplicateSprite(Sprite? targetSprite, int numImage)
+    {
+        if (targetSprite == null) return null;
+        var copy = targetSprite.Texture.Duplicate(targetSprite.Texture.Name);
+        return new Sprite(copy, new Rect(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f), targetSprite.PixelsPerUnit,
+            "Image_" + numImage + "_");
+    }
+
+    /// <summary>The rectangle's on-screen rectangle, centred on its position.</summary>
+    public static Rect ScreenRect(RectTransform? rt)
+    {
+        if (rt == null) return new Rect(0, 0, 0, 0);
+        var size = new Vector2(rt.rect.width * rt.LossyScale.X, rt.rect.height * rt.LossyScale.Y);
+        return new Rect(rt.Position.X - size.X / 2f, rt.Position.Y - size.Y / 2f, size.X, size.Y);
+    }
+}

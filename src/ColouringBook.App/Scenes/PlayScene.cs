@@ -1,0 +1,261 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The colouring screen: the page camera and its world-space page canvas, and an overlay with the
+/// tool bar, the sliding line-width and zoom panels, the pen strip and the home panel.
+/// </summary>
+public static class PlayScene
+{
+    public const string Name = "Play";
+
+    /// <summary>Brush radii offered by the line-width panel, in texture pixels.</summary>
+    public static readonly float[] BrushSizes = [4f, 8f, 16f, 32f];
+
+    private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+
+    public static void Build()
+    {
+        // the catalogue and the palette live across scenes: only the first visit makes them
+        if (!SpriteManager.instance.Exists()) SpriteManager.Create();
+        if (!ColorManager.instance.Exists()) BuildPalette();
+
+        // ---- page camera and page canvas ----
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = camGo.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = new Color(0.93f, 0.95f, 0.98f, 1f);
+        camGo.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var zoom = camGo.AddComponent<CameraZoom>();
+        zoom.targetCamera = camera;
+        var drag = camGo.AddComponent<CameraDrag>();
+        drag.targetCamera = camera;
+
+        var pageCanvasGo = new GameObject("ShapesCanvas");
+        pageCanvasGo.AddComponent<RectTransform>();
+        var pageCanvas = pageCanvasGo.AddComponent<Canvas>();
+        pageCanvas.renderMode = RenderMode.WorldSpace;
+        var shapes = pageCanvasGo.AddComponent<ShapesCanvas>();
+        // the whole view is the page area: entering it (and not a bar above it) lets the pan run
+        var areaImage = pageCanvasGo.AddComponent<Image>();
+        areaImage.color = new Color(1f, 1f, 1f, 0f);
+        var container = UiKit.Stretch("ShapesContainer", pageCanvasGo.Transform);
+        shapes.shapesContainer = container;
+        var prefab = new GameObject("ShapePrefab");
+        prefab.AddComponent<RectTransform>();
+        prefab.AddComponent<Painter>();
+        prefab.SetActive(false);
+        shapes.shapePrefab = prefab;
+
+        // ---- controller ----
+        var gmGo = new GameObject("GameManager");
+        var game = gmGo.AddComponent<GameManager>();
+        gmGo.AddComponent<AudioSource>();
+        var btn = gmGo.AddComponent<BtnEvents>();
+        var shortcuts = gmGo.AddComponent<PlayShortcuts>();
+        game.middleCamera = camera;
+        game.PaintSound = PaintSounds();
+        game.TextToShare = "Look what I coloured!";
+        var area = pageCanvasGo.AddComponent<PointerAreaEvents>();
+        area.entered = btn.mouseInImageArea;
+        area.exited = btn.mouseOutImageArea;
+
+        // ---- overlay ----
+        var ui = UiKit.OverlayCanvas("PlayCanvas", 1);
+        var root = ui.transform;
+        // where the page goes: between the tool bar and the pen strip
+        shapes._test = UiKit.Rect("PageFrame", root, Centre, new Vector2(0f, 25f), new Vector2(560f, 560f));
+
+        var toolbar = UiKit.Panel("ToolBar", root, Top, Vector2.Zero, new Vector2(1280f, 96f), UiKit.PanelColour, "toolbar");
+        toolbar.rectTransform.anchorMin = new Vector2(0f, 1f);
+        toolbar.rectTransform.anchorMax = new Vector2(1f, 1f);
+        toolbar.rectTransform.sizeDelta = new Vector2(0f, 96f);
+
+        // sliding panels sit above the screen's top edge until opened (anchored Y −170)
+        var lineWidth = UiKit.Panel("LineWidthPanel", root, Top, Vector2.Zero, new Vector2(520f, 110f), UiKit.PanelColour);
+        lineWidth.rectTransform.pivot = new Vector2(0.5f, 0f);
+        for (int i = 0; i < BrushSizes.Length; i++)
+        {
+            float size = BrushSizes[i];
+            var choice = UiKit.Panel("Size" + size, lineWidth.transform, new Vector2(0.5f, 0.5f), new Vector2(-180f + i * 120f, 0f),
+                new Vector2(96f, 80f), new Color(1f, 1f, 1f, 0.01f), null);
+            var b = choice.gameObject.AddComponent<Button>();
+            b.targetGraphic = choice;
+            b.onClick.AddListener(() => game.lineWidthEvent(size));
+            var dot = UiKit.Panel("Dot", choice.transform, Centre, Vector2.Zero, new Vector2(8f + i * 12f, 8f + i * 12f), UiKit.InkColour, "panel");
+            dot.raycastTarget = false;
+        }
+        game.LineWithGameObject = lineWidth.rectTransform;
+
+        var zoomPanel = UiKit.Panel("ZoomPanel", root, Top, Vector2.Zero, new Vector2(620f, 110f), UiKit.PanelColour);
+        zoomPanel.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var slider = MakeSlider(zoomPanel.transform, zoom);
+        zoom.ZoomSlider = slider;
+        var zoomOut = UiKit.IconButton("ZoomOut", zoomPanel.transform, "zoom-out", new Vector2(0f, 0.5f), new Vector2(50f, 0f), 64f, () => { });
+        var outHold = zoomOut.gameObject.AddComponent<HoldButton>();
+        outHold.pressed = zoom.OnZoomOutPress;
+        outHold.released = zoom.OnZoomOutPressRelease;
+        var zoomIn = UiKit.IconButton("ZoomIn", zoomPanel.transform, "zoom-in", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), 64f, () => { });
+        var inHold = zoomIn.gameObject.AddComponent<HoldButton>();
+        inHold.pressed = zoom.OnZoomInPress;
+        inHold.released = zoom.OnZoomInPressRelease;
+        UiKit.IconButton("ResetZoom", zoomPanel.transform, "reset", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), 64f, btn.ResetZoom);
+
+        // the tool bar is drawn over the sliding panels
+        toolbar.transform.SetAsLastSibling();
+        var home = new GameObject("HomePanel");
+        UiKit.IconButton("Home", toolbar.transform, "home", TopLeft, new Vector2(56f, -48f), 72f, () => btn.ShowGameObject(home));
+
+        var group = toolbar.gameObject.AddComponent<ToggleGroup>();
+        var bucket = UiKit.IconToggle("Bucket", toolbar.transform, "bucket", TopLeft, new Vector2(170f, -48f), 72f, group, btn.Bucket);
+        var brush = UiKit.IconToggle("Brush", toolbar.transform, "brush", TopLeft, new Vector2(254f, -48f), 72f, group, btn.Brush);
+        var eraser = UiKit.IconToggle("Eraser", toolbar.transform, "eraser", TopLeft, new Vector2(338f, -48f), 72f, group, on => { if (on) btn.Eraser(); });
+        var zoomTool = UiKit.IconToggle("Zoom", toolbar.transform, "zoom", TopLeft, new Vector2(422f, -48f), 72f, group, on => { if (on) btn.Zoom(); });
+        bucket.SetIsOnWithoutNotify(true);
+
+        var swatch = UiKit.Panel("CurrentColour", toolbar.transform, Top, new Vector2(0f, -48f), new Vector2(64f, 64f), Color.white, "panel");
+        swatch.raycastTarget = false;
+        var current = swatch.gameObject.AddComponent<Brush>();
+        current.image = swatch;
+        game.currentBrush = current;
+
+        var undo = UiKit.IconButton("UndoButton", toolbar.transform, "undo", TopRight, new Vector2(-398f, -48f), 72f, btn.UndoClickEvent);
+        var redo = UiKit.IconButton("RedoButton", toolbar.transform, "redo", TopRight, new Vector2(-314f, -48f), 72f, btn.RedoClickEvent);
+        UiKit.IconButton("EraseButton", toolbar.transform, "erase", TopRight, new Vector2(-230f, -48f), 72f, btn.Erase);
+        UiKit.IconButton("SaveButton", toolbar.transform, "save", TopRight, new Vector2(-146f, -48f), 72f, () => btn.SaveCurrentImage(false));
+        UiKit.IconButton("MenuButton", toolbar.transform, "next", TopRight, new Vector2(-56f, -48f), 72f, () => btn.SaveCurrentImage(true));
+
+        shortcuts.bucketToggle = bucket;
+        shortcuts.brushToggle = brush;
+        shortcuts.eraserToggle = eraser;
+        shortcuts.zoomToggle = zoomTool;
+        shortcuts.undoButton = undo;
+        shortcuts.redoButton = redo;
+
+        BuildPenStrip(root);
+        BuildHomePanel(root, home, btn);
+        game.HomePanel = home;
+    }
+
+    private static Slider MakeSlider(Transform parent, CameraZoom zoom)
+    {
+        var rt = UiKit.Rect("ZoomSlider", parent, new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(320f, 40f));
+        var track = rt.gameObject.AddComponent<Image>();
+        track.sprite = UiKit.ArtSprite("panel", 320, 40);
+        track.color = new Color(0.8f, 0.84f, 0.9f, 1f);
+        var fillArea = UiKit.Stretch("Fill Area", rt, 10f, 12f, 10f, 12f);
+        var fill = UiKit.Stretch("Fill", fillArea).gameObject.AddComponent<Image>();
+        fill.color = new Color(1f, 0.7f, 0.25f, 1f);
+        var handleArea = UiKit.Stretch("Handle Slide Area", rt, 10f, 0f, 10f, 0f);
+        var handle = UiKit.Rect("Handle", handleArea, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f), new Vector2(0.5f, 0.5f));
+        var handleImage = handle.gameObject.AddComponent<Image>();
+        handleImage.sprite = UiKit.ArtSprite("panel", 36, 36);
+        var slider = rt.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = handle;
+        slider.targetGraphic = handleImage;
+        slider.minValue = zoom.cameraScope.X;
+        slider.maxValue = zoom.cameraScope.Y;
+        // right is closer: the slider runs from the widest view to the nearest
+        slider.direction = SliderDirection.RightToLeft;
+        slider.SetValueWithoutNotify(5f);
+        slider.onValueChanged.AddListener(zoom.ZoomIn);
+        return slider;
+    }
+
+    private static void BuildPenStrip(Transform root)
+    {
+        var strip = UiKit.Panel("PenStrip", root, Bottom, Vector2.Zero, new Vector2(1280f, 150f), UiKit.PanelColour, "toolbar");
+        strip.rectTransform.anchorMin = Vector2.Zero;
+        strip.rectTransform.anchorMax = new Vector2(1f, 0f);
+        strip.rectTransform.sizeDelta = new Vector2(0f, 150f);
+        var viewport = UiKit.Stretch("Viewport", strip.transform, 16f, 0f, 16f, 0f);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var viewportImage = viewport.gameObject.AddComponent<Image>();
+        viewportImage.color = new Color(1f, 1f, 1f, 0.01f);
+        var content = UiKit.Rect("PenParent", viewport, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 0f), new Vector2(0.5f, 0.5f));
+        content.anchorMin = new Vector2(0f, 0f);
+        content.anchorMax = new Vector2(0f, 1f);
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = viewport;
+        scroll.horizontal = true;
+        scroll.vertical = false;
+
+        var generator = strip.gameObject.AddComponent<ColorGenerateur>();
+        generator.PenParent = content;
+        generator.PenScroll = scroll;
+        generator.Bucket = PenTemplate("Bucket", root);
+        generator.Brush = PenTemplate("Brush", root);
+    }
+
+    private static GameObject PenTemplate(string tag, Transform root)
+    {
+        var rt = UiKit.Rect(tag + "Pen", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 156f));
+        var go = rt.gameObject;
+        go.Tag = tag;
+        go.AddComponent<Image>().preserveAspect = true;
+        go.AddComponent<SelectPen>();
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        go.SetActive(false);
+        // pens stand in the strip with their lower part hidden below its edge
+        rt.anchoredPosition = new Vector2(0f, -34f);
+        return go;
+    }
+
+    private static void BuildHomePanel(Transform root, GameObject home, BtnEvents btn)
+    {
+        var rt = home.AddComponent<RectTransform>();
+        rt.SetParent(root, false);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.offsetMin = rt.offsetMax = Vector2.Zero;
+        var shade = home.AddComponent<Image>();
+        shade.color = new Color(0.1f, 0.12f, 0.2f, 0.45f);
+        var panel = UiKit.Panel("HomeDialog", rt, Centre, Vector2.Zero, new Vector2(520f, 300f), Color.white);
+        UiKit.Label("Title", panel.transform, "Leave this page?", 36, Top, new Vector2(0f, -60f), new Vector2(480f, 60f));
+        UiKit.IconButton("SaveAndLeave", panel.transform, "save", Centre, new Vector2(-130f, -40f), 96f, () => btn.SaveCurrentImage(true));
+        UiKit.IconButton("Leave", panel.transform, "home", Centre, new Vector2(0f, -40f), 96f, () => btn.LoadScene("Main"));
+        UiKit.IconButton("Stay", panel.transform, "close", Centre, new Vector2(130f, -40f), 96f, () => btn.HideGameObject(home));
+        home.SetActive(false);
+    }
+
+    /// <summary>The palettes with crayon pictures and a note per pen; kept across scenes.</summary>
+    private static void BuildPalette()
+    {
+        var go = new GameObject("ColorManager");
+        var manager = go.AddComponent<ColorManager>();
+        for (int i = 0; i < Palettes.BucketPalette.Count; i++)
+        {
+            var c = Palettes.BucketPalette[i];
+            manager.listBucket.Add(new ColorManager.SpriteBucket
+            {
+                BucketColor = c,
+                BucketImage = Sprite.Create(PenArt.CreateTexture(c, name: "bucket-pen-" + i)),
+                ColorAudio = Clip("pen-" + i, SoundSynth.PenPick(i)),
+            });
+        }
+        for (int i = 0; i < Palettes.BrushPalette.Count; i++)
+        {
+            var c = Palettes.BrushPalette[i];
+            manager.listBrush.Add(new ColorManager.SpriteBrush
+            {
+                BrushColor = c,
+                BrushImage = Sprite.Create(PenArt.CreateTexture(c, name: "brush-pen-" + i)),
+                ColorAudio = Clip("pen-" + i, SoundSynth.PenPick(i)),
+            });
+        }
+    }
+
+    private static AudioClip[] PaintSounds()
+    {
+        var clips = new AudioClip[SoundSynth.PopVariantCount];
+        for (int i = 0; i < clips.Length; i++) clips[i] = Clip("paint-" + i, SoundSynth.Pop(i));
+        return clips;
+    }
+
+    private static AudioClip Clip(string name, float[] samples) => new(name, samples, 1, SoundSynth.SampleRate);
+}

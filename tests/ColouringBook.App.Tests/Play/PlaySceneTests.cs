@@ -1,0 +1,230 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App.Tests.Play;
+
+/// <summary>The real Play scene in the test host, with a small synthetic page.</summary>
+public sealed class PlaySceneTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly SpriteManager _catalogue;
+
+    public PlaySceneTests()
+    {
+        _host.SetScreenSize(1280, 800);
+        _catalogue = SpriteManager.Create(useBuiltInAlbum: false);
+        var album = new SpriteManager.Album();
+        for (int i = 0; i < 3; i++)
+            album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(Page("page-" + i)) });
+        _catalogue.albums.Add(album);
+        _host.Step();
+        _host.RegisterScene(PlayScene.Name, PlayScene.Build);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>64 × 64 page: black frame, a wall at x = 32, anti-aliased grey (0.3) on the wall's side.</summary>
+    private static Texture2D Page(string name)
+    {
+        var t = new Texture2D(64, 64, name);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                bool wall = x < 2 || x > 61 || y < 2 || y > 61 || x == 32;
+                t.SetPixel32(x, y, wall ? Color32.Black : x == 33 ? new Color32(77, 77, 77, 255) : Color32.White);
+            }
+        t.Apply();
+        return t;
+    }
+
+    private Texture2D PageTexture() => _catalogue.CurrentShape()!.history.PageTexture()!;
+    private Painter Painter() => _catalogue.CurrentShape()!.history.spriteReference!.GetComponent<Painter>()!;
+
+    private void Open(int imageId = 0)
+    {
+        Preferences.SetInt("ImageId", imageId);
+        _host.LoadScene(PlayScene.Name);
+        _host.Step();
+    }
+
+    [Fact]
+    public void Opening_shows_a_private_copy_with_bucket_defaults_and_snapshots()
+    {
+        Open(1);
+        var game = GameManager.instance!;
+        Assert.Equal(PaintTool.Bucket, game.tool);
+        Assert.Equal(5f, game.lineWidth);
+        Assert.Equal(0, _catalogue.selectedAlbum);
+        Assert.Equal(1, _catalogue.albums[0].ImageId);
+        var image = _catalogue.CurrentShape()!.history.spriteReference!;
+        Assert.True(image.gameObject.ActiveInHierarchy);
+        Assert.Equal("Image2", image.gameObject.name);
+        Assert.Equal("Image_2_", image.sprite!.Name);
+        Assert.NotSame(_catalogue.CurrentShape()!.sprite!.Texture, image.sprite.Texture);
+        // the painter's clean-up made the dark grey black; the catalogue's picture is untouched
+        Assert.Equal(Color32.Black, PageTexture().GetPixel32(33, 10));
+        Assert.Equal(new Color32(77, 77, 77, 255), _catalogue.CurrentShape()!.sprite!.Texture.GetPixel32(33, 10));
+        TextureStore.CompletePendingWrites();
+        Assert.Equal(Color32.Black, TextureStore.ReadTextureFromStore("Clear")!.GetPixel32(33, 10));
+        Assert.Equal(new Color32(77, 77, 77, 255), TextureStore.ReadTextureFromStore("page-1")!.GetPixel32(33, 10));
+        // the strip shows the bucket palette, first pen raised and current
+        var pens = GameObject.FindAllOfType<SelectPen>();
+        Assert.Equal(Palettes.BucketPalette.Count, pens.Length);
+        var first = pens.Single(p => p.name == "0");
+        Assert.Equal(first.tr + first.Y, first.transform.LocalPosition.Y, 3);
+        Assert.Equal(Palettes.BucketPalette[0], game.currentBrush!.CurrentColor);
+        Assert.False(GameObject.Find("UndoButton")!.GetComponent<Button>()!.interactable);
+    }
+
+    [Fact]
+    public void A_stored_page_outside_the_album_opens_page_0()
+    {
+        Open(17);
+        Assert.Equal(0, _catalogue.albums[0].ImageId);
+        Assert.Contains(_host.Logs.Lines, l => l.Contains("opening page 0"));
+    }
+
+    [Fact]
+    public void Bucket_taps_fill_regions_record_them_and_undo_redo_follow()
+    {
+        Open();
+        var p = Painter();
+        var tex = PageTexture();
+        var colour = GameManager.instance!.currentBrush!.CurrentColor;
+        p.currentMousePosition = new Vector2(10.5f, 10.5f);
+        p.Draw();
+        Assert.Equal(Color32.FromColor(colour), tex.GetPixel32(31, 60));
+        Assert.Equal(Color32.White, tex.GetPixel32(40, 10));
+        var h = _catalogue.CurrentShape()!.history;
+        Assert.Single(h.elements);
+        Assert.Equal(Color32.White, h.elements[0].oldColor);
+        Assert.True(GameObject.Find("UndoButton")!.GetComponent<Button>()!.interactable);
+
+        // outline, transparent and black-colour taps only log
+        p.currentMousePosition = new Vector2(32.2f, 10f);
+        p.Draw();
+        GameManager.instance.currentBrush.CurrentColor = Color.black;
+        p.currentMousePosition = new Vector2(40f, 10f);
+        p.Draw();
+        Assert.Equal(2, _host.Logs.Count("Fail Color"));
+        Assert.Single(h.elements);
+
+        GameObject.FindFirstOfType<BtnEvents>()!.UndoClickEvent();
+        Assert.Equal(Color32.White, tex.GetPixel32(31, 60));
+        GameObject.FindFirstOfType<BtnEvents>()!.RedoClickEvent();
+        Assert.Equal(Color32.FromColor(colour), tex.GetPixel32(31, 60));
+    }
+
+    [Fact]
+    public void Brush_drags_paint_bands_and_black_strokes_bound_later_fills()
+    {
+        Open();
+        var btn = GameObject.FindFirstOfType<BtnEvents>()!;
+        GameObject.Find("Brush")!.GetComponent<Toggle>()!.isOn = true;
+        Assert.Equal(PaintTool.PaintBrush, GameManager.instance!.tool);
+        var p = Painter();
+        var tex = PageTexture();
+        GameManager.instance.currentBrush!.CurrentColor = Color.black;
+        GameManager.instance.lineWidth = 2f;
+        p.previousMousePosition = new Vector2(2f, 40f);
+        p.currentMousePosition = new Vector2(31f, 40f);
+        p.Draw();
+        Assert.Equal(Color32.Black, tex.GetPixel32(15, 40));
+        btn.Bucket(true);
+        GameObject.Find("Bucket")!.GetComponent<Toggle>()!.isOn = true;
+        GameManager.instance.currentBrush.CurrentColor = Color.red;
+        p.currentMousePosition = new Vector2(10f, 10f);
+        p.Draw();
+        Assert.Equal(new Color32(255, 0, 0, 255), tex.GetPixel32(10, 30));
+        Assert.Equal(Color32.White, tex.GetPixel32(10, 50)); // above the black band
+    }
+
+    [Fact]
+    public void Eraser_and_zoom_drop_the_pens_and_make_white_current()
+    {
+        Open();
+        var btn = GameObject.FindFirstOfType<BtnEvents>()!;
+        btn.Eraser();
+        Assert.Equal(PaintTool.Eraser, GameManager.instance!.tool);
+        Assert.Equal(Color.white, GameManager.instance.currentBrush!.CurrentColor);
+        Assert.All(GameObject.FindAllOfType<SelectPen>(), pen => Assert.Equal(pen.tr, pen.transform.LocalPosition.Y, 3));
+        _host.StepSeconds(0.6f);
+        Assert.Equal(-170f, GameManager.instance.LineWithGameObject!.anchoredPosition.Y, 1);
+        btn.Zoom();
+        _host.StepSeconds(0.6f);
+        Assert.Equal(PaintTool.Zoom, GameManager.instance.tool);
+        Assert.Equal(0f, GameManager.instance.LineWithGameObject!.anchoredPosition.Y, 1);
+        Assert.Equal(-170f, ((RectTransform)GameObject.Find("ZoomPanel")!.transform).anchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void Erase_restores_the_clear_snapshot_and_save_copies_into_the_page_picture()
+    {
+        Open();
+        var p = Painter();
+        var tex = PageTexture();
+        p.currentMousePosition = new Vector2(40f, 40f);
+        p.Draw();
+        var btn = GameObject.FindFirstOfType<BtnEvents>()!;
+        btn.SaveCurrentImage(false);
+        Assert.Equal(tex.GetPixels32(), _catalogue.CurrentShape()!.sprite!.Texture.GetPixels32());
+        btn.Erase();
+        Assert.Equal(Color32.White, tex.GetPixel32(40, 40));
+        Assert.Equal(Color32.Black, tex.GetPixel32(33, 40));
+        Assert.Equal(PlayScene.Name, _host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Malformed_clear_snapshot_makes_erase_change_nothing()
+    {
+        Open();
+        TextureStore.CompletePendingWrites();
+        Preferences.SetString("Clear", "%%%");
+        var before = PageTexture().GetPixels32();
+        GameObject.FindFirstOfType<BtnEvents>()!.Erase();
+        Assert.Equal(before, PageTexture().GetPixels32());
+    }
+
+    [Fact]
+    public void Escape_shows_the_home_panel()
+    {
+        Open();
+        var home = GameManager.instance!.HomePanel!;
+        Assert.False(home.ActiveSelf);
+        _host.PressKey(Key.Escape);
+        Assert.True(home.ActiveSelf);
+        _host.PressKey(Key.Escape);
+        Assert.Equal(2, _host.Logs.Count("escape pressed"));
+    }
+
+    [Fact]
+    public void Leaving_stores_the_flag_and_saves_the_histories()
+    {
+        _host.RegisterScene("Main", () => new GameObject("Menu"));
+        Open();
+        Painter().currentMousePosition = new Vector2(10f, 10f);
+        Painter().Draw();
+        GameObject.FindFirstOfType<BtnEvents>()!.LoadScene("Main");
+        _host.Step(2);
+        Assert.Equal(1, Preferences.GetInt("isFirstStart"));
+        Assert.Equal("Main", _host.World.ActiveSceneName);
+        Assert.Equal(1, Preferences.GetInt("Album0-SpriteShape0-HistorySize"));
+    }
+
+    [Fact]
+    public void Pen_strip_places_pens_by_the_pitch_rule()
+    {
+        Open();
+        var gen = ColorGenerateur.instance!;
+        int n = Palettes.BucketPalette.Count, d = gen.BucketDistance;
+        Assert.Equal(n * d, gen.PenParent!.sizeDelta.X);
+        Assert.Equal(n * d / 2f, gen.PenParent.anchoredPosition.X);
+        foreach (var pen in GameObject.FindAllOfType<SelectPen>())
+        {
+            int i = int.Parse(pen.name);
+            Assert.Equal(i * d + d / 2 - n * d / 2f, pen.GetComponent<RectTransform>()!.anchoredPosition.X, 3);
+        }
+        gen.GenerateBucket(); // already showing: unchanged
+        Assert.Equal(n, GameObject.FindAllOfType<SelectPen>().Length);
+    }
+}
