@@ -196,6 +196,14 @@ public class LanguageManager : Behaviour
         {
             changeEnglishImage(image);
         }
+        else if (go.GetComponent<Button>() is { transition: Transition.SpriteSwap } button)
+        {
+            var states = button.spriteState;
+            states.highlightedSprite = Replacement(states.highlightedSprite);
+            states.pressedSprite = Replacement(states.pressedSprite);
+            states.disabledSprite = Replacement(states.disabledSprite);
+            button.spriteState = states;
+        }
 
         for (int i = 0; i < node.ChildCount; i++) Rewrite(node.GetChild(i));
     }

@@ -166,6 +166,36 @@ public class LanguageManagerTests
     }
 
     [Fact]
+    public void Button_sprite_states_are_swapped_by_name_and_size()
+    {
+        var folders = new FakeFolders();
+        var pressedCn = MakeSprite("play_8_4");
+        folders.Folders["chinese/Textures"] = new() { pressedCn };
+        var (host, manager) = Start(1, folders: folders);
+        using var _ = host;
+
+        var go = new GameObject("btn");
+        var button = go.AddComponent<Button>();
+        button.transition = Transition.SpriteSwap;
+        var pressed = Sprite.Create(new Texture2D(8, 4, "play"), name: "play");
+        var highlighted = MakeSprite("other");
+        var states = button.spriteState;
+        states.pressedSprite = pressed;
+        states.highlightedSprite = highlighted;
+        button.spriteState = states;
+        host.Step();
+
+        Assert.Equal("play_8_4", LanguageManager.ButtonSpriteKey(pressed));
+        Assert.Equal("half_127.5_2", LanguageManager.ButtonSpriteKey(
+            new Sprite(new Texture2D(256, 4), new Rect(0, 0, 127.5f, 2), new Vector2(0.5f, 0.5f), 100f, "half")));
+
+        manager.changeTextPart(go);
+        Assert.Same(pressedCn, button.spriteState.pressedSprite);
+        Assert.Same(highlighted, button.spriteState.highlightedSprite);
+        Assert.Null(button.spriteState.disabledSprite);
+    }
+
+    [Fact]
     public void Failing_host_leaves_Chinese_and_loads_no_artwork()
     {
         using var host = new TestHost();

@@ -1,0 +1,86 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// Builds the HSV picker for the play screen: a hidden panel with the saturation/value square, a
+/// hue bar, a swatch and a "Done" button that saves the values and hides the panel (hiding it
+/// hands the colour to the brush), plus the opener button that shows it.
+/// </summary>
+public static class PickerScene
+{
+    public const string PanelName = "ColorPickerPanel";
+    public const string PickerName = "ColorPicker";
+    public const string HueName = "HueSlider";
+    public const string SwatchName = "Swatch";
+    public const string DoneName = "PickerDone";
+    public const string OpenerName = "ColorPickerButton";
+
+    public static readonly Vector2 PanelSize = new(560, 440);
+    public static readonly Vector2 SquareSize = new(300, 300);
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Color HandleInk = new(0.15f, 0.15f, 0.15f, 1f);
+
+    /// <summary>The picker panel, centred on <paramref name="parent"/> (a canvas or one of its rectangles), hidden.</summary>
+    public static GameObject BuildPicker(Transform parent)
+    {
+        var panel = UiKit.Panel(PanelName, parent, Centre, Vector2.Zero, PanelSize, UiKit.PanelColour);
+        var panelRect = panel.gameObject.RectTransform!;
+        panelRect.pivot = Centre;
+        UiKit.Label("Title", panelRect, "Pick a Colour", 30, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(400, 48));
+
+        // Saturation grows to the right, value upwards; the square's slider drives the picker.
+        var square = UiKitExtras.Centred(PickerName, panelRect, new Vector2(0f, 0.5f), new Vector2(190, -10), SquareSize);
+        square.gameObject.AddComponent<RawImage>();
+        var box = square.gameObject.AddComponent<BoxSlider>();
+        box.transition = Transition.None;
+        var handle = UiKitExtras.Centred("Handle", square, Vector2.Zero, Vector2.Zero, new Vector2(22, 22));
+        UiKitExtras.Fill(handle, Color.white, raycast: false);
+        UiKitExtras.Fill(UiKitExtras.Centred("Dot", handle, Centre, Vector2.Zero, new Vector2(12, 12)), HandleInk, raycast: false);
+        box.handleRect = handle;
+        var picker = square.gameObject.AddComponent<ColorPicker>();
+
+        var hueRect = UiKitExtras.Centred(HueName, panelRect, new Vector2(0f, 0.5f), new Vector2(380, -10), new Vector2(44, SquareSize.Y));
+        hueRect.gameObject.AddComponent<RawImage>();
+        hueRect.gameObject.AddComponent<PickerHueStrip>();
+        var hue = hueRect.gameObject.AddComponent<Slider>();
+        hue.transition = Transition.None;
+        hue.direction = SliderDirection.BottomToTop;
+        var hueHandle = UiKitExtras.Centred("Handle", hueRect, Vector2.Zero, Vector2.Zero, new Vector2(56, 10));
+        UiKitExtras.Fill(hueHandle, HandleInk, raycast: false);
+        hue.handleRect = hueHandle;
+        hue.onValueChanged.AddListener(picker.SliderHueChanged);
+
+        var swatch = UiKitExtras.Centred(SwatchName, panelRect, new Vector2(1f, 0.5f), new Vector2(-70, 70), new Vector2(90, 90));
+        UiKitExtras.Fill(swatch, Color.white, raycast: false);
+        swatch.gameObject.AddComponent<ColorImage>().picker = picker;
+
+        var panelObject = panel.gameObject;
+        UiKitExtras.CaptionedButton(DoneName, panelRect, "check", "Done", new Vector2(1f, 0f), new Vector2(-70, 110), 72f, () =>
+        {
+            picker._save();
+            panelObject.SetActive(false);
+        });
+
+        panelObject.SetActive(false);
+        return panelObject;
+    }
+
+    /// <summary>The opener: a swatch button with a hue ring that shows <paramref name="panel"/> when pressed.</summary>
+    public static ColorPickerSelector BuildOpener(Transform parent, GameObject panel, Vector2 anchor, Vector2 position, float size)
+    {
+        var rect = UiKitExtras.Centred(OpenerName, parent, anchor, position, new Vector2(size, size));
+        var bg = UiKitExtras.Fill(rect, Color.white);
+        bg.sprite = UiKit.ArtSprite("panel", (int)size, (int)size);
+        var rainbow = UiKitExtras.Centred("Hues", rect, Centre, Vector2.Zero, new Vector2(size * 0.22f, size * 0.7f));
+        rainbow.gameObject.AddComponent<RawImage>().raycastTarget = false;
+        rainbow.gameObject.AddComponent<PickerHueStrip>();
+        var selector = rect.gameObject.AddComponent<ColorPickerSelector>();
+        selector.picker = panel.GetComponentInChildren<ColorPicker>(includeInactive: true);
+        selector.ColorPickerPanel = panel;
+        selector.BgImage = bg;
+        return selector;
+    }
+}
