@@ -44,8 +44,12 @@ public static class ContactSheet
         sheet.Pixels.Fill(new Color32(255, 255, 255, 255));
         using var labels = new LabelPainter();
         var pages = new Texture2D?[count];
-        // pages render independently (the rasteriser touches no engine state)
-        Parallel.For(0, count, i => ContentLibrary.TryRenderAlbumPage(i, out pages[i], Cell));
+        // the library's reads are not thread-safe, the rasteriser is: read in turn, render side by side
+        var svgs = Enumerable.Range(0, count).Select(ContentLibrary.AlbumSvg).ToArray();
+        Parallel.For(0, count, i =>
+        {
+            if (svgs[i].Length > 0 && SvgRasterizer.TryRender(svgs[i], Cell, Cell, out var page, out _)) pages[i] = page;
+        });
         for (int i = 0; i < count; i++)
         {
             int col = i % columns, row = i / columns;

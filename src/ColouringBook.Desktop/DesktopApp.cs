@@ -21,6 +21,7 @@ public sealed class DesktopApp : IDisposable
     private LabelPainter? _labels;
     private HostOverlay? _overlay;
     private DrawListRenderer? _drawer;
+    private RaylibAudioDevice? _audio;
     private readonly DrawList _drawList = new();
     private int _quietFrames;
     private int _fullUploads;
@@ -64,6 +65,12 @@ public sealed class DesktopApp : IDisposable
         var input = InputState.Of(_world);
         input.Source = new HostInputGate(_host, source, () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         input.TouchSupported = false;
+        _audio = RaylibAudioDevice.TryOpen();
+        if (_audio is not null)
+        {
+            AudioOutput.Of(_world).Device = _audio;
+            _world.AddSystem(_audio);
+        }
 
         RegisterScenes();
         var start = _args.Scene ?? AppScenes.FirstScene;
@@ -164,6 +171,7 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _audio?.Dispose();
         _labels?.Dispose();
         _textures?.Dispose();
         _world.Dispose();
