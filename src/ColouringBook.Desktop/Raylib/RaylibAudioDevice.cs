@@ -27,9 +27,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IWorldSystem, IDisp
     public static RaylibAudioDevice? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        Log.Info("audio: no sound device could be opened; sounds are silent");
-        return null;
+        // without a device the engine's sound output stays silent and says so once, at the first sound
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
     }
 
     public FramePhase Phase => FramePhase.EndOfFrame;
