@@ -15,5 +15,8 @@ public static class AppScenes
     public static void RegisterAll(SceneRegistry registry)
     {
         // Scene builders are added here as their scenes exist.
+        registry.Register(Splash, SplashScene.Build);
+        registry.Register(Main, MainScene.Build);
+        registry.Register(Play, PlayScene.Build);
     }
 }

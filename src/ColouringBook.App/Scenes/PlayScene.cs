@@ -12,8 +12,9 @@ public static class PlayScene
     public const string Name = "Play";
 
     /// <summary>Brush radii offered by the line-width panel, in texture pixels.</summary>
-    public static readonly float[] BrushSizes = [4f, 8f, 16f, 32f];
+    public static readonly float[] BrushSizes = [6f, 14f, 28f, 56f];
 
+    private static readonly Color SlidingPanelColour = new(1f, 0.95f, 0.84f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
 
@@ -69,13 +70,13 @@ public static class PlayScene
         // where the page goes: between the tool bar and the pen strip
         shapes._test = UiKit.Rect("PageFrame", root, Centre, new Vector2(0f, 25f), new Vector2(560f, 560f));
 
-        var toolbar = UiKit.Panel("ToolBar", root, Top, Vector2.Zero, new Vector2(1280f, 96f), UiKit.PanelColour, "toolbar");
+        var toolbar = UiKit.Panel("ToolBar", root, Top, Vector2.Zero, new Vector2(1280f, 96f), UiKit.PanelColour, null);
         toolbar.rectTransform.anchorMin = new Vector2(0f, 1f);
         toolbar.rectTransform.anchorMax = new Vector2(1f, 1f);
         toolbar.rectTransform.sizeDelta = new Vector2(0f, 96f);
 
         // sliding panels sit above the screen's top edge until opened (anchored Y −170)
-        var lineWidth = UiKit.Panel("LineWidthPanel", root, Top, Vector2.Zero, new Vector2(520f, 110f), UiKit.PanelColour);
+        var lineWidth = UiKit.Panel("LineWidthPanel", root, Top, Vector2.Zero, new Vector2(520f, 110f), SlidingPanelColour, null);
         lineWidth.rectTransform.pivot = new Vector2(0.5f, 0f);
         for (int i = 0; i < BrushSizes.Length; i++)
         {
@@ -90,7 +91,7 @@ public static class PlayScene
         }
         game.LineWithGameObject = lineWidth.rectTransform;
 
-        var zoomPanel = UiKit.Panel("ZoomPanel", root, Top, Vector2.Zero, new Vector2(620f, 110f), UiKit.PanelColour);
+        var zoomPanel = UiKit.Panel("ZoomPanel", root, Top, Vector2.Zero, new Vector2(620f, 110f), SlidingPanelColour, null);
         zoomPanel.rectTransform.pivot = new Vector2(0.5f, 0f);
         var slider = MakeSlider(zoomPanel.transform, zoom);
         zoom.ZoomSlider = slider;
@@ -168,11 +169,12 @@ public static class PlayScene
 
     private static void BuildPenStrip(Transform root)
     {
-        var strip = UiKit.Panel("PenStrip", root, Bottom, Vector2.Zero, new Vector2(1280f, 150f), UiKit.PanelColour, "toolbar");
+        var strip = UiKit.Panel("PenStrip", root, Bottom, Vector2.Zero, new Vector2(1280f, 150f), UiKit.PanelColour, null);
         strip.rectTransform.anchorMin = Vector2.Zero;
         strip.rectTransform.anchorMax = new Vector2(1f, 0f);
         strip.rectTransform.sizeDelta = new Vector2(0f, 150f);
-        var viewport = UiKit.Stretch("Viewport", strip.transform, 16f, 0f, 16f, 0f);
+        // the viewport reaches below the screen so the pens stand with their lower part hidden
+        var viewport = UiKit.Stretch("Viewport", strip.transform, 16f, -90f, 16f, 0f);
         viewport.gameObject.AddComponent<RectMask2D>();
         var viewportImage = viewport.gameObject.AddComponent<Image>();
         viewportImage.color = new Color(1f, 1f, 1f, 0.01f);
@@ -201,8 +203,6 @@ public static class PlayScene
         go.AddComponent<SelectPen>();
         rt.pivot = new Vector2(0.5f, 0.5f);
         go.SetActive(false);
-        // pens stand in the strip with their lower part hidden below its edge
-        rt.anchoredPosition = new Vector2(0f, -34f);
         return go;
     }
 
@@ -215,7 +215,7 @@ public static class PlayScene
         rt.offsetMin = rt.offsetMax = Vector2.Zero;
         var shade = home.AddComponent<Image>();
         shade.color = new Color(0.1f, 0.12f, 0.2f, 0.45f);
-        var panel = UiKit.Panel("HomeDialog", rt, Centre, Vector2.Zero, new Vector2(520f, 300f), Color.white);
+        var panel = UiKit.Panel("HomeDialog", rt, Centre, Vector2.Zero, new Vector2(520f, 300f), Color.white, null);
         UiKit.Label("Title", panel.transform, "Leave this page?", 36, Top, new Vector2(0f, -60f), new Vector2(480f, 60f));
         UiKit.IconButton("SaveAndLeave", panel.transform, "save", Centre, new Vector2(-130f, -40f), 96f, () => btn.SaveCurrentImage(true));
         UiKit.IconButton("Leave", panel.transform, "home", Centre, new Vector2(0f, -40f), 96f, () => btn.LoadScene("Main"));
