@@ -23,56 +23,100 @@ public static class TextRasterizer
         {
             var key = (fontName ?? "", style);
             if (Faces.TryGetValue(key, out var face)) return face;
-            var skStyle = style switch
-            {
-                FontStyle.Bold => SKFontStyle.Bold,
-                FontStyle.Italic => SKFontStyle.Italic,
-                FontStyle.BoldAndItalic => SKFontStyle.BoldItalic,
-                _ => SKFontStyle.Normal,
-            };
-            var mgr = SKFontManager.Default;
+            bool bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
             SKTypeface? found = null;
-            if (!string.IsNullOrWhiteSpace(fontName))
-            {
-                found = mgr.MatchFamily(fontName, skStyle);
-                if (found != null && !string.Equals(found.FamilyName, fontName, StringComparison.OrdinalIgnoreCase)) found = null;
-            }
-            found ??= DefaultFamily(mgr, skStyle);
+            if (!string.IsNullOrWhiteSpace(fontName)) found = FindFamily(fontName, bold);
+            found ??= DefaultFace(bold);
             Faces[key] = found;
             return found;
         }
     }
 
-    private static SKTypeface? _preferredDefault;
+    private static bool Usable(SKTypeface? f) => f != null && f.GlyphCount > 0;
 
-    /// <summary>
-    /// A default face chosen by the backend (the desktop finds a Chinese-capable system font through
-    /// fontconfig), used before the font manager is searched. Setting it forgets faces already chosen.
-    /// </summary>
-    public static SKTypeface? PreferredDefault
+    private static bool CoversChinese(SKTypeface f)
     {
-        get { lock (Gate) return _preferredDefault; }
-        set { lock (Gate) { _preferredDefault = value; Faces.Clear(); } }
+        using var probe = new SKFont(f);
+        return probe.ContainsGlyph('中');
     }
 
-    private static SKTypeface DefaultFamily(SKFontManager mgr, SKFontStyle style)
+    // The font manager may not see the system's fonts (no fontconfig in the bundled native
+    // library), so fonts are also looked up as files in the usual folders.
+    private static readonly string[] FontFolders =
     {
-        if (_preferredDefault is { } preferred) return preferred;
-        foreach (var family in new[] { "Noto Sans CJK SC", "Noto Sans SC", "Noto Sans CJK" })
+        "/usr/share/fonts", "/usr/local/share/fonts",
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
+    };
+
+    private static List<string>? _fontFiles;
+
+    private static List<string> FontFiles()
+    {
+        if (_fontFiles != null) return _fontFiles;
+        var files = new List<string>();
+        foreach (var dir in FontFolders)
         {
-            var f = mgr.MatchFamily(family, style);
-            if (f is null || !f.FamilyName.StartsWith("Noto Sans", StringComparison.OrdinalIgnoreCase)) continue;
-            using var probe = new SKFont(f);
-            if (probe.ContainsGlyph('中')) return f;
+            try
+            {
+                if (!Directory.Exists(dir)) continue;
+                foreach (var f in Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories))
+                    if (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
+                        files.Add(f);
+            }
+            catch (Exception e) { Log.Warning($"Font folder {dir} could not be read: {e.Message}"); }
         }
-        var byChar = mgr.MatchCharacter(null, style, null, '中');
-        if (byChar != null) return byChar;
+        files.Sort(StringComparer.Ordinal);
+        return _fontFiles = files;
+    }
+
+    private static SKTypeface? FromFile(string path, int index = 0)
+    {
+        try { var f = SKTypeface.FromFile(path, index); return Usable(f) ? f : null; }
+        catch { return null; }
+    }
+
+    private static SKTypeface? FindFamily(string family, bool bold)
+    {
+        var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+        var viaManager = SKFontManager.Default.MatchFamily(family, style);
+        if (Usable(viaManager) && string.Equals(viaManager!.FamilyName, family, StringComparison.OrdinalIgnoreCase)) return viaManager;
+        SKTypeface? regular = null;
+        foreach (var file in FontFiles())
+        {
+            for (int i = 0; i < (file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) ? 8 : 1); i++)
+            {
+                var f = FromFile(file, i);
+                if (f is null) break;
+                if (!string.Equals(f.FamilyName, family, StringComparison.OrdinalIgnoreCase)) continue;
+                if (f.IsBold == bold && !f.IsItalic) return f;
+                regular ??= f;
+            }
+        }
+        return regular;
+    }
+
+    private static SKTypeface DefaultFace(bool bold)
+    {
+        foreach (var family in new[] { "Noto Sans CJK SC", "Noto Sans SC" })
+        {
+            var f = FindFamily(family, bold);
+            if (f != null && CoversChinese(f)) return f;
+        }
+        var byChar = SKFontManager.Default.MatchCharacter(null, bold ? SKFontStyle.Bold : SKFontStyle.Normal, null, '中');
+        if (Usable(byChar)) return byChar!;
+        foreach (var file in FontFiles())
+        {
+            var f = FromFile(file);
+            if (f != null && CoversChinese(f)) return f;
+        }
         if (!_warnedNoCjk)
         {
             _warnedNoCjk = true;
             Log.Warning("No font with Chinese characters found; Chinese texts will not show");
         }
-        return _defaultFace ??= mgr.MatchFamily(null, style) ?? SKTypeface.Default;
+        var fallback = FindFamily("DejaVu Sans", bold) ?? SKFontManager.Default.MatchFamily(null);
+        return _defaultFace ??= Usable(fallback) ? fallback! : SKTypeface.Default;
     }
 
     private static SKFont MakeFont(string? fontName, float pixelSize, FontStyle style)

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace ColouringBook.Engine.Tests.Input;
+
+public class InputStateTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void Update()
+        {
+            if (ColouringBook.Engine.Input.GetMouseButtonDown(0)) Seen.Add("down");
+            if (ColouringBook.Engine.Input.GetMouseButtonUp(0)) Seen.Add("up");
+            if (ColouringBook.Engine.Input.BackKeyDown) Seen.Add("back");
+            if (ColouringBook.Engine.Input.GetKey(Key.LeftControl) && ColouringBook.Engine.Input.GetKeyDown(Key.Z)) Seen.Add("undo");
+            if (ColouringBook.Engine.Input.mouseScrollDelta.Y != 0) Seen.Add("wheel " + ColouringBook.Engine.Input.mouseScrollDelta.Y);
+            for (int i = 0; i < ColouringBook.Engine.Input.touchCount; i++)
+            {
+                var t = ColouringBook.Engine.Input.GetTouch(i);
+                Seen.Add($"{t.fingerId}:{t.phase}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Buttons_keys_and_wheel_are_down_or_up_for_exactly_one_frame()
+    {
+        using var host = new TestHost();
+        var rec = new GameObject("R").AddComponent<Recorder>();
+        host.Step();
+        host.PointerDown(10, 10);
+        host.Step();
+        host.PointerUp(10, 10);
+        host.Step();
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.Z, Key.LeftControl);
+        host.Wheel(2);
+        host.Step();
+        Assert.Equal(new[] { "down", "up", "back", "undo", "wheel 2" }, rec.Seen);
+        Assert.Equal(new Vector3(10, 10, 0), ColouringBook.Engine.Input.mousePosition);
+    }
+
+    [Fact]
+    public void Touch_phases_follow_the_fingers()
+    {
+        using var host = new TestHost();
+        var rec = new GameObject("R").AddComponent<Recorder>();
+        host.Step();
+        host.TouchDown(0, 100, 100);
+        host.TouchDown(1, 300, 100);
+        host.TouchMove(1, 320, 100);
+        host.TouchUp(0);
+        host.TouchUp(1);
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "0:Began",
+            "0:Stationary", "1:Began",
+            "0:Stationary", "1:Moved",
+            "1:Stationary", "0:Ended",
+            "1:Ended",
+        }, rec.Seen);
+    }
+
+    [Fact]
+    public void Pinch_moves_two_fingers_apart_about_the_centre()
+    {
+        using var host = new TestHost();
+        var distances = new List<float>();
+        var probe = new GameObject("P").AddComponent<PinchProbe>();
+        probe.Distances = distances;
+        host.Step();
+        host.Pinch(new Vector2(640, 400), 100, 300, 4);
+        Assert.Equal(new[] { 100f, 150f, 200f, 250f, 300f }, distances);
+        Assert.Equal(TouchPhase.Ended, ColouringBook.Engine.Input.GetTouch(1).phase); // lifted fingers show once, ended
+        host.Step();
+        Assert.Equal(0, ColouringBook.Engine.Input.touchCount);
+    }
+
+    private sealed class PinchProbe : Behaviour
+    {
+        public List<float> Distances = null!;
+        protected internal override void Update()
+        {
+            if (ColouringBook.Engine.Input.touchCount < 2) return;
+            var a = ColouringBook.Engine.Input.GetTouch(0).position;
+            var b = ColouringBook.Engine.Input.GetTouch(1).position;
+            if (ColouringBook.Engine.Input.GetTouch(0).phase == TouchPhase.Ended) return;
+            Distances.Add(Vector2.Distance(a, b));
+        }
+    }
+
+    [Fact]
+    public void A_failing_input_source_is_logged_once_and_the_frame_goes_on()
+    {
+        using var host = new TestHost();
+        InputState.Of(host.World).Source = new Broken();
+        host.Step(3);
+        Assert.Equal(1, host.Logs.Errors.Count());
+        Assert.Equal(0, InputState.Of(host.World).TouchCount);
+        Assert.Equal(default, InputState.Of(host.World).GetTouch(5)); // out of range: logged, empty
+    }
+
+    private sealed class Broken : IInputSource
+    {
+        public void Sample(InputSnapshot snapshot) => throw new InvalidOperationException("device gone");
+    }
+}
