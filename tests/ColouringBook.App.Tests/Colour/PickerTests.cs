@@ -223,3 +223,34 @@ public class PickerTests
         Assert.True(opener.BgImage!.color == new Color(0, 0, 1, 1));
     }
 }
+
+public class PickerBrushTests
+{
+    [Fact]
+    public void Closing_hands_the_colour_to_the_brush_and_opening_drops_the_pens()
+    {
+        using var host = new TestHost();
+        host.RegisterScene("Play", PlayScene.Build);
+        host.LoadScene("Play");
+        host.Step(5);
+        var game = GameManager.instance!;
+        var brush = game.currentBrush!;
+        var canvas = UiKit.OverlayCanvas("PickerCanvas", 5);
+        var panel = PickerScene.BuildPicker(canvas.transform);
+        var opener = PickerScene.BuildOpener(canvas.transform, panel, new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-60, 60), 80);
+        host.Step(2);
+
+        brush.CurrentColor = new Color(1, 0, 0, 1);
+        opener.OpenPicker();
+        host.Step(2);
+        Assert.True(brush.CurrentColor == Color.white);
+        Assert.True(panel.ActiveSelf);
+
+        var picker = panel.GetComponentInChildren<ColorPicker>()!;
+        picker.CurrentColor = new Color(0, 0, 0, 1);
+        panel.SetActive(false);
+        Assert.True(brush.CurrentColor == new Color(0.04f, 0.04f, 0.04f, 1f));
+        Assert.True(picker.cc == brush.CurrentColor);
+        Assert.True(brush.image!.color == brush.CurrentColor);
+    }
+}

@@ -1,0 +1,19 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+public partial class ColorPicker
+{
+    partial void HandToBrush(Color color)
+    {
+        var controller = GameManager.instance;
+        var brush = controller.Exists() ? controller!.currentBrush : null;
+        if (!brush.Exists())
+        {
+            Log.Warning("ColorPicker: no current brush to take the colour");
+            return;
+        }
+        brush!.CurrentColor = color;
+        brush.ColorSelection();
+    }
+}
