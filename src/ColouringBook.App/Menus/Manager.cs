@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The "Main" scene's controller: the title (play and settings panels), the consent panel and the
+/// page gallery, built on demand from album pages as thumbnails, four to a carousel page.
+/// </summary>
+public class Manager : Behaviour
+{
+    private const int ThumbnailsPerPage = 4;
+    private const string PagePrefix = "GroupImage";
+
+    /// <summary>The last controller created.</summary>
+    public static Manager? Instance;
+
+    public SceneLoadOperation? ao;
+    public AudioClip? ClickSound;
+    public GameObject? PrivacyPolicyPanel;
+    public string? PrivacyPolicyUrl;
+    public GameObject? ImagePrefab;
+    public GameObject? GroupImage;
+    public GameObject? PlayPanel;
+    public GameObject? SettingPanel;
+    public GameObject? panelWait;
+    public GameObject? imageScroll;
+    public GameObject? _Group;
+
+    private AudioSource? _audio;
+    private readonly List<int> _hiddenPages = new();
+
+    static Manager() => TestHost.RegisterStaticReset(() => Instance = null);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _audio = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+    }
+
+    protected override void Start()
+    {
+        if (!Preferences.HasKey("PersonalizeAds")) PrivacyPolicyPanel?.SetActive(true);
+        if (Preferences.GetInt("isFirstStart", 0) == 1)
+        {
+            panelWait?.SetActive(true);
+            addImage(0);
+            PlayPanel?.SetActive(false);
+            SettingPanel?.SetActive(false);
+        }
+        Preferences.SetInt("isFirstStart", 0);
+        RequestInterstitial();
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackKeyDown) Back();
+    }
+
+    /// <summary>Shows the gallery in place of the title.</summary>
+    public void Playbtn()
+    {
+        panelWait?.SetActive(true);
+        addImage(0);
+        PlayPanel?.SetActive(false);
+        SettingPanel?.SetActive(false);
+    }
+
+    /// <summary>Builds the gallery for an album: its visible pages, four to a carousel page.</summary>
+    public void addImage(int albumid)
+    {
+        if (GroupImage is null || ImagePrefab is null || _Group is null)
+        {
+            Log.Error("Manager: gallery templates or Group are not set");
+            return;
+        }
+        imageScroll?.SetActive(true);
+
+        // A second build without Back would stack a second set of pages: clear the first.
+        var snap = _Group.GetComponent<SnapScrolling>();
+        if (snap != null && snap.enabled) snap.enabled = false;
+        ClearGroup(_Group);
+
+        var current = GroupPage(_Group.Transform, 0);
+        var album = Album(albumid);
+        _hiddenPages.Clear();
+        if (album != null)
+            for (int i = 0; i < album.mysprite.Count; i++)
+                if (album.mysprite[i] is { isAdsImage: true }) _hiddenPages.Add(i);
+
+        int thumbs = 0, extraPages = 0;
+        for (int i = 0; album != null && i < album.mysprite.Count; i++)
+        {
+            var page = album.mysprite[i];
+            if (page is null || _hiddenPages.Contains(i)) continue;
+            if (thumbs == ThumbnailsPerPage)
+            {
+                GroupPage(current.Parent!, extraPages + 1);
+                current = _Group.Transform.Find(PagePrefix + (extraPages + 1).ToString(CultureInfo.InvariantCulture))!;
+                extraPages++;
+                thumbs = 0;
+            }
+            AddThumbnail(current, albumid, i, page);
+            thumbs++;
+        }
+
+        if (snap != null) snap.enabled = true;
+        panelWait?.SetActive(false);
+    }
+
+    private Transform GroupPage(Transform parent, int number)
+    {
+        var page = Instantiate(GroupImage!, parent);
+        page.Name = PagePrefix + number.ToString(CultureInfo.InvariantCulture);
+        return page.Transform;
+    }
+
+    private void AddThumbnail(Transform carouselPage, int albumid, int index, SpriteManager.SpriteShape page)
+    {
+        var thumb = Instantiate(ImagePrefab!, carouselPage);
+        var images = thumb.GetComponentsInChildren<Image>(true);
+        if (images.Length < 2)
+        {
+            Log.Error("Manager: the thumbnail template needs two images");
+        }
+        else
+        {
+            images[1].sprite = page.sprite;
+            images[1].transform.LocalScale = new Vector3(page.imageScale.X, page.imageScale.Y, 1f);
+        }
+        thumb.Name = index.ToString(CultureInfo.InvariantCulture);
+        var button = thumb.GetComponent<Button>();
+        if (button != null)
+            button.onClick.AddListener(() => GoToPlay(albumid, int.Parse(thumb.Name, CultureInfo.InvariantCulture)));
+        Tween.Scale(thumb.Transform, 1f, 0.8f).SetEase(Ease.OutBounce);
+    }
+
+    private static SpriteManager.Album? Album(int albumid)
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists())
+        {
+            Log.Warning("Manager: no page catalogue");
+            return null;
+        }
+        if (albumid < 0 || albumid >= catalogue!.albums.Count)
+        {
+            Log.Warning("No Image Found in the selected album");
+            return null;
+        }
+        return catalogue.albums[albumid];
+    }
+
+    private static void ClearGroup(GameObject group)
+    {
+        var t = group.Transform;
+        while (t.ChildCount > 0)
+        {
+            var child = t.GetChild(t.ChildCount - 1).gameObject;
+            // Detach first: destruction happens at frame end, and the name lookups run now.
+            child.Transform.SetParent(null, false);
+            Destroy(child);
+        }
+    }
+
+    /// <summary>Opens the play screen on a page.</summary>
+    public void GoToPlay(int albumID, int imageID)
+    {
+        PlayClickSound();
+        Log.Info("albumID: " + albumID.ToString(CultureInfo.InvariantCulture) + " imageID: " + imageID.ToString(CultureInfo.InvariantCulture));
+        Preferences.SetInt("ImageId", imageID);
+        Preferences.SetInt("AlbumId", albumID);
+        StartRoutine(LoadPlay());
+        RequestInterstitial();
+    }
+
+    private IEnumerator LoadPlay()
+    {
+        yield return null;
+        panelWait?.SetActive(true);
+        ao = Scenes.LoadAsync(AppScenes.Play);
+        while (!ao.isDone)
+        {
+            if (ao.progress == 0.9f) ao.allowSceneActivation = true;
+            yield return null;
+        }
+    }
+
+    /// <summary>Tears the gallery down and shows the title.</summary>
+    public void Back()
+    {
+        var group = GameObject.Find("Group");
+        if (group != null)
+            foreach (var child in group.Transform.Children.ToArray()) Destroy(child.gameObject);
+        var snap = _Group?.GetComponent<SnapScrolling>();
+        if (snap != null) snap.enabled = false;
+        panelWait?.SetActive(true);
+        PlayPanel?.SetActive(true);
+        SettingPanel?.SetActive(true);
+        imageScroll?.SetActive(false);
+        panelWait?.SetActive(false);
+    }
+
+    public void PlayClickSound()
+    {
+        if (ClickSound != null && _audio != null) _audio.PlayOneShot(ClickSound);
+    }
+
+    private static void RequestInterstitial()
+    {
+        if (ADManager._instance.Exists()) ADManager._instance!.showInsert();
+        else Log.Warning("Manager: no ad service");
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>The first scene: logo and loading animation while "Main" loads; the lasting services start here.</summary>
+public static class SplashScene
+{
+    public const string Name = "Splash";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build()
+    {
+        EnsureServices();
+
+        var canvas = UiKit.OverlayCanvas("SplashCanvas");
+        var root = canvas.transform;
+        UiKitMenus.Cover("Background", root, UiKitMenus.Backdrop, blocks: false);
+        var logo = UiKitMenus.Art("Logo", root, "splash-logo", Centre, new Vector2(0, 60), new Vector2(560, 320));
+        logo.gameObject.AddComponent<animationScript>().Scale = true;
+
+        var loading = UiKit.Rect("Loading", root, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(100, 100), Centre);
+        loading.gameObject.AddComponent<loadingEnable>();
+        var spinner = UiKitMenus.Art("Spinner", loading, "spinner", Centre, Vector2.Zero, new Vector2(90, 90));
+        var spin = spinner.gameObject.AddComponent<animationScript>();
+        spin.Rotation = true;
+        spin.RotationSpeed = -240f;
+
+        new GameObject("SplashManager").AddComponent<splashmanager>();
+    }
+
+    /// <summary>
+    /// The services that outlive scenes: the ad service, the page catalogue and the language
+    /// service. Made by whichever scene the app starts with; later scenes find them running.
+    /// </summary>
+    public static void EnsureServices()
+    {
+        if (!ADManager._instance.Exists() && GameObject.Find(ADManager.ObjectName) is null) AdServiceObject.Create();
+        if (!SpriteManager.instance.Exists()) SpriteManager.Create();
+        if (!LanguageManager._instance.Exists() && GameObject.Find(LanguageManager.ObjectName) is null) LanguageManager.CreateService();
+    }
+}
