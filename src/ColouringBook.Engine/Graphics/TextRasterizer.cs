@@ -16,6 +16,18 @@ public static class TextRasterizer
     private static SKTypeface? _defaultFace;
     private static bool _warnedNoCjk;
 
+    private static SKTypeface? _preferred;
+
+    /// <summary>
+    /// A face the backend found for default texts (e.g. through the system's font configuration);
+    /// used for unnamed or unknown fonts instead of the built-in search.
+    /// </summary>
+    public static SKTypeface? PreferredDefault
+    {
+        get => _preferred;
+        set { lock (Gate) { _preferred = Usable(value) ? value : null; Faces.Clear(); } }
+    }
+
     /// <summary>The typeface used for a font name (null or unknown: the default face).</summary>
     public static SKTypeface Typeface(string? fontName, FontStyle style)
     {
@@ -98,6 +110,7 @@ public static class TextRasterizer
 
     private static SKTypeface DefaultFace(bool bold)
     {
+        if (_preferred != null) return _preferred;
         foreach (var family in new[] { "Noto Sans CJK SC", "Noto Sans SC" })
         {
             var f = FindFamily(family, bold);
