@@ -1,0 +1,72 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App.Tests;
+
+/// <summary>Every text the UI shows has a row in the translation table, so the Chinese UI has no untranslated label.</summary>
+public class UiTextCoverageTests
+{
+    private static readonly HashSet<string> EnglishTexts = BuildEnglishTexts();
+
+    private static HashSet<string> BuildEnglishTexts()
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        var table = LanguageConfig.languageArray;
+        for (int i = 0; i < table.GetLength(0); i++) set.Add(table[i, LanguageConfig.EnglishColumn]);
+        return set;
+    }
+
+    // Numbers and counters such as "3/5" are not words.
+    private static bool NeedsRow(string text) =>
+        !FileManager.IsNumeric(text) && !System.Text.RegularExpressions.Regex.IsMatch(text, @"^[\d\s/+\-.:%]*$");
+
+    private static List<string> Missing(Action build)
+    {
+        using var host = new TestHost();
+        host.RegisterScene("Scene", build);
+        host.LoadScene("Scene");
+        host.Step(3);
+        var missing = new List<string>();
+        foreach (var text in GameObject.FindAllOfType<Text>(includeInactive: true))
+        {
+            if (NeedsRow(text.text) && !EnglishTexts.Contains(text.text)) missing.Add(text.text);
+        }
+        return missing.Distinct().ToList();
+    }
+
+    public static TheoryData<string> SceneNames => new() { AppScenes.Splash, AppScenes.Main, AppScenes.Play, "Panels" };
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_text_of_the_scene_has_a_row(string scene)
+    {
+        Action build = scene switch
+        {
+            AppScenes.Splash => SplashScene.Build,
+            AppScenes.Main => MainScene.Build,
+            AppScenes.Play => PlayScene.Build,
+            _ => () =>
+            {
+                var canvas = UiKit.OverlayCanvas("Canvas");
+                PickerScene.BuildPicker(canvas.transform);
+                SavePanelBuilder.Build(canvas.transform);
+            },
+        };
+        var missing = Missing(build);
+        Assert.True(missing.Count == 0, "No translation row for: " + string.Join(" | ", missing.Select(LanguageConfig.Escape)));
+    }
+
+    [Fact]
+    public void Chinese_device_sees_the_play_screen_in_Chinese()
+    {
+        var (host, manager) = LanguageManagerTests.Start(1, font: "cjk");
+        using var _ = host;
+        var canvas = UiKit.OverlayCanvas("Canvas");
+        PickerScene.BuildPicker(canvas.transform);
+        host.Step(2);
+        manager.changeTextPart(canvas.gameObject);
+        var texts = canvas.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text).ToList();
+        Assert.Contains("选择颜色", texts);
+        Assert.Contains("完成", texts);
+        Assert.DoesNotContain("Pick a Colour", texts);
+    }
+}
