@@ -83,6 +83,15 @@ public sealed class World : IDisposable
         return made;
     }
 
+    /// <summary>As above; a static lambda taking the world keeps hot lookups free of allocations.</summary>
+    public T GetOrCreate<T>(Func<World, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
     public void AddSystem(IWorldSystem system)
     {
         var list = _systems[(int)system.Phase];
