@@ -64,6 +64,8 @@ public static class PickerScene
             panelObject.SetActive(false);
         });
 
+        // Rewritten into the device language when first shown.
+        panelObject.AddComponent<TranslateObject>();
         panelObject.SetActive(false);
         return panelObject;
     }

@@ -32,6 +32,8 @@ public static class SavePanelBuilder
         panel.ShareBtn = UiKitExtras.CaptionedButton("ShareBtn", rect, "share", "Share", bottom, new Vector2(0, 90), 80f, () => { });
         panel.CloseBtn = UiKitExtras.CaptionedButton("CloseBtn", rect, "close", "Close", bottom, new Vector2(150, 90), 80f, () => { });
 
+        // Rewritten into the device language when first shown.
+        image.gameObject.AddComponent<TranslateObject>();
         rect.anchoredPosition = new Vector2(0, PanelSize.Y + 10f);
         image.gameObject.SetActive(false);
         return panel;

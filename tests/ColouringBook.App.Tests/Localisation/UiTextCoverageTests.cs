@@ -58,12 +58,13 @@ public class UiTextCoverageTests
     [Fact]
     public void Chinese_device_sees_the_play_screen_in_Chinese()
     {
-        var (host, manager) = LanguageManagerTests.Start(1, font: "cjk");
+        var (host, _) = LanguageManagerTests.Start(1, font: "cjk");
         using var _ = host;
         var canvas = UiKit.OverlayCanvas("Canvas");
-        PickerScene.BuildPicker(canvas.transform);
+        var panel = PickerScene.BuildPicker(canvas.transform);
         host.Step(2);
-        manager.changeTextPart(canvas.gameObject);
+        panel.SetActive(true);
+        host.Step(2);
         var texts = canvas.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text).ToList();
         Assert.Contains("选择颜色", texts);
         Assert.Contains("完成", texts);
