@@ -1,0 +1,21 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App.Tests;
+
+/// <summary>A sound device that only counts what it is asked to play.</summary>
+internal sealed class CountingAudioDevice : IAudioDevice
+{
+    public int Plays { get; private set; }
+    public List<string> Clips { get; } = new();
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        Plays++;
+        Clips.Add(clip.Name);
+        return Plays;
+    }
+
+    public void Stop(int voice) { }
+    public bool IsPlaying(int voice) => false;
+    public void SetVolume(int voice, float volume) { }
+}
