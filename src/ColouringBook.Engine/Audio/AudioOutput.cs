@@ -13,7 +13,7 @@ public sealed class AudioOutput
 
     private AudioOutput(World world) { _world = world; }
 
-    public static AudioOutput Of(World world) => world.Get<AudioOutput>() ?? world.GetOrCreate(() => new AudioOutput(world));
+    public static AudioOutput Of(World world) => world.Get<AudioOutput>() ?? world.GetOrCreate(static w => new AudioOutput(w));
 
     public IAudioDevice? Device { get; set; }
 

@@ -23,7 +23,7 @@ public sealed class EventSystem : IWorldSystem
 
     private EventSystem(World world) { _world = world; }
 
-    internal static EventSystem GetOrCreateRaw(World world) => world.Get<EventSystem>() ?? world.GetOrCreate(() => new EventSystem(world));
+    internal static EventSystem GetOrCreateRaw(World world) => world.Get<EventSystem>() ?? world.GetOrCreate(static w => new EventSystem(w));
 
     public static EventSystem Of(World world)
     {

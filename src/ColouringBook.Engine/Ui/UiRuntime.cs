@@ -23,7 +23,7 @@ internal sealed class UiRuntime
         world.AddSystem(TweenRunner.GetOrCreateRaw(world));
     }
 
-    public static UiRuntime For(World world) => world.Get<UiRuntime>() ?? world.GetOrCreate(() => new UiRuntime(world)); // Get first: the closure allocates
+    public static UiRuntime For(World world) => world.Get<UiRuntime>() ?? world.GetOrCreate(static w => new UiRuntime(w)); // Get first: the closure allocates
 
     public static UiRuntime? Current => World.Current is { } w ? For(w) : null;
 
