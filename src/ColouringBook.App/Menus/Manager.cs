@@ -145,7 +145,9 @@ public class Manager : Behaviour
             Log.Warning("Manager: no page catalogue");
             return null;
         }
-        if (albumid < 0 || albumid >= catalogue!.albums.Count)
+        // The built-in album renders in the background from launch; the gallery needs it now.
+        catalogue!.EnsureContent();
+        if (albumid < 0 || albumid >= catalogue.albums.Count)
         {
             Log.Warning("No Image Found in the selected album");
             return null;
