@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace ColouringBook.Bench;
+
+/// <summary>
+/// Warm-up, then timed repetitions; reports medians. Each repetition may run the operation several
+/// times (<c>inner</c>) so sub-microsecond work is timed over a measurable span. An optional set-up
+/// runs before each repetition, outside the timing.
+/// </summary>
+internal static class Harness
+{
+    public static bool Quick;
+    private const int WarmupMs = 400;
+    private const int MaxWarmup = 200;
+
+    public static Measurement Measure(Action op, int repetitions = 15, int warmup = 3, int inner = 1, Action? before = null)
+    {
+        if (Quick) { repetitions = Math.Min(repetitions, 3); warmup = Math.Min(warmup, 1); }
+        // At least the given warm-up runs, and then more until the tiered JIT has had time to
+        // promote the hot loops (its background compile waits about 100 ms after 30 calls).
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || (warm.ElapsedMilliseconds < WarmupMs && i < MaxWarmup); i++)
+        {
+            before?.Invoke();
+            for (int k = 0; k < inner; k++) op();
+        }
+        var wall = new double[repetitions];
+        var cpu = new double[repetitions];
+        var bytes = new double[repetitions];
+        for (int r = 0; r < repetitions; r++)
+        {
+            before?.Invoke();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long c0 = ThreadCpu.Nanoseconds();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int k = 0; k < inner; k++) op();
+            long t1 = Stopwatch.GetTimestamp();
+            long c1 = ThreadCpu.Nanoseconds();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            wall[r] = (t1 - t0) * 1000.0 / Stopwatch.Frequency / inner;
+            cpu[r] = (c1 - c0) / 1e6 / inner;
+            bytes[r] = (double)(a1 - a0) / inner;
+        }
+        return new Measurement(Median(wall), wall.Min(), Median(cpu), Median(bytes), repetitions);
+    }
+
+    public static double Median(double[] values)
+    {
+        var s = (double[])values.Clone();
+        Array.Sort(s);
+        int n = s.Length;
+        if (n == 0) return double.NaN;
+        return n % 2 == 1 ? s[n / 2] : (s[n / 2 - 1] + s[n / 2]) / 2;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Bench;
+
+/// <summary>
+/// Speed and memory of the product beside reference implementations, one line per result.
+/// Usage: dotnet run -c Release --project bench/ColouringBook.Bench -- [name filter...] [--quick] [--no-write]
+/// A run without a filter rewrites bench/RESULTS.md.
+/// </summary>
+public static class Program
+{
+    private static readonly (string Name, Action<Report> Run)[] Benches =
+    [
+        ("fill", FillBench.Run),
+        ("undo", UndoBench.Run),
+        ("stroke", StrokeBench.Run),
+        // ("open", OpenBench.Run),
+        ("codec", CodecBench.Run),
+        ("frame", FrameBench.Run),
+        // ("startup", StartupBench.Run),
+        // ("memory", MemoryBench.Run),
+    ];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "--child") return 2;
+
+        var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        Harness.Quick = args.Contains("--quick");
+        bool write = filters.Count == 0 && !args.Contains("--no-write") && !Harness.Quick;
+        if (args.Contains("--help"))
+        {
+            Console.WriteLine("usage: ColouringBook.Bench [name filter...] [--quick] [--no-write]");
+            Console.WriteLine("names: " + string.Join(", ", Benches.Select(b => b.Name)));
+            return 0;
+        }
+#if DEBUG
+        Console.WriteLine("note: built in Debug; figures are only meaningful with -c Release");
+#endif
+        Log.ToConsole = false;
+        var report = new Report();
+        var clock = Stopwatch.StartNew();
+        int failures = 0;
+        foreach (var (name, run) in Benches)
+        {
+            if (filters.Count > 0 && !filters.Any(f => name.Contains(f, StringComparison.OrdinalIgnoreCase))) continue;
+            try
+            {
+                run(report);
+            }
+            catch (Exception e)
+            {
+                failures++;
+                report.Note($"{name} failed: {e.GetType().Name}: {e.Message}");
+                Console.Error.WriteLine(e);
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:F0} s");
+        if (write)
+        {
+            var path = ResultsFile.Write(report, clock.Elapsed);
+            Console.WriteLine($"wrote {path}");
+        }
+        return failures == 0 ? 0 : 1;
+    }
+}

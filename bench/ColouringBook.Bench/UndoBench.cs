@@ -1,0 +1,66 @@
+using System.Numerics;
+using ColouringBook.App;
+using ColouringBook.App.Tests.Oracles;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Bench;
+
+/// <summary>
+/// Undo and redo as the page history runs them (the border-aware replay of a recorded fill, with
+/// its partial upload) beside the bucket on the same region and the plain transcription of the
+/// border-aware fill. The recorded fill paints a dark colour over a light one, so the undo finds the
+/// region through dark pixels, the case the border-aware fill exists for.
+/// </summary>
+internal static class UndoBench
+{
+    // colours on the 8-bit grid, so a colour read back from the texture equals the one written
+    private static readonly Color Light = Color32.FromColor(FillBench.ColourA).ToColor();
+    private static readonly Color Dark = new Color32(25, 30, 115, 255).ToColor();
+
+    public static void Run(Report report)
+    {
+        using var bp = new BenchPainter();
+        var painter = bp.Painter;
+        foreach (int size in FillCase.Sizes)
+        {
+            foreach (var name in FillCase.Names)
+            {
+                var fc = FillCase.Make(name, size, bp);
+                var page = fc.Page;
+                painter.texture = page;
+                painter.Fill(fc.SeedX, fc.SeedY, Light);
+                var image = new GameObject("bench-page").AddComponent<Image>();
+                image.sprite = Sprite.Create(page);
+                var history = new SpriteManager.SpriteShape.TouchColorHistory { spriteReference = image };
+                history.AddToHistory(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement(
+                    new Vector2(fc.SeedX + 0.5f, fc.SeedY + 0.5f), Color32.FromColor(Light), Color32.FromColor(Dark)));
+                painter.Fill(fc.SeedX, fc.SeedY, Dark);
+
+                // alternate undo and redo so each call repaints the whole region
+                var mReplay = Harness.Measure(() =>
+                {
+                    if (history.clicking >= 0) history.Undo(); else history.Redo();
+                }, fc.Repetitions);
+                int turn = 0;
+                var mBucket = Harness.Measure(() => painter.Fill(fc.SeedX, fc.SeedY, (++turn & 1) == 1 ? Dark : Light), fc.Repetitions);
+                var plain = page.Duplicate();
+                int plainTurn = 0;
+                var first = plain.GetPixel32(fc.SeedX, fc.SeedY).ToColor();
+                var other = plain.GetPixel32(fc.SeedX, fc.SeedY) == Color32.FromColor(Dark) ? Light : Dark;
+                var mPlain = Harness.Measure(() =>
+                {
+                    bool odd = (++plainTurn & 1) == 1;
+                    BorderFillOracle.FloodFillBorderFromOriginalTexture(plain, fc.SeedX, fc.SeedY, odd ? other : first, odd ? first : other);
+                    plain.Apply();
+                }, fc.PlainRepetitions, warmup: 1);
+
+                report.Emit(report.Line("undo").Add("size", size).Add("case", name)
+                    .Add("replay_ms", mReplay.MedianMs).Add("bucket_ms", mBucket.MedianMs).Add("plain_ms", mPlain.MedianMs)
+                    .Add("ratio_replay_bucket", mReplay.MedianMs / mBucket.MedianMs)
+                    .Add("replay_bytes", (long)mReplay.AllocatedBytes));
+                GameObject.Destroy(image.gameObject);
+                painter.texture = null;
+            }
+        }
+    }
+}
