@@ -70,6 +70,9 @@ public sealed class CameraZoom : Behaviour
         LerpToSize();
         if (zoomInPress) ZoomInStep(500f);
         else if (zoomOutPress) ZoomOut(500f);
+        else return;
+        // the slider shows the target while a button is held, as it does during a pinch
+        ZoomSlider?.SetValueWithoutNotify(currentOrthographicSize);
     }
 
     public void OnScreenTouches()

@@ -14,6 +14,8 @@ public static class PlayScene
     /// <summary>Brush radii offered by the line-width panel, in texture pixels.</summary>
     public static readonly float[] BrushSizes = [6f, 14f, 28f, 56f];
 
+    /// <summary>At most the gap between the tool bar's foot (96) and the open position (170), so the panel shows whole.</summary>
+    private const float SlidingPanelHeight = 74f;
     private static readonly Color SlidingPanelColour = new(1f, 0.95f, 0.84f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
@@ -75,14 +77,15 @@ public static class PlayScene
         toolbar.rectTransform.anchorMax = new Vector2(1f, 1f);
         toolbar.rectTransform.sizeDelta = new Vector2(0f, 96f);
 
-        // sliding panels sit above the screen's top edge until opened (anchored Y −170)
-        var lineWidth = UiKit.Panel("LineWidthPanel", root, Top, Vector2.Zero, new Vector2(520f, 110f), SlidingPanelColour, null);
+        // sliding panels sit above the screen's top edge until opened (anchored Y −170), where they
+        // show whole just under the tool bar
+        var lineWidth = UiKit.Panel("LineWidthPanel", root, Top, Vector2.Zero, new Vector2(520f, SlidingPanelHeight), SlidingPanelColour, null);
         lineWidth.rectTransform.pivot = new Vector2(0.5f, 0f);
         for (int i = 0; i < BrushSizes.Length; i++)
         {
             float size = BrushSizes[i];
             var choice = UiKit.Panel("Size" + size, lineWidth.transform, new Vector2(0.5f, 0.5f), new Vector2(-180f + i * 120f, 0f),
-                new Vector2(96f, 80f), new Color(1f, 1f, 1f, 0.01f), null);
+                new Vector2(96f, 64f), new Color(1f, 1f, 1f, 0.01f), null);
             var b = choice.gameObject.AddComponent<Button>();
             b.targetGraphic = choice;
             b.onClick.AddListener(() => game.lineWidthEvent(size));
@@ -91,43 +94,43 @@ public static class PlayScene
         }
         game.LineWithGameObject = lineWidth.rectTransform;
 
-        var zoomPanel = UiKit.Panel("ZoomPanel", root, Top, Vector2.Zero, new Vector2(620f, 110f), SlidingPanelColour, null);
+        var zoomPanel = UiKit.Panel("ZoomPanel", root, Top, Vector2.Zero, new Vector2(660f, SlidingPanelHeight), SlidingPanelColour, null);
         zoomPanel.rectTransform.pivot = new Vector2(0.5f, 0f);
         var slider = MakeSlider(zoomPanel.transform, zoom);
         zoom.ZoomSlider = slider;
-        var zoomOut = UiKit.IconButton("ZoomOut", zoomPanel.transform, "zoom-out", new Vector2(0f, 0.5f), new Vector2(50f, 0f), 64f, () => { });
+        var zoomOut = Centred(UiKit.IconButton("ZoomOut", zoomPanel.transform, "zoom-out", Centre, new Vector2(-280f, 0f), 60f, () => { }));
         var outHold = zoomOut.gameObject.AddComponent<HoldButton>();
         outHold.pressed = zoom.OnZoomOutPress;
         outHold.released = zoom.OnZoomOutPressRelease;
-        var zoomIn = UiKit.IconButton("ZoomIn", zoomPanel.transform, "zoom-in", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), 64f, () => { });
+        var zoomIn = Centred(UiKit.IconButton("ZoomIn", zoomPanel.transform, "zoom-in", Centre, new Vector2(190f, 0f), 60f, () => { }));
         var inHold = zoomIn.gameObject.AddComponent<HoldButton>();
         inHold.pressed = zoom.OnZoomInPress;
         inHold.released = zoom.OnZoomInPressRelease;
-        UiKit.IconButton("ResetZoom", zoomPanel.transform, "reset", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), 64f, btn.ResetZoom);
+        Centred(UiKit.IconButton("ResetZoom", zoomPanel.transform, "reset", Centre, new Vector2(270f, 0f), 60f, btn.ResetZoom));
 
         // the tool bar is drawn over the sliding panels
         toolbar.transform.SetAsLastSibling();
         var home = new GameObject("HomePanel");
-        UiKit.IconButton("Home", toolbar.transform, "home", TopLeft, new Vector2(56f, -48f), 72f, () => btn.ShowGameObject(home));
+        Centred(UiKit.IconButton("Home", toolbar.transform, "home", TopLeft, new Vector2(56f, -48f), 72f, () => btn.ShowGameObject(home)));
 
         var group = toolbar.gameObject.AddComponent<ToggleGroup>();
-        var bucket = UiKit.IconToggle("Bucket", toolbar.transform, "bucket", TopLeft, new Vector2(170f, -48f), 72f, group, btn.Bucket);
-        var brush = UiKit.IconToggle("Brush", toolbar.transform, "brush", TopLeft, new Vector2(254f, -48f), 72f, group, btn.Brush);
-        var eraser = UiKit.IconToggle("Eraser", toolbar.transform, "eraser", TopLeft, new Vector2(338f, -48f), 72f, group, on => { if (on) btn.Eraser(); });
-        var zoomTool = UiKit.IconToggle("Zoom", toolbar.transform, "zoom", TopLeft, new Vector2(422f, -48f), 72f, group, on => { if (on) btn.Zoom(); });
+        var bucket = Centred(UiKit.IconToggle("Bucket", toolbar.transform, "bucket", TopLeft, new Vector2(170f, -48f), 72f, group, btn.Bucket));
+        var brush = Centred(UiKit.IconToggle("Brush", toolbar.transform, "brush", TopLeft, new Vector2(254f, -48f), 72f, group, btn.Brush));
+        var eraser = Centred(UiKit.IconToggle("Eraser", toolbar.transform, "eraser", TopLeft, new Vector2(338f, -48f), 72f, group, on => { if (on) btn.Eraser(); }));
+        var zoomTool = Centred(UiKit.IconToggle("Zoom", toolbar.transform, "zoom", TopLeft, new Vector2(422f, -48f), 72f, group, on => { if (on) btn.Zoom(); }));
         bucket.SetIsOnWithoutNotify(true);
 
-        var swatch = UiKit.Panel("CurrentColour", toolbar.transform, Top, new Vector2(0f, -48f), new Vector2(64f, 64f), Color.white, "panel");
+        var swatch = Centred(UiKit.Panel("CurrentColour", toolbar.transform, Top, new Vector2(0f, -48f), new Vector2(64f, 64f), Color.white, "panel"));
         swatch.raycastTarget = false;
         var current = swatch.gameObject.AddComponent<Brush>();
         current.image = swatch;
         game.currentBrush = current;
 
-        var undo = UiKit.IconButton("UndoButton", toolbar.transform, "undo", TopRight, new Vector2(-398f, -48f), 72f, btn.UndoClickEvent);
-        var redo = UiKit.IconButton("RedoButton", toolbar.transform, "redo", TopRight, new Vector2(-314f, -48f), 72f, btn.RedoClickEvent);
-        UiKit.IconButton("EraseButton", toolbar.transform, "erase", TopRight, new Vector2(-230f, -48f), 72f, btn.Erase);
-        UiKit.IconButton("SaveButton", toolbar.transform, "save", TopRight, new Vector2(-146f, -48f), 72f, () => btn.SaveCurrentImage(false));
-        UiKit.IconButton("MenuButton", toolbar.transform, "next", TopRight, new Vector2(-56f, -48f), 72f, () => btn.SaveCurrentImage(true));
+        var undo = Centred(UiKit.IconButton("UndoButton", toolbar.transform, "undo", TopRight, new Vector2(-398f, -48f), 72f, btn.UndoClickEvent));
+        var redo = Centred(UiKit.IconButton("RedoButton", toolbar.transform, "redo", TopRight, new Vector2(-314f, -48f), 72f, btn.RedoClickEvent));
+        Centred(UiKit.IconButton("EraseButton", toolbar.transform, "erase", TopRight, new Vector2(-230f, -48f), 72f, btn.Erase));
+        Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", TopRight, new Vector2(-146f, -48f), 72f, () => btn.SaveCurrentImage(false)));
+        Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", TopRight, new Vector2(-56f, -48f), 72f, () => btn.SaveCurrentImage(true)));
 
         shortcuts.bucketToggle = bucket;
         shortcuts.brushToggle = brush;
@@ -141,11 +144,19 @@ public static class PlayScene
         game.HomePanel = home;
     }
 
+    /// <summary>Pivots a tool-bar control on its centre, so its position is where its middle goes.</summary>
+    private static T Centred<T>(T control) where T : Component
+    {
+        var rt = control.gameObject.RectTransform;
+        if (rt != null) rt.pivot = new Vector2(0.5f, 0.5f);
+        return control;
+    }
+
     private static Slider MakeSlider(Transform parent, CameraZoom zoom)
     {
         var rt = UiKit.Rect("ZoomSlider", parent, new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(320f, 40f));
+        // a plain bar: the square panel art would shrink to a blot in the middle of so wide a rectangle
         var track = rt.gameObject.AddComponent<Image>();
-        track.sprite = UiKit.ArtSprite("panel", 320, 40);
         track.color = new Color(0.8f, 0.84f, 0.9f, 1f);
         var fillArea = UiKit.Stretch("Fill Area", rt, 10f, 12f, 10f, 12f);
         var fill = UiKit.Stretch("Fill", fillArea).gameObject.AddComponent<Image>();
