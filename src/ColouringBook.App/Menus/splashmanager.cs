@@ -14,6 +14,9 @@ public class splashmanager : Behaviour
     private IEnumerator LoadMain()
     {
         yield return null;
+        // The album renders on worker threads from launch; the splash covers that wait so the
+        // gallery opens without a stall.
+        while (SpriteManager.instance.Exists() && !SpriteManager.instance!.IsContentReady) yield return null;
         ao = Scenes.LoadAsync(AppScenes.Main);
         while (!ao.isDone)
         {

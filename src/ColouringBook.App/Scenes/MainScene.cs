@@ -39,6 +39,7 @@ public static class MainScene
         var play = UiKit.Rect("PlayPanel", root, Centre, Vector2.Zero, new Vector2(900, 640), Centre);
         var title = UiKitMenus.Art("Title", play, "title-logo", Centre, new Vector2(0, 130), new Vector2(720, 300));
         title.gameObject.AddComponent<animationScript>().Scale = true;
+        UiKit.Label("TitleText", title.transform, "Colouring Book", 64, Centre, new Vector2(0, 4), new Vector2(520, 90));
         var playButton = UiKit.IconButton("PlayButton", play, "play", Centre, new Vector2(0, -150), 170f, btn.OnClickPlay);
         playButton.gameObject.RectTransform!.pivot = Centre;
         playButton.gameObject.AddComponent<animationScript>().Scale = true;
@@ -46,14 +47,14 @@ public static class MainScene
 
         // ---- title: settings panel (bottom right) ----
         var setting = UiKit.Rect("SettingPanel", root, BottomRight, new Vector2(-30, 40), new Vector2(560, 110), BottomRight);
-        UiKitMenus.CaptionedIcon("PrivacyButton", setting, "privacy", "Privacy", Centre, new Vector2(-195, 14), 74f, btn.ShowPrivacyPolicyPanel);
-        UiKitMenus.CaptionedIcon("RateButton", setting, "rate", "Rate", Centre, new Vector2(-65, 14), 74f, btn.OnClickRateGame);
+        UiKitMenus.CaptionedIcon("PrivacyButton", setting, "privacy", "Privacy", Centre, new Vector2(65, 14), 74f, btn.ShowPrivacyPolicyPanel);
+        UiKitMenus.CaptionedIcon("RateButton", setting, "rate", "Rate", Centre, new Vector2(195, 14), 74f, btn.OnClickRateGame);
         MoreScript? more = null;
-        var moreButton = UiKitMenus.CaptionedIcon("MoreButton", setting, "more-games", "More games", Centre, new Vector2(65, 14), 74f,
+        var moreButton = UiKitMenus.CaptionedIcon("MoreButton", setting, "more-games", "More games", Centre, new Vector2(-195, 14), 74f,
             () => more?.clickMore());
         more = moreButton.gameObject.AddComponent<MoreScript>();
         YszcScripte? policy = null;
-        var policyButton = UiKitMenus.CaptionedIcon("PolicyButton", setting, "privacy", "Policy", Centre, new Vector2(195, 14), 74f,
+        var policyButton = UiKitMenus.CaptionedIcon("PolicyButton", setting, "privacy", "Policy", Centre, new Vector2(-65, 14), 74f,
             () => policy?.clickMore());
         policy = policyButton.gameObject.AddComponent<YszcScripte>();
         manager.SettingPanel = setting.gameObject;
@@ -140,7 +141,7 @@ public static class MainScene
         card.rectTransform.pivot = Centre;
         var button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = card;
-        var picture = UiKit.Stretch("Picture", card.transform, 14, 14, 14, 14).gameObject.AddComponent<Image>();
+        var picture = UiKit.Stretch("Picture", card.transform, 22, 22, 22, 22).gameObject.AddComponent<Image>();
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         // thumbnails grow from half size when the gallery shows them

@@ -26,7 +26,16 @@ public sealed class SceneFlowTests : IDisposable
         _host.Step();
         Assert.Equal(AppScenes.Splash, Scenes.ActiveName);
         Assert.NotNull(GameObject.Find("Logo"));
-        Assert.True(_host.StepUntil(() => Scenes.ActiveName == AppScenes.Main, 30));
+        // the splash stays until the album has rendered on the workers
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Scenes.ActiveName != AppScenes.Main && DateTime.UtcNow < deadline)
+        {
+            Assert.Equal(AppScenes.Splash, Scenes.ActiveName);
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(AppScenes.Main, Scenes.ActiveName);
+        Assert.True(SpriteManager.instance!.IsContentReady);
         _host.Step();
         var ads = ADManager._instance;
         Assert.True(ads.Exists());

@@ -1,0 +1,57 @@
+using ColouringBook.App;
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop.Tests;
+
+/// <summary>The main menu in the real window: consent, title, then the gallery of page thumbnails.</summary>
+public sealed class GalleryWindowTests : IDisposable
+{
+    private readonly ProgramRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    private static bool IsDark(Color32 c) => c.r < 70 && c.g < 70 && c.b < 70;
+    private static bool IsWhite(Color32 c) => c.r > 240 && c.g > 240 && c.b > 240;
+
+    [WindowFact]
+    public void Accepting_consent_and_pressing_play_shows_the_first_four_pages_with_the_count()
+    {
+        var script = _run.PathOf("gallery.txt");
+        // accept the consent panel, then press play on the title
+        File.WriteAllLines(script, ["frame 40", "tap 775 550", "frame 60", "tap 640 548", "frame 80"]);
+        var shot = _run.PathOf("gallery.png");
+        var (code, output, _) = _run.Run(Display.Name, "--ads", "off", "--script", script, "--frames", "200", "--screenshot", shot);
+        Assert.True(code == 0, output);
+        Assert.Contains("==showInsert==", output);
+        var px = ProgramRun.Picture(shot, out int w, out int h);
+        Assert.Equal((1280, 800), (w, h));
+
+        var backdrop = Color32.FromColor(UiKitMenus.Backdrop);
+        var top = px(640, 150);
+        Assert.True(Math.Abs(top.r - backdrop.r) < 10 && Math.Abs(top.g - backdrop.g) < 10 && Math.Abs(top.b - backdrop.b) < 10,
+            $"backdrop above the gallery: {top.r},{top.g},{top.b}");
+
+        // four thumbnails in a row across the middle, each with white paper and dark line art
+        float step = MainScene.ThumbnailSize + 28f;
+        for (int i = 0; i < 4; i++)
+        {
+            int cx = (int)(640 - 1.5f * step + i * step);
+            int white = 0, dark = 0;
+            for (int y = 320; y < 470; y += 2)
+                for (int x = cx - 80; x < cx + 80; x += 2)
+                {
+                    var c = px(x, y);
+                    if (IsWhite(c)) white++;
+                    else if (IsDark(c)) dark++;
+                }
+            Assert.True(white > 2000, $"thumbnail {i}: only {white} white samples");
+            Assert.True(dark > 60, $"thumbnail {i}: only {dark} line-art samples");
+        }
+
+        int countInk = 0;
+        for (int y = 720; y < 760; y++)
+            for (int x = 600; x < 680; x++)
+                if (IsDark(px(x, y))) countInk++;
+        Assert.True(countInk > 40, $"the n/N count left only {countInk} dark pixels");
+    }
+}
