@@ -27,12 +27,16 @@ internal static partial class FrameBench
             if (withBehaviour) go.AddComponent<IdleBehaviour>();
         }
         host.Step(2);
+        var probe = withBehaviour ? GameObject.FindFirstOfType<IdleBehaviour>() : null;
+        int before = probe?.Frames ?? 0;
         Emit(report, name, host, () => host.Step());
+        if (probe != null && probe.Frames == before) report.Note($"frame case={name}: the behaviours' Update never ran.");
     }
 
     internal static void Emit(Report report, string name, TestHost host, Action frame)
     {
-        var m = Harness.Measure(frame, 15, inner: FramesPerRun);
+        // frames are short and touch many methods: give the tiered JIT time to finish promoting them
+        var m = Harness.Measure(frame, 15, inner: FramesPerRun, warmupMs: 2500);
         var list = new DrawList();
         var c = Harness.Measure(() => UiRenderer.Collect(host.World, list), 15, inner: FramesPerRun);
         report.Emit(report.Line("frame").Add("case", name)

@@ -13,13 +13,14 @@ internal static class Harness
     private const int WarmupMs = 400;
     private const int MaxWarmup = 200;
 
-    public static Measurement Measure(Action op, int repetitions = 15, int warmup = 3, int inner = 1, Action? before = null)
+    public static Measurement Measure(Action op, int repetitions = 15, int warmup = 3, int inner = 1, Action? before = null,
+        int warmupMs = WarmupMs)
     {
         if (Quick) { repetitions = Math.Min(repetitions, 3); warmup = Math.Min(warmup, 1); }
         // At least the given warm-up runs, and then more until the tiered JIT has had time to
         // promote the hot loops (its background compile waits about 100 ms after 30 calls).
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < warmup || (warm.ElapsedMilliseconds < WarmupMs && i < MaxWarmup); i++)
+        for (int i = 0; i < warmup || (warm.ElapsedMilliseconds < warmupMs && i < MaxWarmup); i++)
         {
             before?.Invoke();
             for (int k = 0; k < inner; k++) op();

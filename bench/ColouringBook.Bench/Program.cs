@@ -15,7 +15,7 @@ public static class Program
         ("fill", FillBench.Run),
         ("undo", UndoBench.Run),
         ("stroke", StrokeBench.Run),
-        // ("open", OpenBench.Run),
+        ("open", OpenBench.Run),
         ("codec", CodecBench.Run),
         ("frame", FrameBench.Run),
         // ("startup", StartupBench.Run),
