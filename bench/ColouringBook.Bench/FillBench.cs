@@ -60,7 +60,10 @@ internal static class FillBench
                         .Add("ratio", ratio).Add("ours_bytes", (long)mOurs.AllocatedBytes)
                         .Add("same", same ? "yes" : "NO"));
                     if (ratio > 1.0)
-                        report.Note($"fill size={size} case={name}: ours is {ratio:F2}x OpenCV's floodFill (goal: no slower).");
+                        report.Note($"fill size={size} case={name}: ours is {ratio:F2}x OpenCV's floodFill (goal: no slower)."
+                            + (name == "maze"
+                                ? " Every span is one pixel long here, so the per-span work dominates: the chunked row search, the visited-map test and the span stack, where OpenCV's fill compares the colour and moves on."
+                                : ""));
                     if (!same) report.Note($"fill size={size} case={name}: the three fills painted different pixels.");
                 }
                 finally

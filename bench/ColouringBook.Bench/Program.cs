@@ -18,13 +18,13 @@ public static class Program
         ("open", OpenBench.Run),
         ("codec", CodecBench.Run),
         ("frame", FrameBench.Run),
-        // ("startup", StartupBench.Run),
-        // ("memory", MemoryBench.Run),
+        ("startup", StartupBench.Run),
+        ("memory", MemoryBench.Run),
     ];
 
     public static int Main(string[] args)
     {
-        if (args.Length >= 2 && args[0] == "--child") return 2;
+        if (args.Length >= 2 && args[0] == "--child") return Children.Run(args[1..]);
 
         var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         Harness.Quick = args.Contains("--quick");

@@ -21,6 +21,7 @@ internal static class UndoBench
     {
         using var bp = new BenchPainter();
         var painter = bp.Painter;
+        bool notedSlowReplay = false;
         foreach (int size in FillCase.Sizes)
         {
             foreach (var name in FillCase.Names)
@@ -58,6 +59,11 @@ internal static class UndoBench
                     .Add("replay_ms", mReplay.MedianMs).Add("bucket_ms", mBucket.MedianMs).Add("plain_ms", mPlain.MedianMs)
                     .Add("ratio_replay_bucket", mReplay.MedianMs / mBucket.MedianMs)
                     .Add("replay_bytes", (long)mReplay.AllocatedBytes));
+                if (mReplay.MedianMs > 1.5 * mBucket.MedianMs && !notedSlowReplay)
+                {
+                    notedSlowReplay = true;
+                    report.Note("undo: on large open regions the replay is slower than the bucket: its boundary (dark unless the replaced colour) is tested pixel by pixel through three table look-ups, where the bucket's black test is a vectorised search of the row.");
+                }
                 GameObject.Destroy(image.gameObject);
                 painter.texture = null;
             }

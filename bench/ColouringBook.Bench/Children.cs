@@ -1,0 +1,19 @@
+namespace ColouringBook.Bench;
+
+/// <summary>The bench started again as a child program for cases that need a process of their own.</summary>
+internal static class Children
+{
+    public static int Run(string[] args)
+    {
+        switch (args[0])
+        {
+            case "bare-window" when args.Length >= 2:
+                return BareWindow.Run(args[1]);
+            case "memory" when args.Length >= 2:
+                return HeadlessMemory.Run(args[1]);
+            default:
+                Console.Error.WriteLine($"unknown child case: {string.Join(' ', args)}");
+                return 2;
+        }
+    }
+}

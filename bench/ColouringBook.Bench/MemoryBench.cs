@@ -1,0 +1,82 @@
+using System.Globalization;
+using ColouringBook.App;
+
+namespace ColouringBook.Bench;
+
+/// <summary>
+/// Peak resident memory with the gallery open and with a page open: the real program in its
+/// window (five seconds of frames, memory polled from /proc), the same scenes in the headless
+/// engine as a child process, and what the album's pictures cost by arithmetic.
+/// </summary>
+internal static class MemoryBench
+{
+    private const int Frames = 300;
+
+    public static void Run(Report report)
+    {
+        Arithmetic(report);
+        Headless(report, "gallery");
+        Headless(report, "page");
+        if (!ChildProcess.HasDisplay)
+        {
+            report.Note("memory: window cases skipped, no display (run the bench under xvfb-run).");
+            return;
+        }
+        var program = ChildProcess.DesktopProgram();
+        var home = ChildProcess.TempHome("memory");
+        try
+        {
+            var data = Path.Combine(home, "data");
+            var common = new[] { "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--pictures-dir", Path.Combine(home, "pictures") };
+            // a first run renders and caches the album, so both measured runs start alike
+            ChildProcess.Run(program, ["--scene", "Main", "--frames", "1", "--data-dir", data], home, null);
+            var gallery = ChildProcess.Run(program, ["--scene", "Main", .. common], home, null);
+            var page = ChildProcess.Run(program, ["--scene", "Play", "--page", "0", .. common], home, null);
+            var shot = Path.Combine(home, "shot.png");
+            var bare = ChildProcess.Run(Environment.ProcessPath!, ["--child", "bare-window", shot], home, shot);
+            foreach (var (name, run) in new[] { ("window-gallery", gallery), ("window-page", page), ("bare-window", bare) })
+            {
+                if (run.ExitCode != 0) report.Note($"memory {name}: exit {run.ExitCode}: {StartupBench.Tail(run.Output)}");
+                report.Emit(report.Line("memory").Add("case", name).Add("peak_rss_mb", run.PeakRssMb));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(home, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Headless(Report report, string which)
+    {
+        var home = ChildProcess.TempHome("memory-" + which);
+        try
+        {
+            var run = ChildProcess.Run(Environment.ProcessPath!, ["--child", "memory", which], home, null);
+            if (run.ExitCode != 0) { report.Note($"memory headless-{which}: exit {run.ExitCode}: {StartupBench.Tail(run.Output)}"); return; }
+            var line = report.Line("memory").Add("case", "headless-" + which).Add("peak_rss_mb", run.PeakRssMb);
+            foreach (var kv in run.Output.Split('\n').Where(l => l.StartsWith("managed_mb=", StringComparison.Ordinal)))
+                line.Add("managed_mb", kv["managed_mb=".Length..].Trim());
+            report.Emit(line);
+        }
+        finally
+        {
+            try { Directory.Delete(home, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Each picture is side² × 4 bytes. With a page open: every album picture in the catalogue, the
+    /// play screen's private copy, the window's GPU copy of it, and the two snapshot copies held
+    /// while their PNGs encode (released when done); the fills keep one visited byte per pixel.
+    /// </summary>
+    private static void Arithmetic(Report report)
+    {
+        int side = PageLibrary.PageSize;
+        int pages = ContentLibrary.AlbumPageNames.Count;
+        double page = side * (double)side * 4 / (1024 * 1024);
+        double visited = side * (double)side / (1024 * 1024);
+        report.Emit(report.Line("memory").Add("case", "album-arithmetic").Add("page_side", side).Add("album_pages", pages)
+            .Add("page_mb", page).Add("catalogue_mb", page * pages)
+            .Add("page_open_extra_mb", page * 2 + visited).Add("snapshot_transient_mb", page * 2));
+    }
+}
