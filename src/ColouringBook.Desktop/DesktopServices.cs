@@ -15,10 +15,7 @@ public static class DesktopServices
         var pictures = string.IsNullOrWhiteSpace(settings.PicturesDir) ? paths.PicturesDirectory : Path.GetFullPath(settings.PicturesDir);
         world.Set<IPhotoGallery>(new PictureFolderGallery(pictures));
         world.Set<IShareSheet>(new DesktopShareSheet(runner, MainThreadQueue.For(world)));
-        AppSettings.Install(world, AppSettings.Current with
-        {
-            AdsEnabled = settings.AdsEnabled,
-        });
+        AppSettings.Install(world, settings.ToAppSettings());
         var host = new DesktopHost(world, settings, info);
         HostBridge.Install(world, host);
         world.Set(host);

@@ -29,6 +29,8 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--region", "moon")]
+    [InlineData("--timed-ads", "yes")]
     [InlineData("--lang", "fr")]
     [InlineData("--ads", "maybe")]
     [InlineData("--size", "640x480")]
@@ -76,6 +78,67 @@ public sealed class CommandLineTests : IDisposable
         var s = new DesktopSettings { Language = "fr", AdPolicy = -1, VideoSeconds = 0, Width = 100, Height = 50, AdsEnabled = false }.Checked();
         Assert.Equal((null, 1, 5f, 1280, 800, false), (s.Language, s.AdPolicy, s.VideoSeconds, s.Width, s.Height, s.AdsEnabled));
         Assert.Equal(4, _test.Logs.Lines.Count(l => l.Contains("settings:")));
+    }
+
+    [Fact]
+    public void Region_timed_interstitials_and_addresses_reach_the_app_from_the_file_and_the_flags()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(file, """
+            { "region": "domestic", "timedInterstitials": false, "adsEnabled": false,
+              "storeUrlPrefix": "https://store.example.org/app?id=", "privacyPolicyUrl": "https://example.org/p",
+              "moreGamesUrl": "mailto:games@example.org" }
+            """);
+        var fromFile = DesktopSettings.Load(file);
+        DesktopServices.Install(_test.World, fromFile, new XdgPaths(_ => null, "/tmp/nohome"), new FakeRunner(), _ => null);
+        var app = App.AppSettings.Current;
+        Assert.Equal((App.gnhw.CN, false, false, "https://store.example.org/app?id=", "https://example.org/p", "mailto:games@example.org"),
+            (app.Locale_area, app.hasInsert_Seconds, app.AdsEnabled, app.StoreUrlPrefix, app.PrivacyPolicyUrl, app.MoreGamesUrl));
+
+        // the flags win over the file for this run
+        var run = CommandLine.Parse(["--region", "overseas", "--timed-ads", "on"], out _)!.Apply(fromFile).ToAppSettings();
+        Assert.Equal((App.gnhw.EN, true, "https://example.org/p"), (run.Locale_area, run.hasInsert_Seconds, run.PrivacyPolicyUrl));
+
+        // the ad service made at start takes the region and the timer switch
+        var manager = App.AdServiceObject.Create();
+        Assert.Equal((App.gnhw.CN, false), (manager.Locale_area, manager.hasInsert_Seconds));
+
+        // nothing set: an overseas build with timed interstitials
+        var defaults = new DesktopSettings().ToAppSettings();
+        Assert.Equal((App.gnhw.EN, true), (defaults.Locale_area, defaults.hasInsert_Seconds));
+    }
+
+    [Theory]
+    [InlineData("""{ "region": "mars" }""", "region")]
+    [InlineData("""{ "privacyPolicyUrl": "file:///etc/passwd" }""", "privacy-policy address")]
+    [InlineData("""{ "moreGamesUrl": "not an address" }""", "more-games address")]
+    [InlineData("""{ "storeUrlPrefix": "mailto:x@example.org" }""", "store address")]
+    [InlineData("""{ "privacyPolicyUrl": null }""", "privacy-policy address")]
+    public void Unusable_regions_and_addresses_fall_back_to_the_defaults(string content, string what)
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(file, content);
+        var app = DesktopSettings.Load(file).ToAppSettings();
+        var d = App.AppSettings.Defaults;
+        Assert.Equal((d.Locale_area, d.StoreUrlPrefix, d.PrivacyPolicyUrl, d.MoreGamesUrl),
+            (app.Locale_area, app.StoreUrlPrefix, app.PrivacyPolicyUrl, app.MoreGamesUrl));
+        Assert.True(_test.Logs.HasLine("settings: " + what));
+    }
+
+    [Fact]
+    public void An_empty_store_address_turns_rating_off()
+    {
+        var app = new DesktopSettings { StoreUrlPrefix = "" }.Checked().ToAppSettings();
+        Assert.Equal("", app.StoreUrlPrefix);
+    }
+
+    [Fact]
+    public void Help_lists_the_new_flags_and_the_address_settings()
+    {
+        foreach (var word in new[] { "--region overseas|domestic", "--timed-ads on|off", "privacyPolicyUrl", "moreGamesUrl", "storeUrlPrefix" })
+            Assert.Contains(word, CommandLine.Usage);
     }
 
     [Fact]

@@ -10,6 +10,8 @@ public sealed record CommandLine
     public string? PicturesDir { get; init; }
     public string? Language { get; init; }
     public bool? Ads { get; init; }
+    public string? Region { get; init; }
+    public bool? TimedInterstitials { get; init; }
     public (int Width, int Height)? Size { get; init; }
     public bool Fullscreen { get; init; }
     public int? Frames { get; init; }
@@ -28,9 +30,14 @@ public sealed record CommandLine
           --pictures-dir DIR     save gallery pictures under DIR
           --lang zh|en           interface language (default: the system locale)
           --ads on|off           show or hide the ad placeholders
+          --region overseas|domestic
+                                 the build's region (default overseas; domestic shows the logo
+                                 cover and the more-games and policy buttons)
+          --timed-ads on|off     interstitials every 60 s in overseas builds (default on)
           --size WxH             window size, at least 800x600 (default 1280x800)
           --fullscreen           start in full screen (F11 toggles it)
           --settings FILE        read settings from FILE instead of the config folder
+                                 (default: $XDG_CONFIG_HOME/colouring-book/settings.json)
           --scene NAME           start at the scene NAME
           --page N               open page N (stores ImageId = N before starting)
           --frames N             run N frames, then exit
@@ -38,6 +45,12 @@ public sealed record CommandLine
           --script FILE          scripted input, one step per line:
                                    frame COUNT | tap X Y | drag X1 Y1 X2 Y2 STEPS | key NAME
           --contact-sheet FILE   write every album page into one PNG and exit
+
+        The settings file is JSON; besides the flags' values (dataDir, picturesDir, language,
+        adsEnabled, region, timedInterstitials, width, height, fullscreen) it holds adPolicy (0 no ads,
+        1, 2, 3), videoFill, videoSeconds, packageIdentifier, and the addresses storeUrlPrefix (the
+        package identifier is appended; empty: no rating), privacyPolicyUrl and moreGamesUrl
+        (http, https or mailto only).
         """;
 
     /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>
@@ -57,7 +70,7 @@ public sealed record CommandLine
             {
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--fullscreen": c = c with { Fullscreen = true }; break;
-                case "--data-dir" or "--pictures-dir" or "--lang" or "--ads" or "--size" or "--frames" or "--screenshot"
+                case "--data-dir" or "--pictures-dir" or "--lang" or "--ads" or "--region" or "--timed-ads" or "--size" or "--frames" or "--screenshot"
                     or "--script" or "--contact-sheet" or "--scene" or "--page" or "--settings":
                 {
                     var v = Value();
@@ -78,6 +91,15 @@ public sealed record CommandLine
                         case "--ads":
                             if (v is not ("on" or "off")) { error = $"--ads takes on or off, not '{v}'"; return null; }
                             c = c with { Ads = v == "on" };
+                            break;
+                        case "--region":
+                            if (v is not (DesktopSettings.RegionOverseas or DesktopSettings.RegionDomestic))
+                            { error = $"--region takes overseas or domestic, not '{v}'"; return null; }
+                            c = c with { Region = v };
+                            break;
+                        case "--timed-ads":
+                            if (v is not ("on" or "off")) { error = $"--timed-ads takes on or off, not '{v}'"; return null; }
+                            c = c with { TimedInterstitials = v == "on" };
                             break;
                         case "--size":
                             if (!TryParseSize(v, out var size)) { error = $"--size takes WxH of at least {DesktopWindowLimits.MinWidth}x{DesktopWindowLimits.MinHeight}, not '{v}'"; return null; }
@@ -124,6 +146,8 @@ public sealed record CommandLine
         if (PicturesDir is not null) s = s with { PicturesDir = PicturesDir };
         if (Language is not null) s = s with { Language = Language };
         if (Ads is { } ads) s = s with { AdsEnabled = ads };
+        if (Region is not null) s = s with { Region = Region };
+        if (TimedInterstitials is { } timed) s = s with { TimedInterstitials = timed };
         if (Size is { } size) s = s with { Width = size.Width, Height = size.Height };
         if (Fullscreen) s = s with { Fullscreen = true };
         return s;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using ColouringBook.App;
 using ColouringBook.Engine;
 
 namespace ColouringBook.Desktop;
@@ -38,6 +39,35 @@ public sealed record DesktopSettings
     public bool Fullscreen { get; init; }
 
     public string PackageIdentifier { get; init; } = ApplicationInfo.DefaultPackageIdentifier;
+
+    /// <summary>"overseas" or "domestic": the build's region (domestic shows the logo cover, more-games and policy buttons).</summary>
+    public string Region { get; init; } = RegionOverseas;
+
+    /// <summary>Timed interstitials (every 60 s) in overseas builds.</summary>
+    public bool TimedInterstitials { get; init; } = true;
+
+    /// <summary>Store details-page address the package identifier is appended to, for the rate button; empty: no rating.</summary>
+    public string StoreUrlPrefix { get; init; } = AppSettings.Defaults.StoreUrlPrefix;
+
+    /// <summary>Privacy-policy address (http, https or mailto).</summary>
+    public string PrivacyPolicyUrl { get; init; } = AppSettings.Defaults.PrivacyPolicyUrl;
+
+    /// <summary>More-games address (http, https or mailto).</summary>
+    public string MoreGamesUrl { get; init; } = AppSettings.Defaults.MoreGamesUrl;
+
+    public const string RegionOverseas = "overseas";
+    public const string RegionDomestic = "domestic";
+
+    /// <summary>The settings the app reads (region, timed interstitials, addresses, ads on or off).</summary>
+    public AppSettings ToAppSettings() => AppSettings.Defaults with
+    {
+        Locale_area = Region == RegionDomestic ? gnhw.CN : gnhw.EN,
+        hasInsert_Seconds = TimedInterstitials,
+        AdsEnabled = AdsEnabled,
+        StoreUrlPrefix = StoreUrlPrefix,
+        PrivacyPolicyUrl = PrivacyPolicyUrl,
+        MoreGamesUrl = MoreGamesUrl,
+    };
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -96,6 +126,31 @@ public sealed record DesktopSettings
             s = s with { Width = d.Width, Height = d.Height };
         }
         if (string.IsNullOrWhiteSpace(s.PackageIdentifier)) s = s with { PackageIdentifier = d.PackageIdentifier };
+        if (s.Region is not (RegionOverseas or RegionDomestic))
+        {
+            Log.Warning($"settings: region '{s.Region}' is not {RegionOverseas} or {RegionDomestic}; using {d.Region}");
+            s = s with { Region = d.Region };
+        }
+        // Addresses go to the system's URL handler, so only web and mail addresses are kept.
+        if (s.StoreUrlPrefix is null || (s.StoreUrlPrefix.Length > 0 && !IsWebAddress(s.StoreUrlPrefix, allowMail: false)))
+        {
+            Log.Warning($"settings: store address '{s.StoreUrlPrefix}' is not an http(s) address; using {d.StoreUrlPrefix}");
+            s = s with { StoreUrlPrefix = d.StoreUrlPrefix };
+        }
+        if (!IsWebAddress(s.PrivacyPolicyUrl, allowMail: true))
+        {
+            Log.Warning($"settings: privacy-policy address '{s.PrivacyPolicyUrl}' is not an http(s) or mailto address; using {d.PrivacyPolicyUrl}");
+            s = s with { PrivacyPolicyUrl = d.PrivacyPolicyUrl };
+        }
+        if (!IsWebAddress(s.MoreGamesUrl, allowMail: true))
+        {
+            Log.Warning($"settings: more-games address '{s.MoreGamesUrl}' is not an http(s) or mailto address; using {d.MoreGamesUrl}");
+            s = s with { MoreGamesUrl = d.MoreGamesUrl };
+        }
         return s;
     }
+
+    private static bool IsWebAddress(string? text, bool allowMail) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (allowMail && uri.Scheme == Uri.UriSchemeMailto));
 }
