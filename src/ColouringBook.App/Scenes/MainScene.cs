@@ -25,6 +25,9 @@ public static class MainScene
         var settings = AppSettings.Current;
 
         var canvas = UiKit.OverlayCanvas("MainCanvas");
+        // authored in English; on a Chinese device the language service rewrites the whole canvas
+        // (hidden panels and templates included) at start; the gallery built later holds no words
+        canvas.gameObject.AddComponent<TranslateObject>();
         var root = canvas.transform;
         UiKitMenus.Cover("Background", root, UiKitMenus.Backdrop, blocks: false);
 

@@ -15,6 +15,8 @@ public static class SplashScene
         EnsureServices();
 
         var canvas = UiKit.OverlayCanvas("SplashCanvas");
+        // authored in English; on a Chinese device the language service rewrites the whole canvas at start
+        canvas.gameObject.AddComponent<TranslateObject>();
         var root = canvas.transform;
         UiKitMenus.Cover("Background", root, UiKitMenus.Backdrop, blocks: false);
         var logo = UiKitMenus.Art("Logo", root, "splash-logo", Centre, new Vector2(0, 60), new Vector2(560, 320));

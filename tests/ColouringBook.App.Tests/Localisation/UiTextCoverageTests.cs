@@ -55,6 +55,43 @@ public class UiTextCoverageTests
         Assert.True(missing.Count == 0, "No translation row for: " + string.Join(" | ", missing.Select(LanguageConfig.Escape)));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Splash_and_main_come_up_in_the_device_language(int hostLanguage, bool chinese)
+    {
+        using var host = new TestHost();
+        HostBridge.Install(host.World, new Host.RecordingHost { Policy = 7, Language = hostLanguage });
+        // domestic, so the more-games and policy buttons are there too
+        AppSettings.Install(host.World, new AppSettings { Locale_area = gnhw.CN });
+        host.RegisterScene(AppScenes.Splash, SplashScene.Build);
+        host.RegisterScene(AppScenes.Main, MainScene.Build);
+        host.LoadScene(AppScenes.Splash);
+        host.LoadScene(AppScenes.Main);
+        var menu = Manager.Instance!;
+        menu.Playbtn(); // the gallery's count label too
+        host.Step(3);
+
+        var table = LanguageConfig.languageArray;
+        var english = new HashSet<string>(StringComparer.Ordinal);
+        var zh = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < table.GetLength(0); i++)
+        {
+            if (table[i, 1] != table[i, 2]) english.Add(table[i, 2]);
+            zh.Add(table[i, 1]);
+        }
+        var texts = GameObject.FindAllOfType<Text>(includeInactive: true).Select(t => t.text).Where(NeedsRow).ToList();
+        Assert.NotEmpty(texts);
+        Assert.Contains(chinese ? "涂色书" : "Colouring Book", texts);
+        Assert.Contains(chinese ? "个性化广告" : "Personalise ads", texts);
+        Assert.Contains(chinese ? "更多游戏" : "More games", texts);
+        if (chinese)
+            Assert.True(texts.All(zh.Contains), "Still in English: " + string.Join(" | ", texts.Where(english.Contains)));
+        else
+            Assert.DoesNotContain(texts, zh.Contains);
+        Assert.Matches(@"^1/\d+$", menu.imageScroll!.GetComponentsInChildren<Text>(true).Single(t => t.name == "CountText").text);
+    }
+
     [Fact]
     public void Chinese_device_sees_the_play_screen_in_Chinese()
     {
