@@ -129,7 +129,13 @@ public static class PlayScene
         var undo = Centred(UiKit.IconButton("UndoButton", toolbar.transform, "undo", TopRight, new Vector2(-398f, -48f), 72f, btn.UndoClickEvent));
         var redo = Centred(UiKit.IconButton("RedoButton", toolbar.transform, "redo", TopRight, new Vector2(-314f, -48f), 72f, btn.RedoClickEvent));
         Centred(UiKit.IconButton("EraseButton", toolbar.transform, "erase", TopRight, new Vector2(-230f, -48f), 72f, btn.Erase));
-        Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", TopRight, new Vector2(-146f, -48f), 72f, () => btn.SaveCurrentImage(false)));
+        GameObject? savePanel = null;
+        // saving copies the page into the gallery picture and offers the photo-gallery save and share
+        Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", TopRight, new Vector2(-146f, -48f), 72f, () =>
+        {
+            btn.SaveCurrentImage(false);
+            btn.ShowGameObject(savePanel);
+        }));
         Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", TopRight, new Vector2(-56f, -48f), 72f, () => btn.SaveCurrentImage(true)));
 
         shortcuts.bucketToggle = bucket;
@@ -140,6 +146,9 @@ public static class PlayScene
         shortcuts.redoButton = redo;
 
         BuildPenStrip(root);
+        var picker = PickerScene.BuildPicker(root);
+        PickerScene.BuildOpener(toolbar.transform, picker, Top, new Vector2(84f, -48f), 64f);
+        savePanel = SavePanelBuilder.Build(root).gameObject;
         BuildHomePanel(root, home, btn);
         game.HomePanel = home;
     }

@@ -67,7 +67,14 @@ public static class UiKit
         var rt = Rect(name, parent, anchor, position, size);
         var image = rt.gameObject.AddComponent<Image>();
         image.color = colour;
-        if (art != null) image.sprite = ArtSprite(art, (int)size.X, (int)size.Y);
+        if (art == "panel" && PanelSprite() is { } card)
+        {
+            // the card art is 4:3; sliced, it fills any rectangle with corners in the art's proportion
+            image.sprite = card;
+            image.type = ImageType.Sliced;
+            image.pixelsPerUnitMultiplier = PanelBorder / Math.Max(1f, Math.Min(size.X, size.Y) * 0.125f);
+        }
+        else if (art != null) image.sprite = ArtSprite(art, (int)size.X, (int)size.Y);
         return image;
     }
 
@@ -121,6 +128,23 @@ public static class UiKit
         image.raycastTarget = false;
         image.preserveAspect = true;
         return image;
+    }
+
+    private const float PanelBorder = 48f;
+
+    /// <summary>The panel card rendered once at its own 512 × 384 with nine-slice borders round the corners.</summary>
+    public static Sprite? PanelSprite()
+    {
+        var key = ("Art/panel.svg#sliced", 512, 384);
+        if (Art.TryGetValue(key, out var cached)) return cached;
+        Sprite? sprite = null;
+        if (ContentLibrary.TryRenderSvg("Art/panel.svg", 512, 384, out var tex) && tex != null)
+        {
+            sprite = Sprite.Create(tex);
+            sprite.Border = new Vector4(PanelBorder, PanelBorder, PanelBorder, PanelBorder);
+        }
+        Art[key] = sprite;
+        return sprite;
     }
 
     /// <summary>A content icon rendered at a size (twice over for sharpness), once per size.</summary>
