@@ -21,6 +21,8 @@ internal static class FillBench
         Cv2.SetNumThreads(1);
         using var bp = new BenchPainter();
         var painter = bp.Painter;
+        // the first case also gives the tiered JIT time to promote the fills' loops
+        int warmMs = 2500;
         foreach (int size in FillCase.Sizes)
         {
             foreach (var name in FillCase.Names)
@@ -37,14 +39,17 @@ internal static class FillBench
                     using var mat = Mat.FromPixelData(size, size, MatType.CV_32SC1, handle.AddrOfPinnedObject());
                     var seed = new Point(fc.SeedX, fc.SeedY);
                     int ourTurn = 0, cvTurn = 0, plainTurn = 0;
-                    var mOurs = Harness.Measure(() =>
-                        painter.Fill(fc.SeedX, fc.SeedY, (++ourTurn & 1) == 1 ? ColourB : ColourA), fc.Repetitions);
-                    var mCv = Harness.Measure(() =>
-                        Cv2.FloodFill(mat, seed, CvValue((++cvTurn & 1) == 1 ? ColourB : ColourA), out _,
-                            new Scalar(0), new Scalar(0), FloodFillFlags.Link4), fc.Repetitions);
+                    var pair = Harness.MeasureSideBySide(
+                    [
+                        () => painter.Fill(fc.SeedX, fc.SeedY, (++ourTurn & 1) == 1 ? ColourB : ColourA),
+                        () => Cv2.FloodFill(mat, seed, CvValue((++cvTurn & 1) == 1 ? ColourB : ColourA), out _,
+                            new Scalar(0), new Scalar(0), FloodFillFlags.Link4),
+                    ], fc.Repetitions, warmupMs: warmMs);
+                    var (mOurs, mCv) = (pair[0], pair[1]);
                     var mPlain = Harness.Measure(() =>
                         BucketFillOracle.Fill(plain, fc.SeedX, fc.SeedY, (++plainTurn & 1) == 1 ? ColourB : ColourA),
-                        fc.PlainRepetitions, warmup: 1);
+                        fc.PlainRepetitions, warmup: 1, warmupMs: warmMs);
+                    warmMs = 400;
 
                     // one last fill of each, same colour: all three must agree pixel for pixel
                     var check = new Color(0.4f, 0.8f, 0.3f);
@@ -63,7 +68,7 @@ internal static class FillBench
                         report.Note($"fill size={size} case={name}: ours is {ratio:F2}x OpenCV's floodFill (goal: no slower)."
                             + (name == "maze"
                                 ? " Every span is one pixel long here, so the per-span work dominates: the chunked row search, the visited-map test and the span stack, where OpenCV's fill compares the colour and moves on."
-                                : ""));
+                                : " The reason for this case is not established by the bench."));
                     if (!same) report.Note($"fill size={size} case={name}: the three fills painted different pixels.");
                 }
                 finally

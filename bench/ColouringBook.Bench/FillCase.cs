@@ -30,6 +30,6 @@ internal sealed record FillCase(string Name, int Size, Texture2D Page, int SeedX
         return n;
     }
 
-    public int Repetitions => Size >= 4096 ? 7 : Size >= 2048 ? 11 : 21;
+    public int Repetitions => Size >= 4096 ? 9 : Size >= 2048 ? 15 : 31;
     public int PlainRepetitions => Size >= 4096 ? 3 : 5;
 }

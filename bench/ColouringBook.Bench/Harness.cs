@@ -45,6 +45,44 @@ internal static class Harness
         return new Measurement(Median(wall), wall.Min(), Median(cpu), Median(bytes), repetitions);
     }
 
+    /// <summary>
+    /// Several operations timed side by side: warmed up alike, then one repetition of each in turn,
+    /// so a passing disturbance on a shared machine falls on all of them rather than on one.
+    /// </summary>
+    public static Measurement[] MeasureSideBySide(Action[] ops, int repetitions = 15, int warmup = 3, int warmupMs = WarmupMs)
+    {
+        if (Quick) { repetitions = Math.Min(repetitions, 3); warmup = Math.Min(warmup, 1); }
+        foreach (var op in ops)
+        {
+            var warm = Stopwatch.StartNew();
+            for (int i = 0; i < warmup || (warm.ElapsedMilliseconds < warmupMs && i < MaxWarmup); i++) op();
+        }
+        int n = ops.Length;
+        var wall = new double[n][];
+        var cpu = new double[n][];
+        var bytes = new double[n][];
+        for (int j = 0; j < n; j++) { wall[j] = new double[repetitions]; cpu[j] = new double[repetitions]; bytes[j] = new double[repetitions]; }
+        for (int r = 0; r < repetitions; r++)
+        {
+            for (int j = 0; j < n; j++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long c0 = ThreadCpu.Nanoseconds();
+                long t0 = Stopwatch.GetTimestamp();
+                ops[j]();
+                long t1 = Stopwatch.GetTimestamp();
+                long c1 = ThreadCpu.Nanoseconds();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                wall[j][r] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+                cpu[j][r] = (c1 - c0) / 1e6;
+                bytes[j][r] = a1 - a0;
+            }
+        }
+        var result = new Measurement[n];
+        for (int j = 0; j < n; j++) result[j] = new Measurement(Median(wall[j]), wall[j].Min(), Median(cpu[j]), Median(bytes[j]), repetitions);
+        return result;
+    }
+
     public static double Median(double[] values)
     {
         var s = (double[])values.Clone();

@@ -31,19 +31,21 @@ internal static class StrokeBench
             // a typical movement between two frames of a drag: 16 pixels, slanted
             var from = new Vector2(1000.3f, 1000.7f);
             var to = new Vector2(1012.6f, 1010.9f);
+            int warmMs = 2500;   // the first radius lets the tiered JIT promote the brush loop
             foreach (float rad in Radii)
             {
                 int turn = 0, plainTurn = 0, cvTurn = 0;
                 int inner = rad <= 5 ? 200 : rad <= 20 ? 40 : 10;
-                var mOurs = Harness.Measure(() => painter.PaintLine(from, to, rad, (++turn & 1) == 1 ? FillBench.ColourA : FillBench.ColourB), inner: inner);
+                var mOurs = Harness.Measure(() => painter.PaintLine(from, to, rad, (++turn & 1) == 1 ? FillBench.ColourA : FillBench.ColourB), inner: inner, warmupMs: warmMs);
                 var mPlain = Harness.Measure(() =>
                 {
                     BrushOracle.PaintLine(plain, from, to, rad, (++plainTurn & 1) == 1 ? FillBench.ColourA : FillBench.ColourB, 3f);
                     plain.Apply();
-                }, inner: Math.Max(1, inner / 10));
+                }, inner: Math.Max(1, inner / 10), warmupMs: warmMs);
                 int thickness = (int)(2 * (rad + 1));
                 var mCv = Harness.Measure(() => Cv2.Line(mat, new Point((int)from.X, (int)from.Y), new Point((int)to.X, (int)to.Y),
-                    FillBench.CvValue((++cvTurn & 1) == 1 ? FillBench.ColourA : FillBench.ColourB), thickness, LineTypes.Link8), inner: inner);
+                    FillBench.CvValue((++cvTurn & 1) == 1 ? FillBench.ColourA : FillBench.ColourB), thickness, LineTypes.Link8), inner: inner, warmupMs: warmMs);
+                warmMs = 400;
                 report.Emit(report.Line("stroke").Add("size", size).Add("radius", (int)rad).Add("segment_px", 16)
                     .Add("ours_ms", mOurs.MedianMs).Add("plain_ms", mPlain.MedianMs).Add("opencv_line_ms", mCv.MedianMs)
                     .Add("ratio_plain", mOurs.MedianMs / mPlain.MedianMs).Add("ours_bytes", (long)mOurs.AllocatedBytes));

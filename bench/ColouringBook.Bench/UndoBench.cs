@@ -22,6 +22,7 @@ internal static class UndoBench
         using var bp = new BenchPainter();
         var painter = bp.Painter;
         bool notedSlowReplay = false;
+        int warmMs = 2500;   // the first case lets the tiered JIT promote the replay's loops
         foreach (int size in FillCase.Sizes)
         {
             foreach (var name in FillCase.Names)
@@ -38,10 +39,12 @@ internal static class UndoBench
                 painter.Fill(fc.SeedX, fc.SeedY, Dark);
 
                 // alternate undo and redo so each call repaints the whole region
+                // timed one after the other: the bucket's colours would break the recorded pair the replay needs
                 var mReplay = Harness.Measure(() =>
                 {
                     if (history.clicking >= 0) history.Undo(); else history.Redo();
-                }, fc.Repetitions);
+                }, fc.Repetitions, warmupMs: warmMs);
+                warmMs = 400;
                 int turn = 0;
                 var mBucket = Harness.Measure(() => painter.Fill(fc.SeedX, fc.SeedY, (++turn & 1) == 1 ? Dark : Light), fc.Repetitions);
                 var plain = page.Duplicate();
