@@ -11,13 +11,28 @@ public static class MainScene
 {
     public const string Name = "Main";
 
+    /// <summary>
+    /// One carousel page holds its four thumbnails two by two: on a landscape window that gives each
+    /// page far more room than a single row between the arrows, and it fits the canvas at every
+    /// window size from 800 × 600 (the canvas is then 1168 × 876 units) upwards.
+    /// </summary>
+    public const float ThumbnailSize = 300f;
+    public const float ThumbnailSpacing = 24f;
+    public const int Columns = 2;
+
     /// <summary>Size of one carousel page, and of the carousel's content before layout.</summary>
-    public static readonly Vector2 PageSize = new(1040, 560);
-    public const float ThumbnailSize = 230f;
+    public static readonly Vector2 PageSize = new(Columns * ThumbnailSize + (Columns - 1) * ThumbnailSpacing,
+        2 * ThumbnailSize + ThumbnailSpacing);
+
+    /// <summary>The gallery sits a little above the centre, clear of the page count beneath it.</summary>
+    private static readonly Vector2 GalleryCentre = new(0, 16);
+
+    /// <summary>Inset of the page picture inside its frame (left, bottom, right, top), inside the frame's inner line.</summary>
+    private static readonly Vector4 PictureInset = new(28, 32, 28, 26);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f), BottomRight = new(1f, 0f), Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
+    private const float ArrowSize = 84f;
 
     public static void Build()
     {
@@ -43,21 +58,20 @@ public static class MainScene
         var title = UiKitMenus.Art("Title", play, "title-logo", Centre, new Vector2(0, 130), new Vector2(720, 300));
         title.gameObject.AddComponent<animationScript>().Scale = true;
         UiKit.Label("TitleText", title.transform, "Colouring Book", 64, Centre, new Vector2(0, 4), new Vector2(520, 90));
-        var playButton = UiKit.IconButton("PlayButton", play, "play", Centre, new Vector2(0, -150), 170f, btn.OnClickPlay);
-        playButton.gameObject.RectTransform!.pivot = Centre;
+        var playButton = UiKitMenus.IconOnlyButton("PlayButton", play, "play", Centre, new Vector2(0, -150), 170f, btn.OnClickPlay);
         playButton.gameObject.AddComponent<animationScript>().Scale = true;
         manager.PlayPanel = play.gameObject;
 
         // ---- title: settings panel (bottom right) ----
-        var setting = UiKit.Rect("SettingPanel", root, BottomRight, new Vector2(-30, 40), new Vector2(560, 110), BottomRight);
-        UiKitMenus.CaptionedIcon("PrivacyButton", setting, "privacy", "Privacy", Centre, new Vector2(65, 14), 74f, btn.ShowPrivacyPolicyPanel);
-        UiKitMenus.CaptionedIcon("RateButton", setting, "rate", "Rate", Centre, new Vector2(195, 14), 74f, btn.OnClickRateGame);
+        var setting = UiKit.Rect("SettingPanel", root, BottomRight, new Vector2(-24, 24), new Vector2(560, 120), BottomRight);
+        UiKitMenus.CaptionedIcon("PrivacyButton", setting, "privacy", "Privacy", Centre, new Vector2(70, 16), 76f, btn.ShowPrivacyPolicyPanel);
+        UiKitMenus.CaptionedIcon("RateButton", setting, "rate", "Rate", Centre, new Vector2(210, 16), 76f, btn.OnClickRateGame);
         MoreScript? more = null;
-        var moreButton = UiKitMenus.CaptionedIcon("MoreButton", setting, "more-games", "More games", Centre, new Vector2(-195, 14), 74f,
+        var moreButton = UiKitMenus.CaptionedIcon("MoreButton", setting, "more-games", "More games", Centre, new Vector2(-210, 16), 76f,
             () => more?.clickMore());
         more = moreButton.gameObject.AddComponent<MoreScript>();
         YszcScripte? policy = null;
-        var policyButton = UiKitMenus.CaptionedIcon("PolicyButton", setting, "privacy", "Policy", Centre, new Vector2(-65, 14), 74f,
+        var policyButton = UiKitMenus.CaptionedIcon("PolicyButton", setting, "privacy", "Policy", Centre, new Vector2(-70, 16), 76f,
             () => policy?.clickMore());
         policy = policyButton.gameObject.AddComponent<YszcScripte>();
         manager.SettingPanel = setting.gameObject;
@@ -65,7 +79,8 @@ public static class MainScene
         // ---- gallery ----
         var scroll = UiKit.Stretch("ImageScroll", root);
         manager.imageScroll = scroll.gameObject;
-        var view = UiKit.Rect("ScrollView", scroll, Centre, new Vector2(0, 10), PageSize + new Vector2(0, 40), Centre);
+        // a margin round the pages so the frames' shadows are not clipped
+        var view = UiKit.Rect("ScrollView", scroll, Centre, GalleryCentre, PageSize + new Vector2(40, 40), Centre);
         var viewImage = view.gameObject.AddComponent<Image>();
         viewImage.color = new Color(1f, 1f, 1f, 0f); // catches drags between thumbnails
         view.gameObject.AddComponent<RectMask2D>();
@@ -90,13 +105,14 @@ public static class MainScene
         trigger.AddListener(EventTriggerType.Drag, snap.onDrag);
         trigger.AddListener(EventTriggerType.EndDrag, () => snap.Scrolling(false));
 
-        snap.prevButton = UiKit.IconButton("PrevButton", scroll, "previous", Left, new Vector2(20, 10), 84f, () => { });
-        snap.prevButton.gameObject.RectTransform!.pivot = new Vector2(0f, 0.5f);
-        snap.nextButton = UiKit.IconButton("NextButton", scroll, "next", Right, new Vector2(-20, 10), 84f, () => { });
-        snap.nextButton.gameObject.RectTransform!.pivot = new Vector2(1f, 0.5f);
-        snap.CountTextbox = UiKit.Label("CountText", scroll, "", 30, Bottom, new Vector2(0, 40), new Vector2(200, 44));
-        var home = UiKit.IconButton("HomeButton", scroll, "home", TopLeft, new Vector2(24, -24), 72f, manager.Back);
-        home.gameObject.RectTransform!.pivot = TopLeft;
+        // the arrows stand just outside the pages, so they stay beside them at every window width
+        float arrowX = PageSize.X / 2 + 40 + ArrowSize / 2;
+        snap.prevButton = UiKitMenus.IconOnlyButton("PrevButton", scroll, "previous", Centre,
+            GalleryCentre - new Vector2(arrowX, 0), ArrowSize, () => { });
+        snap.nextButton = UiKitMenus.IconOnlyButton("NextButton", scroll, "next", Centre,
+            GalleryCentre + new Vector2(arrowX, 0), ArrowSize, () => { });
+        snap.CountTextbox = UiKit.Label("CountText", scroll, "", 30, Bottom, new Vector2(0, 38), new Vector2(200, 44));
+        UiKitMenus.IconOnlyButton("HomeButton", scroll, "home", TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
 
@@ -104,26 +120,28 @@ public static class MainScene
         var templates = UiKit.Rect("Templates", root, Centre, Vector2.Zero, Vector2.Zero, Centre);
         templates.gameObject.SetActive(false);
         var pageTemplate = UiKit.Rect("GroupImage", templates, Centre, Vector2.Zero, PageSize, Centre);
-        pageTemplate.gameObject.AddComponent<GroupLayout>().cellSize = new Vector2(ThumbnailSize, ThumbnailSize);
+        var layout = pageTemplate.gameObject.AddComponent<GroupLayout>();
+        layout.cellSize = new Vector2(ThumbnailSize, ThumbnailSize);
+        layout.spacing = ThumbnailSpacing;
+        layout.columns = Columns;
         manager.GroupImage = pageTemplate.gameObject;
         manager.ImagePrefab = ThumbnailTemplate(templates);
 
         // ---- consent panel ----
         var consent = UiKitMenus.Cover("PrivacyPolicyPanel", root, UiKitMenus.Dim);
-        var card = UiKit.Panel("Card", consent.transform, Centre, Vector2.Zero, new Vector2(700, 520), UiKit.PanelColour);
-        card.rectTransform.pivot = Centre;
-        UiKit.Label("Title", card.transform, "Your privacy", 40, Centre, new Vector2(0, 160), new Vector2(560, 56));
+        var card = UiKitMenus.Frame("Card", consent.transform, Centre, Vector2.Zero, new Vector2(720, 560), Color.white);
+        UiKit.Label("Title", card.transform, "Your privacy", 40, Centre, new Vector2(0, 190), new Vector2(560, 56));
         var body = UiKit.Label("Body", card.transform,
             "We show ads to keep this colouring book free. Choose whether the ads may be personalised for you. "
             + "You can change your choice at any time under Privacy.",
-            24, Centre, new Vector2(0, 55), new Vector2(520, 150));
+            24, Centre, new Vector2(0, 78), new Vector2(540, 160));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiKitMenus.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Centre, new Vector2(0, -60),
-            new Vector2(420, 56), new Color(0.93f, 0.93f, 0.97f, 1f), btn.GoToPrivacyPolicyUrl);
-        UiKitMenus.TextButton("Decline", card.transform, "No, thanks", Centre, new Vector2(-135, -150),
-            new Vector2(250, 64), new Color(0.93f, 0.93f, 0.97f, 1f), () => btn.SetPersonalizeAds(false));
-        UiKitMenus.TextButton("Accept", card.transform, "Personalise ads", Centre, new Vector2(135, -150),
-            new Vector2(250, 64), UiKitMenus.Accent, () => btn.SetPersonalizeAds(true));
+        UiKitMenus.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Centre, new Vector2(0, -56),
+            new Vector2(420, 72), UiKitMenus.Quiet, btn.GoToPrivacyPolicyUrl);
+        UiKitMenus.TextButton("Decline", card.transform, "No, thanks", Centre, new Vector2(-135, -166),
+            new Vector2(250, 72), UiKitMenus.Quiet, () => btn.SetPersonalizeAds(false));
+        UiKitMenus.TextButton("Accept", card.transform, "Personalise ads", Centre, new Vector2(135, -166),
+            new Vector2(250, 72), UiKitMenus.Accent, () => btn.SetPersonalizeAds(true));
         consent.gameObject.SetActive(false);
         manager.PrivacyPolicyPanel = consent.gameObject;
 
@@ -137,14 +155,14 @@ public static class MainScene
         manager.panelWait = wait.gameObject;
     }
 
-    /// <summary>A thumbnail: a white card (first image) and the page picture on it (second image).</summary>
+    /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>
     private static GameObject ThumbnailTemplate(Transform parent)
     {
-        var card = UiKit.Panel("ImagePrefab", parent, Centre, Vector2.Zero, new Vector2(ThumbnailSize, ThumbnailSize), Color.white);
-        card.rectTransform.pivot = Centre;
+        var card = UiKitMenus.Frame("ImagePrefab", parent, Centre, Vector2.Zero, new Vector2(ThumbnailSize, ThumbnailSize), Color.white);
         var button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = card;
-        var picture = UiKit.Stretch("Picture", card.transform, 22, 22, 22, 22).gameObject.AddComponent<Image>();
+        var picture = UiKit.Stretch("Picture", card.transform, PictureInset.X, PictureInset.Y, PictureInset.Z, PictureInset.W)
+            .gameObject.AddComponent<Image>();
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         // thumbnails grow from half size when the gallery shows them

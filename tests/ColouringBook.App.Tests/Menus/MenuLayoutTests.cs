@@ -1,0 +1,139 @@
+using System.Numerics;
+using ColouringBook.App.Tests.Host;
+using ColouringBook.Engine;
+using Rect = ColouringBook.Engine.Rect;
+
+namespace ColouringBook.App.Tests.Menus;
+
+/// <summary>
+/// The main menu laid out at the window sizes the desktop allows: every control on screen, big
+/// enough to hit, and clear of its neighbours; each page picture inside its frame.
+/// </summary>
+public sealed class MenuLayoutTests : IDisposable
+{
+    private const float MinTarget = 48f;
+    private readonly TestHost _host = new();
+
+    public MenuLayoutTests()
+    {
+        HostBridge.Install(_host.World, new RecordingHost { Policy = 7 });
+        // domestic: all four settings buttons show
+        AppSettings.Install(_host.World, new AppSettings { Locale_area = gnhw.CN });
+        _host.RegisterScene(AppScenes.Main, MainScene.Build);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<int, int> Sizes => new() { { 1280, 800 }, { 800, 600 }, { 1920, 1080 }, { 1000, 900 } };
+
+    private void Open(int width, int height)
+    {
+        var screen = ScreenState.Of(_host.World);
+        screen.Width = width;
+        screen.Height = height;
+        var catalogue = SpriteManager.Create(useBuiltInAlbum: false);
+        _host.Step();
+        var album = new SpriteManager.Album();
+        for (int i = 0; i < 6; i++)
+            album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(new Texture2D(16, 16, "page" + i)) });
+        catalogue.albums.Add(album);
+        _host.LoadScene(AppScenes.Main);
+    }
+
+    private static Rect ScreenRect(GameObject go)
+    {
+        var corners = new Vector3[4];
+        go.RectTransform!.GetWorldCorners(corners);
+        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static GameObject Named(string path) =>
+        GameObject.Find("MainCanvas/" + path) ?? throw new InvalidOperationException("no object " + path);
+
+    private static void AssertLaidOut(int width, int height, IReadOnlyList<(string Name, GameObject Go, bool Target)> items)
+    {
+        var rects = items.Select(i => (i.Name, Rect: ScreenRect(i.Go), i.Target)).ToList();
+        foreach (var (name, r, target) in rects)
+        {
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height,
+                $"{name} at {r.xMin:0},{r.yMin:0}..{r.xMax:0},{r.yMax:0} leaves the {width}x{height} window");
+            if (target) Assert.True(r.width >= MinTarget && r.height >= MinTarget, $"{name} is {r.width:0}x{r.height:0} px");
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i].Rect, rects[j].Rect);
+                bool overlap = a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+                Assert.False(overlap, $"{rects[i].Name} overlaps {rects[j].Name}");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Gallery_thumbnails_arrows_home_and_count_fit_apart(int width, int height)
+    {
+        Open(width, height);
+        Manager.Instance!.Playbtn();
+        _host.StepSeconds(1.5f); // pop-in and snap done
+
+        var page = Manager.Instance._Group!.Transform.GetChild(0);
+        Assert.Equal(4, page.ChildCount);
+        var items = new List<(string, GameObject, bool)>();
+        foreach (var thumb in page.Children)
+        {
+            items.Add(("thumbnail " + thumb.gameObject.Name, thumb.gameObject, true));
+            var frame = ScreenRect(thumb.gameObject);
+            var picture = ScreenRect(thumb.Find("Picture")!.gameObject);
+            // the picture sits inside the frame's border, not over its edge
+            float border = 0.05f * frame.width;
+            Assert.True(picture.xMin >= frame.xMin + border && picture.xMax <= frame.xMax - border
+                && picture.yMin >= frame.yMin + border && picture.yMax <= frame.yMax - border,
+                $"picture of {thumb.gameObject.Name} reaches the frame's edge");
+            // the frame art fills the thumbnail's rectangle: sliced, or drawn at the rectangle's own shape
+            var frameImage = thumb.gameObject.GetComponent<Image>()!;
+            Assert.NotNull(frameImage.sprite);
+            float artAspect = frameImage.sprite!.Rect.width / frameImage.sprite.Rect.height;
+            Assert.True(frameImage.type == ImageType.Sliced || Math.Abs(artAspect - frame.width / frame.height) < 0.02f,
+                $"frame art of {thumb.gameObject.Name} is letterboxed inside its thumbnail");
+            Assert.True(frame.width >= 0.2f * Math.Min(width, height), $"thumbnail {frame.width:0} px is small for {width}x{height}");
+        }
+        items.Add(("previous", Named("ImageScroll/PrevButton"), true));
+        items.Add(("next", Named("ImageScroll/NextButton"), true));
+        items.Add(("home", Named("ImageScroll/HomeButton"), true));
+        items.Add(("count", Named("ImageScroll/CountText"), false));
+        AssertLaidOut(width, height, items);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Title_settings_and_consent_fit_apart(int width, int height)
+    {
+        Open(width, height);
+        _host.Step(60);
+        var title = new List<(string, GameObject, bool)>
+        {
+            ("title", Named("PlayPanel/Title"), false),
+            ("play", Named("PlayPanel/PlayButton"), true),
+        };
+        foreach (var name in new[] { "MoreButton", "PolicyButton", "PrivacyButton", "RateButton" })
+        {
+            var button = Named("SettingPanel/" + name);
+            Assert.True(button.ActiveInHierarchy, name + " hidden in a domestic build");
+            title.Add((name, button, true));
+            title.Add((name + " caption", button.Transform.Find("Caption")!.gameObject, false));
+        }
+        AssertLaidOut(width, height, title);
+
+        var consent = new List<(string, GameObject, bool)>();
+        foreach (var name in new[] { "Title", "Body", "ReadPolicy", "Decline", "Accept" })
+            consent.Add((name, Named("PrivacyPolicyPanel/Card/" + name), name is not ("Title" or "Body")));
+        AssertLaidOut(width, height, consent);
+        var card = ScreenRect(Named("PrivacyPolicyPanel/Card"));
+        foreach (var (name, go, _) in consent)
+        {
+            var r = ScreenRect(go);
+            Assert.True(r.xMin > card.xMin && r.xMax < card.xMax && r.yMin > card.yMin && r.yMax < card.yMax, name + " leaves the card");
+        }
+    }
+}
