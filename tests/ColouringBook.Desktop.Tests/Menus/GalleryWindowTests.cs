@@ -27,17 +27,18 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Equal((1280, 800), (w, h));
 
         var backdrop = Color32.FromColor(UiKitMenus.Backdrop);
-        var top = px(640, 150);
+        var top = px(640, 40);
         Assert.True(Math.Abs(top.r - backdrop.r) < 10 && Math.Abs(top.g - backdrop.g) < 10 && Math.Abs(top.b - backdrop.b) < 10,
             $"backdrop above the gallery: {top.r},{top.g},{top.b}");
 
-        // four thumbnails in a row across the middle, each with white paper and dark line art
-        float step = MainScene.ThumbnailSize + 28f;
+        // four thumbnails two by two around the middle, each with white paper and dark line art
+        float step = MainScene.ThumbnailSize + MainScene.ThumbnailSpacing;
         for (int i = 0; i < 4; i++)
         {
-            int cx = (int)(640 - 1.5f * step + i * step);
+            int cx = (int)(640 + (i % 2 - 0.5f) * step);
+            int cy = (int)(400 - 16 + (i / 2 - 0.5f) * step); // rows from the top; the pages sit 16 px above the middle
             int white = 0, dark = 0;
-            for (int y = 320; y < 470; y += 2)
+            for (int y = cy - 80; y < cy + 80; y += 2)
                 for (int x = cx - 80; x < cx + 80; x += 2)
                 {
                     var c = px(x, y);
