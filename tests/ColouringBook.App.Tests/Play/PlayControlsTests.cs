@@ -1,0 +1,184 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App.Tests.Play;
+
+/// <summary>The play screen driven by scripted pointer and keys on screen coordinates.</summary>
+public sealed class PlayControlsTests : IDisposable
+{
+    private readonly PlayFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private Color32 Current => Color32.FromColor(_f.Game.currentBrush!.CurrentColor);
+    private SelectPen[] Pens => GameObject.FindAllOfType<SelectPen>();
+
+    /// <summary>A point on the pen's visible upper part (the strip hides its lower part).</summary>
+    private static Vector2 ScreenOfPen(SelectPen pen)
+    {
+        var rt = pen.gameObject.RectTransform!;
+        var p = rt.TransformPoint(new Vector3(rt.rect.center + new Vector2(0f, rt.rect.height * 0.3f), 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Fact]
+    public void A_bucket_tap_on_the_page_fills_the_region_under_it_and_a_drag_fills_only_at_the_press()
+    {
+        var colour = Current;
+        _f.Host.Tap(_f.ScreenOfPixel(10, 10));
+        Assert.Equal(colour, _f.PageTexture.GetPixel32(31, 61 - 1));
+        Assert.Equal(colour, _f.PageTexture.GetPixel32(2, 2));
+        Assert.Equal(Color32.White, _f.PageTexture.GetPixel32(40, 10));
+        Assert.Equal(Color32.Black, _f.PageTexture.GetPixel32(32, 10));
+
+        _f.Host.Drag(_f.ScreenOfPixel(20, 30), _f.ScreenOfPixel(50, 30));
+        Assert.Equal(Color32.White, _f.PageTexture.GetPixel32(40, 10)); // the drag crossed the right region without filling it
+    }
+
+    [Fact]
+    public void A_brush_drag_on_the_page_paints_a_band_along_the_path_and_spares_the_outline()
+    {
+        _f.Choose("Brush");
+        _f.Game.lineWidth = 2f;
+        var colour = Current;
+        // from the left region across the wall at x = 32 into the right one
+        _f.Host.Drag(_f.ScreenOfPixel(10, 40), _f.ScreenOfPixel(50, 40), steps: 8);
+        var tex = _f.PageTexture;
+        foreach (int x in new[] { 20, 31, 33, 45, 50 }) Assert.Equal(colour, tex.GetPixel32(x, 40));
+        // the path runs through pixel centres (y = 40.5): the segment blocks span the radius each side
+        Assert.Equal([38, 39, 40, 41], Enumerable.Range(30, 20).Where(j => tex.GetPixel32(30, j) == colour));
+        Assert.Equal(Color32.Black, tex.GetPixel32(32, 40));
+        Assert.Equal(Color32.White, tex.GetPixel32(58, 40)); // beyond the release point
+    }
+
+    [Fact]
+    public void Zoom_taps_never_paint_but_mark_the_pointer_over_the_page()
+    {
+        _f.Choose("Zoom");
+        var before = _f.PageTexture.GetPixels32();
+        _f.Game.mouseInImageArea = false;
+        _f.Host.Tap(_f.ScreenOfPixel(10, 10));
+        Assert.True(_f.Game.mouseInImageArea);
+        Assert.Equal(before, _f.PageTexture.GetPixels32());
+    }
+
+    [Fact]
+    public void Tapping_a_pen_raises_it_alone_and_makes_its_colour_current_on_the_swatch()
+    {
+        var pen = Pens.Single(p => p.name == "3");
+        _f.Host.Tap(ScreenOfPen(pen));
+        Assert.All(Pens, p => Assert.Equal(p == pen ? p.tr + p.Y : p.tr, p.transform.LocalPosition.Y, 3));
+        Assert.Equal(pen.color, _f.Game.currentBrush!.CurrentColor);
+        Assert.Equal(pen.color, GameObject.Find("CurrentColour")!.GetComponent<Image>()!.color);
+        _f.Host.Tap(ScreenOfPen(pen)); // the raised pen stays raised
+        Assert.Equal(pen.tr + pen.Y, pen.transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_bucket_pen_tapped_with_the_eraser_switches_the_bucket_on_without_rebuilding_the_strip()
+    {
+        _f.Choose("Eraser");
+        var strip = Pens;
+        var pen = strip.Single(p => p.name == "2");
+        _f.Host.Tap(ScreenOfPen(pen));
+        _f.Host.Step();
+        Assert.True(_f.ToolToggle("Bucket").isOn);
+        Assert.Equal(PaintTool.Bucket, _f.Game.tool);
+        Assert.Equal(strip.OrderBy(p => p.name), Pens.OrderBy(p => p.name)); // the same pen objects
+        Assert.Equal(pen.color, _f.Game.currentBrush!.CurrentColor);
+    }
+
+    [Theory]
+    [InlineData("Eraser")]
+    [InlineData("Zoom")]
+    [InlineData("picker opener")]
+    public void Eraser_zoom_and_the_picker_opener_drop_every_pen_and_make_white_current(string control)
+    {
+        Assert.NotEqual(Color.white, _f.Game.currentBrush!.CurrentColor);
+        if (control == "picker opener") _f.Host.Tap(_f.ScreenOf(PickerScene.OpenerName));
+        else _f.Choose(control);
+        Assert.Equal(Color.white, _f.Game.currentBrush.CurrentColor);
+        Assert.All(Pens, p => Assert.Equal(p.tr, p.transform.LocalPosition.Y, 3));
+    }
+
+    [Theory]
+    [InlineData(Key.B, "Zoom", PaintTool.Bucket)]
+    [InlineData(Key.P, "Bucket", PaintTool.PaintBrush)]
+    [InlineData(Key.E, "Bucket", PaintTool.Eraser)]
+    [InlineData(Key.Z, "Bucket", PaintTool.Zoom)]
+    public void Tool_keys_switch_the_tool_through_its_toggle(Key key, string from, PaintTool expected)
+    {
+        _f.Choose(from);
+        _f.Host.PressKey(key);
+        Assert.Equal(expected, _f.Game.tool);
+        Assert.True(_f.ToolToggle(expected switch
+        {
+            PaintTool.Bucket => "Bucket", PaintTool.PaintBrush => "Brush", PaintTool.Eraser => "Eraser", _ => "Zoom",
+        }).isOn);
+    }
+
+    public static TheoryData<Key[], Key, bool> HistoryKeys => new()
+    {
+        { [Key.LeftControl], Key.Z, false },
+        { [Key.RightControl], Key.Z, false },
+        { [Key.LeftControl], Key.Y, true },
+        { [Key.LeftControl, Key.LeftShift], Key.Z, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HistoryKeys))]
+    public void Ctrl_z_undoes_and_ctrl_y_or_ctrl_shift_z_redoes(Key[] modifiers, Key key, bool redo)
+    {
+        var colour = Current;
+        _f.Host.Tap(_f.ScreenOfPixel(10, 10));
+        if (redo) _f.Host.PressKey(Key.Z, Key.LeftControl);
+        Assert.Equal(redo ? Color32.White : colour, _f.PageTexture.GetPixel32(10, 10));
+        _f.Host.PressKey(key, modifiers);
+        Assert.Equal(redo ? colour : Color32.White, _f.PageTexture.GetPixel32(10, 10));
+        Assert.Equal(PaintTool.Bucket, _f.Game.tool); // Ctrl+Z is not the zoom key
+    }
+
+    [Fact]
+    public void Ctrl_z_with_nothing_to_undo_changes_nothing()
+    {
+        var before = _f.PageTexture.GetPixels32();
+        _f.Host.PressKey(Key.Z, Key.LeftControl);
+        Assert.Equal(before, _f.PageTexture.GetPixels32());
+        Assert.Empty(_f.Host.Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(3, 1)] // the pointer mid-list: undone fills are not undone twice
+    [InlineData(3, 3)]
+    [InlineData(0, 0)]
+    public void Revert_undoes_every_applied_fill_and_empties_the_history(int fills, int undosFirst)
+    {
+        var opened = _f.PageTexture.GetPixels32();
+        Color[] colours = [Color.red, new Color(0f, 0.5f, 1f, 1f), new Color(1f, 0.8f, 0f, 1f)];
+        int[] xs = [10, 40, 12]; // the third refills the first region
+        for (int i = 0; i < fills; i++)
+        {
+            _f.Game.currentBrush!.CurrentColor = colours[i];
+            _f.Host.Tap(_f.ScreenOfPixel(xs[i], 20));
+        }
+        for (int i = 0; i < undosFirst; i++) _f.Buttons.UndoClickEvent();
+        _f.Game.CleanCurrentShape();
+        Assert.Equal(opened, _f.PageTexture.GetPixels32());
+        Assert.Empty(_f.History.elements);
+        Assert.False(_f.Control("UndoButton").interactable);
+        Assert.False(_f.Control("RedoButton").interactable);
+    }
+
+    [Fact]
+    public void Revert_without_a_current_page_does_nothing()
+    {
+        _f.Host.Tap(_f.ScreenOfPixel(10, 20));
+        var painted = _f.PageTexture.GetPixels32();
+        var history = _f.History;
+        _f.Catalogue.albums[0].ImageId = 9;
+        _f.Game.CleanCurrentShape();
+        Assert.Single(history.elements);
+        Assert.Equal(painted, history.PageTexture()!.GetPixels32());
+    }
+}
