@@ -140,7 +140,21 @@ public sealed class CameraDrag : Behaviour
         isCameraDraging = true;
         // the previous point trails one update behind, so a release can fling by the last movement
         previousTouchPosition = currentTouchPosition;
-        currentTouchPosition = WorldPoint(screen);
+        currentTouchPosition = AnchoredWorldPoint(screen);
+    }
+
+    /// <summary>
+    /// The world point under the finger as seen from the camera position the drag is anchored to.
+    /// Measured against the moving camera instead, the page would settle at half the finger's travel.
+    /// </summary>
+    private Vector3 AnchoredWorldPoint(Vector3 screen)
+    {
+        var p = WorldPoint(screen);
+        var cam = Cam;
+        if (cam == null) return p;
+        var now = cam.transform.Position;
+        var anchor = firstTouchPosition - offset;
+        return new Vector3(p.X - (now.X - anchor.X), p.Y - (now.Y - anchor.Y), p.Z);
     }
 
     public void TouchRelease()

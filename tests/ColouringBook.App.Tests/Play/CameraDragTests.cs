@@ -41,6 +41,19 @@ public sealed class CameraDragTests : IDisposable
     }
 
     [Fact]
+    public void The_page_follows_the_finger_one_to_one_within_the_range()
+    {
+        ZoomTo(3f); // range ±2 vertically: room for the move
+        var cam = Camera.main!;
+        float worldPerPixel = 2f * cam.orthographicSize / Screen.Height;
+        _f.Host.DragPath([new Vector2(640f, 400f), new Vector2(640f, 500f)], stepsPerSegment: 10, release: false);
+        _f.Host.StepSeconds(2f);
+        // the finger went up 100 px: the camera goes down as far, so the point under the finger stays under it
+        Assert.Equal(-100f * worldPerPixel, _f.CameraXY.Y, 2);
+        _f.Host.PointerUp(new Vector2(640f, 500f));
+    }
+
+    [Fact]
     public void Pressing_outside_the_page_area_moves_nothing()
     {
         ZoomTo(3f);
