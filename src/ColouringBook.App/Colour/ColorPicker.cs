@@ -167,11 +167,19 @@ public partial class ColorPicker : Behaviour
     /// <summary>Closing the picker hands its colour, never darker than value 0.04, to the current brush.</summary>
     protected override void OnDisable()
     {
-        // A picker that never started has no colour of its own yet.
-        if (!_started) return;
+        // A picker that never started has no colour of its own yet; one torn down with its scene
+        // (a scene change or quit while it is open) is not being closed, and the brush goes with it.
+        if (!_started || IsTornDown()) return;
         if ((double)_brightness < MinimumValue) V = MinimumValue;
         cc = CurrentColor;
         HandToBrush(cc);
+    }
+
+    private bool IsTornDown()
+    {
+        for (var t = transform; t != null; t = t.Parent)
+            if (t.gameObject.IsDestroyRequested) return true;
+        return false;
     }
 
     // The play screen's current brush takes the colour (see ColorPicker.Brush.cs).

@@ -17,11 +17,12 @@ public static class PickerScene
     public const string DoneName = "PickerDone";
     public const string OpenerName = "ColorPickerButton";
 
-    public static readonly Vector2 PanelSize = new(560, 440);
+    public static readonly Vector2 PanelSize = new(640, 460);
     public static readonly Vector2 SquareSize = new(300, 300);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color HandleInk = new(0.15f, 0.15f, 0.15f, 1f);
+    private const float HueHandleHeight = 10f;
 
     /// <summary>The picker panel, centred on <paramref name="parent"/> (a canvas or one of its rectangles), hidden.</summary>
     public static GameObject BuildPicker(Transform parent)
@@ -32,7 +33,7 @@ public static class PickerScene
         UiKit.Label("Title", panelRect, "Pick a Colour", 30, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(400, 48));
 
         // Saturation grows to the right, value upwards; the square's slider drives the picker.
-        var square = UiKitExtras.Centred(PickerName, panelRect, new Vector2(0f, 0.5f), new Vector2(190, -10), SquareSize);
+        var square = UiKitExtras.Centred(PickerName, panelRect, new Vector2(0f, 0.5f), new Vector2(215, -15), SquareSize);
         square.gameObject.AddComponent<RawImage>();
         var box = square.gameObject.AddComponent<BoxSlider>();
         box.transition = Transition.None;
@@ -42,23 +43,29 @@ public static class PickerScene
         box.handleRect = handle;
         var picker = square.gameObject.AddComponent<ColorPicker>();
 
-        var hueRect = UiKitExtras.Centred(HueName, panelRect, new Vector2(0f, 0.5f), new Vector2(380, -10), new Vector2(44, SquareSize.Y));
+        var hueRect = UiKitExtras.Centred(HueName, panelRect, new Vector2(0f, 0.5f), new Vector2(415, -15), new Vector2(44, SquareSize.Y));
         hueRect.gameObject.AddComponent<RawImage>();
         hueRect.gameObject.AddComponent<PickerHueStrip>();
         var hue = hueRect.gameObject.AddComponent<Slider>();
         hue.transition = Transition.None;
         hue.direction = SliderDirection.BottomToTop;
-        var hueHandle = UiKitExtras.Centred("Handle", hueRect, Vector2.Zero, Vector2.Zero, new Vector2(56, 10));
+        // The handle travels an area inset by half its height, so at either end it stays on the bar;
+        // across the bar it spans the bar's width plus a small overhang each side.
+        var slideArea = UiKit.Stretch("Handle Slide Area", hueRect, 0f, HueHandleHeight / 2, 0f, HueHandleHeight / 2);
+        var hueHandle = UiKitExtras.Centred("Handle", slideArea, Vector2.Zero, Vector2.Zero, new Vector2(12, HueHandleHeight));
         UiKitExtras.Fill(hueHandle, HandleInk, raycast: false);
         hue.handleRect = hueHandle;
         hue.onValueChanged.AddListener(picker.SliderHueChanged);
 
-        var swatch = UiKitExtras.Centred(SwatchName, panelRect, new Vector2(1f, 0.5f), new Vector2(-70, 70), new Vector2(90, 90));
+        // A thin ink frame, so a white or pale pick still reads as a swatch on the card.
+        UiKitExtras.Fill(UiKitExtras.Centred("SwatchFrame", panelRect, new Vector2(1f, 0.5f), new Vector2(-115, 70), new Vector2(116, 116)),
+            HandleInk, raycast: false);
+        var swatch = UiKitExtras.Centred(SwatchName, panelRect, new Vector2(1f, 0.5f), new Vector2(-115, 70), new Vector2(110, 110));
         UiKitExtras.Fill(swatch, Color.white, raycast: false);
         swatch.gameObject.AddComponent<ColorImage>().picker = picker;
 
         var panelObject = panel.gameObject;
-        UiKitExtras.CaptionedButton(DoneName, panelRect, "check", "Done", new Vector2(1f, 0f), new Vector2(-70, 110), 72f, () =>
+        UiKitExtras.CaptionedButton(DoneName, panelRect, "check", "Done", new Vector2(1f, 0f), new Vector2(-115, 130), 72f, () =>
         {
             picker._save();
             panelObject.SetActive(false);

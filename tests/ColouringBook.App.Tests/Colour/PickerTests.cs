@@ -253,4 +253,33 @@ public class PickerBrushTests
         Assert.True(picker.cc == brush.CurrentColor);
         Assert.True(brush.image!.color == brush.CurrentColor);
     }
+    [Fact]
+    public void The_scene_picker_writes_no_colour_when_built_or_torn_down_only_when_closed()
+    {
+        using var host = new TestHost();
+        host.RegisterScene("Play", PlayScene.Build);
+        host.RegisterScene("Other", () => new GameObject("Other"));
+        host.LoadScene("Play");
+        host.Step(5);
+        var brush = GameManager.instance!.currentBrush!;
+        // building the scene leaves the first pen's colour in place
+        Assert.True(brush.CurrentColor == Palettes.BucketPalette[0]);
+        Assert.False(host.Logs.Contains("no current brush"));
+
+        var panel = GameObject.Find("PlayCanvas")!.transform.Find(PickerScene.PanelName)!.gameObject;
+        GameObject.FindFirstOfType<ColorPickerSelector>()!.OpenPicker();
+        host.Step(2);
+        var picker = panel.GetComponentInChildren<ColorPicker>()!;
+        picker.CurrentColor = new Color(0, 0, 1, 1);
+        panel.transform.Find(PickerScene.DoneName)!.gameObject.GetComponent<Button>()!.Press();
+        Assert.True(brush.CurrentColor == new Color(0, 0, 1, 1));
+
+        // leaving the scene with the picker open is not a close: nothing is handed over, nothing warned
+        GameObject.FindFirstOfType<ColorPickerSelector>()!.OpenPicker();
+        host.Step(2);
+        picker.CurrentColor = new Color(0, 1, 0, 1);
+        host.LoadScene("Other");
+        Assert.False(host.Logs.Contains("no current brush"));
+        Assert.True(picker.cc == new Color(0, 0, 1, 1));
+    }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using ColouringBook.Engine;
+using Rect = ColouringBook.Engine.Rect;
+
+namespace ColouringBook.App.Tests.Play;
+
+/// <summary>
+/// The play screen's panels laid out at the window sizes the desktop allows: each panel on screen
+/// and clear of the tool bar, its controls and captions inside the card's ring, nothing overlapping.
+/// </summary>
+public sealed class PlayLayoutTests
+{
+    /// <summary>How far in from a card's edge its drawn ring reaches, in reference units.</summary>
+    private const float Ring = 40f;
+
+    public static TheoryData<int, int> Sizes => new() { { 1280, 800 }, { 800, 600 }, { 1280, 600 }, { 1920, 1080 } };
+
+    private static Rect ScreenRect(GameObject go)
+    {
+        var corners = new Vector3[4];
+        go.RectTransform!.GetWorldCorners(corners);
+        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static float Scale => GameObject.Find("PlayCanvas")!.transform.LossyScale.X;
+
+    private static GameObject Child(GameObject parent, string path) =>
+        parent.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no object " + path);
+
+    private static void AssertInside(string name, Rect inner, Rect outer, float margin)
+    {
+        Assert.True(inner.xMin >= outer.xMin + margin - 0.5f && inner.xMax <= outer.xMax - margin + 0.5f
+                    && inner.yMin >= outer.yMin + margin - 0.5f && inner.yMax <= outer.yMax - margin + 0.5f,
+            $"{name} at {inner.xMin:0},{inner.yMin:0}..{inner.xMax:0},{inner.yMax:0} is not inside " +
+            $"{outer.xMin:0},{outer.yMin:0}..{outer.xMax:0},{outer.yMax:0} by {margin:0}");
+    }
+
+    private static void AssertApart(IReadOnlyList<(string Name, Rect Rect)> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                var (a, b) = (items[i].Rect, items[j].Rect);
+                bool overlap = a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
+                Assert.False(overlap, $"{items[i].Name} overlaps {items[j].Name}");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Picker_parts_sit_inside_the_card_apart_and_the_hue_handle_stays_on_its_bar(int width, int height)
+    {
+        using var f = new PlayFixture(width, height);
+        GameObject.FindFirstOfType<ColorPickerSelector>()!.OpenPicker();
+        f.Host.Step(2);
+        var panel = GameObject.Find("PlayCanvas/" + PickerScene.PanelName)!;
+        var card = ScreenRect(panel);
+        AssertInside("picker card", card, new Rect(0, 0, width, height), 0f);
+        var parts = new List<(string, Rect)>();
+        foreach (var path in new[] { "Title", PickerScene.PickerName, PickerScene.HueName, "SwatchFrame", PickerScene.DoneName, PickerScene.DoneName + "/Caption" })
+        {
+            var r = ScreenRect(Child(panel, path));
+            AssertInside(path, r, card, path == "Title" ? 0f : Ring * Scale);
+            if (path != PickerScene.DoneName + "/Caption" && path != "Title") parts.Add((path, r));
+        }
+        AssertApart(parts);
+
+        var hue = panel.transform.Find(PickerScene.HueName)!.gameObject;
+        var bar = ScreenRect(hue);
+        var slider = hue.GetComponent<Slider>()!;
+        foreach (var value in new[] { 0f, 0.5f, 1f })
+        {
+            slider.value = value;
+            var handle = ScreenRect(slider.handleRect!.gameObject);
+            Assert.True(handle.yMin >= bar.yMin - 0.5f && handle.yMax <= bar.yMax + 0.5f, $"hue handle at {value} leaves the bar");
+            Assert.True(handle.xMin < bar.xMin && handle.xMax > bar.xMax && handle.width < bar.width * 1.5f, "hue handle spans the bar just beyond it");
+        }
+    }
+}
