@@ -7,15 +7,7 @@ internal readonly struct BlackBoundary : IFillBoundary
 
     public bool IsBoundary(uint pixel) => pixel == Black;
 
-    public int ClearFromStart(ReadOnlySpan<uint> row)
-    {
-        int i = row.IndexOf(Black);
-        return i < 0 ? row.Length : i;
-    }
+    public int IndexOfStop(ReadOnlySpan<uint> row, uint value) => row.IndexOfAny(Black, value);
 
-    public int ClearFromEnd(ReadOnlySpan<uint> row)
-    {
-        int i = row.LastIndexOf(Black);
-        return row.Length - 1 - i;
-    }
+    public int LastIndexOfStop(ReadOnlySpan<uint> row, uint value) => row.LastIndexOfAny(Black, value);
 }
