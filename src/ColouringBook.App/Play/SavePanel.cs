@@ -44,7 +44,13 @@ public partial class SavePanel : Behaviour
     protected override void OnEnable()
     {
         var rect = gameObject.RectTransform;
-        if (rect != null) Tween.AnchoredY(rect, 0f, 0.3f);
+        if (rect != null)
+        {
+            // From the parked place for the panel's present height (the window may have changed
+            // since it was built or last hidden).
+            Park(rect);
+            Tween.AnchoredY(rect, 0f, 0.3f);
+        }
 
         if (!_handlersAdded)
         {
@@ -59,10 +65,12 @@ public partial class SavePanel : Behaviour
 
     protected override void OnDisable()
     {
-        // Parked just above its place, ready to slide in again.
         var rect = gameObject.RectTransform;
-        if (rect != null) rect.anchoredPosition = new Vector2(0f, rect.rect.height + 10f);
+        if (rect != null) Park(rect);
     }
+
+    /// <summary>Just above its place, ready to slide in.</summary>
+    private static void Park(RectTransform rect) => rect.anchoredPosition = new Vector2(0f, rect.rect.height + 10f);
 
     /// <summary>Saves the previewed picture to the gallery album "MyArt".</summary>
     public void _save()

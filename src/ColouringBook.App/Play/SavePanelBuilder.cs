@@ -4,22 +4,47 @@ using ColouringBook.Engine;
 namespace ColouringBook.App;
 
 /// <summary>
-/// Builds the save panel for the play screen: a panel hanging from the top edge with the page
-/// preview and the save, share and close buttons. It starts hidden, parked above its place.
+/// Builds the save panel for the play screen: a card hanging from the top of its area (the play
+/// area between the tool bar and the pen strip) with the page preview and the save, share and
+/// close buttons captioned inside the card. It starts hidden, parked above its place.
 /// </summary>
 public static class SavePanelBuilder
 {
     public const string PanelName = "SavePanel";
-    public static readonly Vector2 PanelSize = new(620, 560);
+    public const string AreaName = "SavePanelArea";
 
-    public static SavePanel Build(Transform parent)
+    /// <summary>The card's width; its height is its area's, so it fits any window.</summary>
+    public const float PanelWidth = 620f;
+
+    private const float ButtonSize = 80f;
+    private const float CaptionHeight = 30f;
+    // Clear of the card's drawn ring (about 40 units at this size).
+    private const float CaptionBottom = 56f;
+    private const float TitleTop = 36f, TitleHeight = 44f;
+    private const float PreviewSide = 60f, PreviewTop = 88f;
+
+    /// <summary>
+    /// Builds the panel in an area of <paramref name="parent"/> inset by <paramref name="topInset"/> and
+    /// <paramref name="bottomInset"/> (the bars it must stay clear of). The returned panel is the card.
+    /// </summary>
+    public static SavePanel Build(Transform parent, float topInset = 0f, float bottomInset = 0f)
     {
-        var top = new Vector2(0.5f, 1f);
-        var image = UiKit.Panel(PanelName, parent, top, Vector2.Zero, PanelSize, Color.white);
-        var rect = image.rectTransform;
-        UiKit.Label("Title", rect, "Save your picture", 32, top, new Vector2(0, -20), new Vector2(560, 50));
+        var area = UiKit.Stretch(AreaName, parent, 0f, bottomInset, 0f, topInset);
 
-        var previewRect = UiKitExtras.Centred("Preview", rect, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(340, 340));
+        var top = new Vector2(0.5f, 1f);
+        // The nine-slice ring is sized from this nominal card; the card itself stretches to the area.
+        var image = UiKit.Panel(PanelName, area, top, Vector2.Zero, new Vector2(PanelWidth, 520f), UiKit.PanelColour);
+        var rect = image.rectTransform;
+        rect.anchorMin = new Vector2(0.5f, 0f);
+        rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = top;
+        rect.sizeDelta = new Vector2(PanelWidth, 0f);
+        rect.anchoredPosition = Vector2.Zero;
+        UiKit.Label("Title", rect, "Save your picture", 32, top, new Vector2(0, -TitleTop), new Vector2(PanelWidth - 2 * PreviewSide, TitleHeight));
+
+        float buttonCentre = CaptionBottom + CaptionHeight + ButtonSize / 2;
+        float previewBottom = buttonCentre + ButtonSize / 2 + 12f;
+        var previewRect = UiKit.Stretch("Preview", rect, PreviewSide, previewBottom, PreviewSide, PreviewTop);
         var preview = previewRect.gameObject.AddComponent<Image>();
         preview.preserveAspect = true;
         preview.raycastTarget = false;
@@ -28,13 +53,14 @@ public static class SavePanelBuilder
         panel.ImageView = preview;
         var bottom = new Vector2(0.5f, 0f);
         // Listeners are added by the panel itself when it is shown.
-        panel.SaveBtn = UiKitExtras.CaptionedButton("SaveBtn", rect, "save", "Save", bottom, new Vector2(-150, 90), 80f, () => { });
-        panel.ShareBtn = UiKitExtras.CaptionedButton("ShareBtn", rect, "share", "Share", bottom, new Vector2(0, 90), 80f, () => { });
-        panel.CloseBtn = UiKitExtras.CaptionedButton("CloseBtn", rect, "close", "Close", bottom, new Vector2(150, 90), 80f, () => { });
+        panel.SaveBtn = UiKitExtras.CaptionedButton("SaveBtn", rect, "save", "Save", bottom, new Vector2(-160, buttonCentre), ButtonSize, () => { });
+        panel.ShareBtn = UiKitExtras.CaptionedButton("ShareBtn", rect, "share", "Share", bottom, new Vector2(0, buttonCentre), ButtonSize, () => { });
+        panel.CloseBtn = UiKitExtras.CaptionedButton("CloseBtn", rect, "close", "Close", bottom, new Vector2(160, buttonCentre), ButtonSize, () => { });
 
         // Rewritten into the device language when first shown.
         image.gameObject.AddComponent<TranslateObject>();
-        rect.anchoredPosition = new Vector2(0, PanelSize.Y + 10f);
+        // Parked just above its place (the deactivation step does the same on every hiding).
+        rect.anchoredPosition = new Vector2(0, rect.rect.height + 10f);
         image.gameObject.SetActive(false);
         return panel;
     }

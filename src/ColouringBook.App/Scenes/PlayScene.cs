@@ -16,6 +16,7 @@ public static class PlayScene
 
     /// <summary>At most the gap between the tool bar's foot (96) and the open position (170), so the panel shows whole.</summary>
     private const float SlidingPanelHeight = 74f;
+    private const float ToolBarHeight = 96f, PenStripHeight = 150f, PanelGap = 8f;
     private static readonly Color SlidingPanelColour = new(1f, 0.95f, 0.84f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
@@ -148,7 +149,10 @@ public static class PlayScene
         BuildPenStrip(root);
         var picker = PickerScene.BuildPicker(root);
         PickerScene.BuildOpener(toolbar.transform, picker, Top, new Vector2(84f, -48f), 64f);
-        savePanel = SavePanelBuilder.Build(root).gameObject;
+        // the save card hangs in the play area, clear of both bars; it slides in from under the tool bar
+        var saveCard = SavePanelBuilder.Build(root, ToolBarHeight + PanelGap, PenStripHeight + PanelGap);
+        saveCard.transform.Parent!.SetSiblingIndex(toolbar.transform.GetSiblingIndex());
+        savePanel = saveCard.gameObject;
         BuildHomePanel(root, home, btn);
         game.HomePanel = home;
     }

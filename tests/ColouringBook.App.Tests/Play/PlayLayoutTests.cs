@@ -77,4 +77,28 @@ public sealed class PlayLayoutTests
             Assert.True(handle.xMin < bar.xMin && handle.xMax > bar.xMax && handle.width < bar.width * 1.5f, "hue handle spans the bar just beyond it");
         }
     }
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Save_card_sits_between_the_bars_with_its_captions_inside(int width, int height)
+    {
+        using var f = new PlayFixture(width, height);
+        f.Control("SaveButton").Press();
+        f.Host.StepSeconds(0.5f);
+        var panel = GameObject.Find("PlayCanvas/" + SavePanelBuilder.AreaName + "/" + SavePanelBuilder.PanelName)!;
+        var card = ScreenRect(panel);
+        var toolbar = ScreenRect(GameObject.Find("PlayCanvas/ToolBar")!);
+        var strip = ScreenRect(GameObject.Find("PlayCanvas/PenStrip")!);
+        Assert.True(card.yMax <= toolbar.yMin + 0.5f, "the save card runs over the tool bar");
+        Assert.True(card.yMin >= strip.yMax - 0.5f, "the save card runs over the pen strip");
+        AssertInside("save card", card, new Rect(0, 0, width, height), 0f);
+
+        var parts = new List<(string, Rect)>();
+        foreach (var path in new[] { "Preview", "SaveBtn", "ShareBtn", "CloseBtn", "SaveBtn/Caption", "ShareBtn/Caption", "CloseBtn/Caption" })
+        {
+            var r = ScreenRect(Child(panel, path));
+            AssertInside(path, r, card, Ring * Scale);
+            if (!path.EndsWith("Caption")) parts.Add((path, r));
+        }
+        AssertApart(parts);
+    }
 }

@@ -69,8 +69,9 @@ public sealed class SavePanelTests : IDisposable
     public void Slides_down_on_showing_and_parks_above_on_hiding()
     {
         var rect = _panel.gameObject.RectTransform!;
-        Assert.Equal(SavePanelBuilder.PanelSize.Y + 10f, rect.anchoredPosition.Y);
         Show();
+        // one frame into the slide from the parked place
+        Assert.InRange(rect.anchoredPosition.Y, rect.rect.height * 0.8f, rect.rect.height + 10f);
         _host.StepSeconds(0.4f);
         Assert.Equal(0f, rect.anchoredPosition.Y, 3);
         _panel.gameObject.SetActive(false);
