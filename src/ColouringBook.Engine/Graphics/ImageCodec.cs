@@ -89,6 +89,10 @@ public static class ImageCodec
         }
     }
 
+    // One "up" filter and a light zlib level: for line art and flat fills this encodes several
+    // times faster than trying every filter at the default level, for files about a third larger.
+    private static readonly SKPngEncoderOptions PngOptions = new(SKPngEncoderFilterFlags.Up, 3);
+
     /// <summary>Encodes the texture's pixels as a PNG file.</summary>
     public static byte[] EncodePng(Texture2D texture) => EncodePng(texture.Pixels, texture.Width, texture.Height);
 
@@ -106,7 +110,8 @@ public static class ImageCodec
             for (int row = 0; row < height; row++)
                 pixels.Slice((height - 1 - row) * width, width).CopyTo(dst.Slice(row * width, width));
         }
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
+        using var pixmap = bitmap.PeekPixels();
+        using var data = pixmap.Encode(PngOptions)
             ?? throw new InvalidOperationException($"PNG encoding of a {width} x {height} image failed");
         return data.ToArray();
     }
