@@ -11,7 +11,10 @@ internal static class Harness
 {
     public static bool Quick;
     private const int WarmupMs = 400;
-    private const int MaxWarmup = 200;
+    // Only a runaway guard: a lower cap cut the timed warm-up short for sub-millisecond work (200
+    // fills of a small page take a fraction of a second), so the first case was timed before the
+    // tiered JIT had promoted the code under test.
+    private const int MaxWarmup = 1_000_000;
 
     public static Measurement Measure(Action op, int repetitions = 15, int warmup = 3, int inner = 1, Action? before = null,
         int warmupMs = WarmupMs)
