@@ -16,6 +16,7 @@ public static class PlayScene
 
     /// <summary>At most the gap between the tool bar's foot (96) and the open position (170), so the panel shows whole.</summary>
     private const float SlidingPanelHeight = 74f;
+    private static readonly Vector2 HomeDialogSize = new(600f, 320f);
     private const float ToolBarHeight = 96f, PenStripHeight = 150f, PanelGap = 8f;
     private static readonly Color SlidingPanelColour = new(1f, 0.95f, 0.84f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
@@ -239,11 +240,15 @@ public static class PlayScene
         rt.offsetMin = rt.offsetMax = Vector2.Zero;
         var shade = home.AddComponent<Image>();
         shade.color = new Color(0.1f, 0.12f, 0.2f, 0.45f);
-        var panel = UiKit.Panel("HomeDialog", rt, Centre, Vector2.Zero, new Vector2(520f, 300f), Color.white, null);
-        UiKit.Label("Title", panel.transform, "Leave this page?", 36, Top, new Vector2(0f, -60f), new Vector2(480f, 60f));
-        UiKit.IconButton("SaveAndLeave", panel.transform, "save", Centre, new Vector2(-130f, -40f), 96f, () => btn.SaveCurrentImage(true));
-        UiKit.IconButton("Leave", panel.transform, "home", Centre, new Vector2(0f, -40f), 96f, () => btn.LoadScene("Main"));
-        UiKit.IconButton("Stay", panel.transform, "close", Centre, new Vector2(130f, -40f), 96f, () => btn.HideGameObject(home));
+        var panel = UiKit.Panel("HomeDialog", rt, Centre, Vector2.Zero, HomeDialogSize, UiKit.PanelColour);
+        panel.rectTransform.pivot = Centre;
+        UiKit.Label("Title", panel.transform, "Leave this page?", 36, Top, new Vector2(0f, -40f), new Vector2(HomeDialogSize.X - 60f, 56f));
+        UiKitExtras.CaptionedButton("SaveAndLeave", panel.transform, "save", "Save and leave", Centre, new Vector2(-170f, -10f), 96f,
+            () => btn.SaveCurrentImage(true));
+        UiKitExtras.CaptionedButton("Leave", panel.transform, "home", "Leave", Centre, new Vector2(0f, -10f), 96f, () => btn.LoadScene("Main"));
+        UiKitExtras.CaptionedButton("Stay", panel.transform, "close", "Stay", Centre, new Vector2(170f, -10f), 96f, () => btn.HideGameObject(home));
+        // Rewritten into the device language when first shown.
+        home.AddComponent<TranslateObject>();
         home.SetActive(false);
     }
 

@@ -101,4 +101,26 @@ public sealed class PlayLayoutTests
         }
         AssertApart(parts);
     }
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Home_card_shows_captioned_buttons_inside_its_ring(int width, int height)
+    {
+        using var f = new PlayFixture(width, height);
+        f.Control("Home").Press();
+        f.Host.Step(2);
+        var dialog = GameObject.Find("PlayCanvas/HomePanel/HomeDialog")!;
+        var card = ScreenRect(dialog);
+        AssertInside("home card", card, new Rect(0, 0, width, height), 0f);
+        Assert.NotNull(dialog.GetComponent<Image>()!.sprite);
+        var parts = new List<(string, Rect)>();
+        foreach (var path in new[] { "SaveAndLeave", "Leave", "Stay", "SaveAndLeave/Caption", "Leave/Caption", "Stay/Caption" })
+        {
+            var r = ScreenRect(Child(dialog, path));
+            AssertInside(path, r, card, Ring * Scale * 0.6f);
+            parts.Add((path, r));
+        }
+        AssertApart(parts);
+        Assert.Equal(new[] { "Save and leave", "Leave", "Stay" },
+            new[] { "SaveAndLeave", "Leave", "Stay" }.Select(n => Child(dialog, n + "/Caption").GetComponent<Text>()!.text));
+    }
 }
