@@ -10,7 +10,8 @@ namespace ColouringBook.App;
 public static class UiKit
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 800);
-    public static readonly Color PanelColour = new(1f, 1f, 1f, 0.92f);
+    /// <summary>Cards and bars are opaque: the page must not show through a panel over it.</summary>
+    public static readonly Color PanelColour = new(1f, 1f, 1f, 1f);
     public static readonly Color InkColour = new(0.16f, 0.18f, 0.25f, 1f);
 
     private static readonly Dictionary<(string, int, int), Sprite?> Art = new();

@@ -123,4 +123,12 @@ public sealed class PlayLayoutTests
         Assert.Equal(new[] { "Save and leave", "Leave", "Stay" },
             new[] { "SaveAndLeave", "Leave", "Stay" }.Select(n => Child(dialog, n + "/Caption").GetComponent<Text>()!.text));
     }
+    [Fact]
+    public void Bars_and_cards_are_opaque()
+    {
+        using var f = new PlayFixture();
+        var canvas = GameObject.Find("PlayCanvas")!.transform;
+        foreach (var path in new[] { "ToolBar", "PenStrip", PickerScene.PanelName, SavePanelBuilder.AreaName + "/" + SavePanelBuilder.PanelName, "HomePanel/HomeDialog" })
+            Assert.True(canvas.Find(path)!.gameObject.GetComponent<Image>()!.color.a == 1f, path + " lets the page show through");
+    }
 }
