@@ -173,6 +173,28 @@ public sealed class OsServicesTests : IDisposable
         Assert.Equal(Path.Combine(_dir, "nohome", "Pictures"), new XdgPaths(_ => null, Path.Combine(_dir, "nohome")).PicturesDirectory);
     }
 
+    [Fact]
+    public void Process_runner_reports_the_exit_of_a_helper_whose_child_keeps_its_output_open()
+    {
+        // xdg-open hands the address to a browser that lives on with the helper's output handles
+        using var exited = new ManualResetEventSlim();
+        int code = -99;
+        bool started = new ProcessRunner().Start("/bin/sh", ["-c", "sleep 20 & exit 3"], c => { code = c; exited.Set(); });
+        Assert.True(started);
+        Assert.True(exited.Wait(TimeSpan.FromSeconds(5)), "the exit was not reported while the child lives");
+        Assert.Equal(3, code);
+
+        // and a helper that ends at once, talking on both outputs, is reported every time
+        for (int i = 0; i < 20; i++)
+        {
+            using var quick = new ManualResetEventSlim();
+            int quickCode = -99;
+            Assert.True(new ProcessRunner().Start("/bin/sh", ["-c", "echo out; echo err >&2; exit 4"], c => { quickCode = c; quick.Set(); }));
+            Assert.True(quick.Wait(TimeSpan.FromSeconds(5)));
+            Assert.Equal(4, quickCode);
+        }
+    }
+
     private string WritePicture()
     {
         Directory.CreateDirectory(_dir);

@@ -49,16 +49,19 @@ public sealed class ProcessRunner : IProcessRunner
         // drain its output so a chatty helper never blocks on a full pipe
         process.OutputDataReceived += static (_, _) => { };
         process.ErrorDataReceived += static (_, _) => { };
+        // The exit is taken from the exit event, not WaitForExit(): that also waits for the end of the
+        // output, which never comes while a child of the helper (the browser xdg-open starts) holds it.
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) =>
+        {
+            int code;
+            try { code = process.ExitCode; }
+            catch (InvalidOperationException) { code = -1; }
+            process.Dispose();
+            exited?.Invoke(code);
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        _ = Task.Run(() =>
-        {
-            using (process)
-            {
-                process.WaitForExit();
-                exited?.Invoke(process.ExitCode);
-            }
-        });
         return true;
     }
 }
