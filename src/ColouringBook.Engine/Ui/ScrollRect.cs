@@ -103,6 +103,13 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         SetContentAnchoredPosition(position);
     }
 
+    // A drag cut off by hiding never sees its end; without this the view would stay held when shown again.
+    protected internal override void OnDisable()
+    {
+        _dragging = false;
+        velocity = Vector2.Zero;
+    }
+
     public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.button != 0) return;

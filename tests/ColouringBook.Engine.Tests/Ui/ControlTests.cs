@@ -185,4 +185,26 @@ public class ControlTests
         Assert.Equal(Vector2.Zero, scroll.velocity);
         Assert.Equal(0f, content.anchoredPosition.Y);
     }
+
+    [Fact]
+    public void Scroll_view_hidden_during_a_drag_springs_back_when_shown_again()
+    {
+        using var host = new TestHost();
+        var canvas = UiFixture.OverlayCanvas();
+        var view = UiFixture.Box("View", canvas.transform, 100, 100, 600, 400);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = UiFixture.Rect("Content", view.transform, new Vector2(2100, 0), new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(1050, 0));
+        scroll.content = content;
+        scroll.vertical = false;
+        host.Step();
+
+        host.DragPath(new[] { new Vector2(200, 300), new Vector2(500, 300) }, 6, release: false); // past the left edge
+        Assert.True(content.anchoredPosition.X > 1100);
+        view.gameObject.SetActive(false); // the end of the drag never reaches it
+        host.PointerUp(500, 300);
+        view.gameObject.SetActive(true);
+        Assert.False(scroll.isDragging);
+        host.Step(120);
+        Assert.Equal(1050f, content.anchoredPosition.X, 1);
+    }
 }
