@@ -64,7 +64,30 @@ public sealed class GameManager : Behaviour
         if (ShapesCanvas.instance.Exists() && middleCamera != null) ShapesCanvas.instance!.SetRenderCameraReference(middleCamera);
         // 6-7.
         cameraDrag = GameObject.FindFirstOfType<CameraDrag>();
-        lineWidth = 5f;
+        lineWidth = PageScaled(DefaultBrushRadius);
+    }
+
+    /// <summary>The default brush radius, in pixels of a page <see cref="BrushReferenceWidth"/> wide.</summary>
+    public const float DefaultBrushRadius = 5f;
+
+    /// <summary>The page width brush radii are given for; on wider pages they grow alike, so a brush looks the same on screen.</summary>
+    public const float BrushReferenceWidth = 512f;
+
+    /// <summary>
+    /// A radius given for a 512-pixel page, in pixels of the current page (never under one pixel);
+    /// unchanged while no page is shown.
+    /// </summary>
+    public float PageScaled(float radius)
+    {
+        int width = CurrentPageWidth();
+        return width > 0 ? Math.Max(1f, radius * width / BrushReferenceWidth) : radius;
+    }
+
+    private static int CurrentPageWidth()
+    {
+        var catalogue = SpriteManager.instance;
+        var texture = catalogue.Exists() ? catalogue!.CurrentShape()?.history.spriteReference?.sprite?.Texture : null;
+        return texture != null && !texture.IsDestroyed ? texture.Width : 0;
     }
 
     /// <summary>Shows the selected page image, refreshes undo/redo, snapshots the page the first time it opens.</summary>

@@ -11,8 +11,11 @@ public static class PlayScene
 {
     public const string Name = "Play";
 
-    /// <summary>Brush radii offered by the line-width panel, in texture pixels.</summary>
-    public static readonly float[] BrushSizes = [6f, 14f, 28f, 56f];
+    /// <summary>
+    /// Brush radii offered by the line-width panel, in pixels of a 512-pixel page (the default among them);
+    /// a choice passes its radius scaled to the open page, so the choices look alike at any page size.
+    /// </summary>
+    public static readonly float[] BrushSizes = [2f, GameManager.DefaultBrushRadius, 10f, 20f];
 
     /// <summary>At most the gap between the tool bar's foot (96) and the open position (170), so the panel shows whole.</summary>
     private const float SlidingPanelHeight = 74f;
@@ -90,7 +93,7 @@ public static class PlayScene
                 new Vector2(96f, 64f), new Color(1f, 1f, 1f, 0.01f), null);
             var b = choice.gameObject.AddComponent<Button>();
             b.targetGraphic = choice;
-            b.onClick.AddListener(() => game.lineWidthEvent(size));
+            b.onClick.AddListener(() => game.lineWidthEvent(game.PageScaled(size)));
             var dot = UiKit.Panel("Dot", choice.transform, Centre, Vector2.Zero, new Vector2(8f + i * 12f, 8f + i * 12f), UiKit.InkColour, "panel");
             dot.raycastTarget = false;
         }

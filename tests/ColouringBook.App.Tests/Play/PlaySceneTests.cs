@@ -53,7 +53,8 @@ public sealed class PlaySceneTests : IDisposable
         Open(1);
         var game = GameManager.instance!;
         Assert.Equal(PaintTool.Bucket, game.tool);
-        Assert.Equal(5f, game.lineWidth);
+        // 5 pixels of a 512-pixel page, never under one pixel on this 64-pixel one
+        Assert.Equal(1f, game.lineWidth);
         Assert.Equal(0, _catalogue.selectedAlbum);
         Assert.Equal(1, _catalogue.albums[0].ImageId);
         var image = _catalogue.CurrentShape()!.history.spriteReference!;
