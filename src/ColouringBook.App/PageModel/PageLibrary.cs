@@ -13,6 +13,8 @@ public static class PageLibrary
 {
     public const int DefaultPageSize = 2048;
 
+    private const int MaxRenderWorkers = 4;
+
     /// <summary>Side of a page picture in pixels.</summary>
     public static int PageSize = DefaultPageSize;
 
@@ -32,13 +34,14 @@ public static class PageLibrary
         });
     }
 
-    /// <summary>One page as rendered off the main thread.</summary>
+    /// <summary>
+    /// One page as rendered off the main thread: its texture is made on the worker around the
+    /// rendered (or decoded) pixels, so the album never holds a second copy of any page.
+    /// </summary>
     public sealed class RenderedPage
     {
         public required string Name { get; init; }
-        public required int Width { get; init; }
-        public required int Height { get; init; }
-        public required Color32[]? Pixels { get; init; }
+        public required Texture2D Texture { get; init; }
     }
 
     /// <summary>Reads the page SVGs (main thread) and starts rendering them on workers.</summary>
@@ -57,7 +60,10 @@ public static class PageLibrary
         return Task.Run(() =>
         {
             var pages = new RenderedPage[count];
-            Parallel.For(0, count, i => pages[i] = RenderOne(names[i], svgs[i], size, cache));
+            // Each page in flight holds a drawing surface, its pixels and, for the cache, an encoder
+            // copy (about 48 MB at 2048): a few workers keep that peak small without slowing the splash much.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRenderWorkers) };
+            Parallel.For(0, count, options, i => pages[i] = RenderOne(names[i], svgs[i], size, cache));
             return pages;
         });
     }
@@ -67,12 +73,7 @@ public static class PageLibrary
     {
         var album = new SpriteManager.Album();
         foreach (var page in pages)
-        {
-            var tex = new Texture2D(page.Width, page.Height, page.Name);
-            if (page.Pixels != null) page.Pixels.AsSpan().CopyTo(tex.Pixels);
-            else tex.Pixels.Fill(Color32.White);
-            album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(tex, 100f, page.Name) });
-        }
+            album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(page.Texture, 100f, page.Name) });
         return [album];
     }
 
@@ -95,25 +96,31 @@ public static class PageLibrary
         {
             var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(svg)))[..16].ToLowerInvariant();
             cacheFile = Path.Combine(cacheDirectory, $"{name}-{size}-{hash}.png");
-            if (TryReadCache(cacheFile, size, out var cached)) return new RenderedPage { Name = name, Width = size, Height = size, Pixels = cached };
+            if (TryReadCache(cacheFile, name, size, out var cached)) return new RenderedPage { Name = name, Texture = cached };
         }
-        if (!SvgRasterizer.TryRenderPixels(svg, size, size, out var pixels, out var error))
+        if (!SvgRasterizer.TryRender(svg, size, size, out var tex, out var error, name) || tex == null)
         {
             Log.Warning($"Page {name} could not be drawn ({error}); it shows as a blank page");
-            return new RenderedPage { Name = name, Width = size, Height = size, Pixels = null };
+            var blank = new Texture2D(size, size, name);
+            blank.Pixels.Fill(Color32.White);
+            return new RenderedPage { Name = name, Texture = blank };
         }
-        if (cacheFile != null) WriteCache(cacheFile, pixels, size);
-        return new RenderedPage { Name = name, Width = size, Height = size, Pixels = pixels };
+        if (cacheFile != null) WriteCache(cacheFile, tex);
+        return new RenderedPage { Name = name, Texture = tex };
     }
 
-    private static bool TryReadCache(string file, int size, out Color32[] pixels)
+    private static bool TryReadCache(string file, string name, int size, out Texture2D texture)
     {
-        pixels = [];
+        texture = null!;
         try
         {
             if (!File.Exists(file)) return false;
             var bytes = File.ReadAllBytes(file);
-            if (ImageCodec.TryDecodePixels(bytes, out int w, out int h, out pixels, out _) && w == size && h == size) return true;
+            if (ImageCodec.TryDecode(bytes, out var tex, out _, name) && tex is { Width: var w, Height: var h } && w == size && h == size)
+            {
+                texture = tex;
+                return true;
+            }
             Log.Warning($"Cached page {file} is unusable; drawing it again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -123,14 +130,14 @@ public static class PageLibrary
         return false;
     }
 
-    private static void WriteCache(string file, Color32[] pixels, int size)
+    private static void WriteCache(string file, Texture2D page)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             // write beside and rename, so a crash never leaves half a file under the real name
             var temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            File.WriteAllBytes(temp, ImageCodec.EncodePng(pixels, size, size));
+            File.WriteAllBytes(temp, ImageCodec.EncodePng(page));
             File.Move(temp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
