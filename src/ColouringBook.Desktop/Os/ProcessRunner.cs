@@ -49,9 +49,12 @@ public sealed class ProcessRunner : IProcessRunner
         // drain its output so a chatty helper never blocks on a full pipe
         process.OutputDataReceived += static (_, _) => { };
         process.ErrorDataReceived += static (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         // The exit is taken from the exit event, not WaitForExit(): that also waits for the end of the
         // output, which never comes while a child of the helper (the browser xdg-open starts) holds it.
-        process.EnableRaisingEvents = true;
+        // Hooked after the reads began, as the handler disposes the process; a helper that has already
+        // ended still raises the event once it is switched on.
         process.Exited += (_, _) =>
         {
             int code;
@@ -60,8 +63,7 @@ public sealed class ProcessRunner : IProcessRunner
             process.Dispose();
             exited?.Invoke(code);
         };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        process.EnableRaisingEvents = true;
         return true;
     }
 }
