@@ -87,19 +87,23 @@ internal sealed class UiWalker
                 clipToViewport = vp.x > 0 || vp.y > 0 || vp.width < Screen.Width || vp.height < Screen.Height;
                 if (clipToViewport) into.PushScissor(vp);
             }
-            DrawNode(into, canvas.transform, toScreen, 1f);
+            DrawNode(into, canvas.transform, ParentToScreen(canvas.transform, toScreen), 1f);
             if (clipToViewport) into.PopScissor();
         }
     }
 
-    private static void DrawNode(DrawList into, Transform t, in Matrix4x4 worldToScreen, float alpha)
+    // The screen map of a node's parent, from which the walk builds each node's own: one local
+    // matrix per node instead of a walk to the root for every node drawn or hit tested.
+    private static Matrix4x4 ParentToScreen(Transform root, in Matrix4x4 worldToScreen) =>
+        root.Parent is { } p ? p.LocalToWorld * worldToScreen : worldToScreen;
+
+    private static void DrawNode(DrawList into, Transform t, in Matrix4x4 parentToScreen, float alpha)
     {
         var go = t.gameObject;
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
         bool clip = false;
-        Matrix4x4 localToScreen = default;
-        bool haveMatrix = false;
+        var localToScreen = t.LocalMatrix * parentToScreen;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup g && g.isActiveAndEnabled) alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
         if (alpha <= 0f) return;
@@ -108,7 +112,6 @@ internal sealed class UiWalker
             var c = comps[i];
             if (c is Graphic gr && gr.isActiveAndEnabled)
             {
-                if (!haveMatrix) { localToScreen = t.LocalToWorld * worldToScreen; haveMatrix = true; }
                 var mask = go.GetComponent<Mask>();
                 if (mask != null && mask.isActiveAndEnabled && !mask.showMaskGraphic) continue;
                 try { gr.Populate(into, localToScreen, gr.FinalTint(alpha)); }
@@ -116,13 +119,9 @@ internal sealed class UiWalker
             }
             else if ((c is RectMask2D m2 && m2.isActiveAndEnabled) || (c is Mask m && m.isActiveAndEnabled)) clip = true;
         }
-        if (clip && t is RectTransform rt)
-        {
-            if (!haveMatrix) { localToScreen = t.LocalToWorld * worldToScreen; haveMatrix = true; }
-            into.PushScissor(ScreenBounds(rt.rect, localToScreen));
-        }
+        if (clip && t is RectTransform rt) into.PushScissor(ScreenBounds(rt.rect, localToScreen));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(into, children[i], worldToScreen, alpha);
+        for (int i = 0; i < children.Count; i++) DrawNode(into, children[i], localToScreen, alpha);
         if (clip && t is RectTransform) into.PopScissor();
     }
 
@@ -154,14 +153,14 @@ internal sealed class UiWalker
             var canvas = canvases[i];
             var cam = canvas.EventCamera;
             if (cam != null && !cam.pixelRect.Contains(screen)) continue;
-            HitNode(canvas.transform, canvas.WorldToScreen(), cam, true);
+            HitNode(canvas.transform, ParentToScreen(canvas.transform, canvas.WorldToScreen()), cam, true);
         }
         if (all != null) all.Reverse();
         _all = null;
         return _best;
     }
 
-    private void HitNode(Transform t, in Matrix4x4 worldToScreen, Camera? cam, bool blocks)
+    private void HitNode(Transform t, in Matrix4x4 parentToScreen, Camera? cam, bool blocks)
     {
         var go = t.gameObject;
         if (!go.ActiveInHierarchy) return;
@@ -172,15 +171,13 @@ internal sealed class UiWalker
                 if (g.ignoreParentGroups) blocks = g.blocksRaycasts;
                 else blocks &= g.blocksRaycasts;
             }
-        bool haveMatrix = false;
-        Matrix4x4 m = default;
+        var m = t.LocalMatrix * parentToScreen;
         bool clipped = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (blocks && c is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled)
             {
-                if (!haveMatrix) { m = t.LocalToWorld * worldToScreen; haveMatrix = true; }
                 if (TryLocal(m, _point, out var local) && gr.IsRaycastLocationValid(local))
                 {
                     var hit = new RaycastResult { gameObject = go, graphic = gr, eventCamera = cam, screenPosition = _point, depth = ++_order };
@@ -190,13 +187,12 @@ internal sealed class UiWalker
             }
             else if (((c is RectMask2D m2 && m2.isActiveAndEnabled) || (c is Mask mk && mk.isActiveAndEnabled)) && t is RectTransform rt)
             {
-                if (!haveMatrix) { m = t.LocalToWorld * worldToScreen; haveMatrix = true; }
                 if (!TryLocal(m, _point, out var local) || !rt.rect.Contains(local)) clipped = true;
             }
         }
         if (clipped) return;
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) HitNode(children[i], worldToScreen, cam, blocks);
+        for (int i = 0; i < children.Count; i++) HitNode(children[i], m, cam, blocks);
     }
 
     /// <summary>Inverts the planar part of a local-to-screen map (exact for orthographic views).</summary>
