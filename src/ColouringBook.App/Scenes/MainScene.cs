@@ -153,6 +153,12 @@ public static class MainScene
         spin.RotationSpeed = -240f;
         wait.gameObject.SetActive(false);
         manager.panelWait = wait.gameObject;
+
+        // Left and Right turn the gallery's pages like its arrow buttons
+        var keys = scroll.gameObject.AddComponent<GalleryKeys>();
+        keys.prevButton = snap.prevButton;
+        keys.nextButton = snap.nextButton;
+        keys.covers = [wait.gameObject, consent.gameObject];
     }
 
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>

@@ -89,6 +89,41 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("1/2", Menu._Group.GetComponent<SnapScrolling>()!.CountTextbox!.text);
     }
 
+    [Fact]
+    public void Arrow_keys_turn_the_gallery_like_its_buttons_and_only_while_it_shows_uncovered()
+    {
+        Catalogue(9);
+        _host.LoadScene(AppScenes.Main);
+        var snap = Menu._Group!.GetComponent<SnapScrolling>()!;
+        // the consent panel covers the title at a first start; with it shown the keys do nothing
+        Assert.True(Menu.PrivacyPolicyPanel!.ActiveSelf);
+        int inserts = _bridge.Count("showInsert");
+        _host.PressKey(Key.Right);
+        Menu.PrivacyPolicyPanel.SetActive(false);
+        // on the title the gallery is hidden: the keys do nothing
+        _host.PressKey(Key.Right);
+        Assert.Equal(0, _bridge.Count("showInsert") - inserts);
+        Menu.Playbtn();
+        _host.StepSeconds(1f);
+        Assert.Equal(0, snap.selectedPanID);
+        inserts = _bridge.Count("showInsert");
+
+        foreach (var (key, page) in new[] { (Key.Right, 1), (Key.Right, 2), (Key.Left, 1) })
+        {
+            _host.PressKey(key);
+            _host.StepSeconds(1f);
+            Assert.Equal(page, snap.selectedPanID);
+        }
+        // each key asks for an interstitial as a button click does (the ad service decides)
+        Assert.Equal(3, _bridge.Count("showInsert") - inserts);
+
+        // behind the waiting cover the keys are ignored
+        Menu.panelWait!.SetActive(true);
+        _host.PressKey(Key.Right);
+        _host.StepSeconds(1f);
+        Assert.Equal(1, snap.selectedPanID);
+    }
+
     [Theory]
     [InlineData(4, 1)]
     [InlineData(5, 2)]
