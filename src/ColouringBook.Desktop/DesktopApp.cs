@@ -99,7 +99,7 @@ public sealed class DesktopApp : IDisposable
             _host.Update(real);
 
             frame++;
-            bool lastFrame = _args.Frames is { } n && frame >= n;
+            bool lastFrame = _args.Frames is { } n && frame >= n + (_script?.WaitedFrames ?? 0);
             Draw(lastFrame && _args.Screenshot is not null ? _args.Screenshot : null, ref exitCode);
             if (lastFrame) break;
         }

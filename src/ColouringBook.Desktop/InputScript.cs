@@ -6,14 +6,21 @@ namespace ColouringBook.Desktop;
 
 /// <summary>
 /// Scripted input for tests and screenshots, one step per line: "frame COUNT" (wait), "tap X Y",
-/// "drag X1 Y1 X2 Y2 STEPS", "key NAME" (window pixels, top-left origin; '#' starts a comment).
+/// "drag X1 Y1 X2 Y2 STEPS", "key NAME", "scene NAME" (wait until that scene is shown) (window
+/// pixels, top-left origin; '#' starts a comment).
 /// Played one frame at a time; each frame yields the pointer's position and whether it is down,
 /// and a key pressed in that frame.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Longest wait for a scene; a slow machine gets this long before the script moves on.</summary>
+    public const int MaxSceneWaitFrames = 3600;
+
     private readonly List<(Vector2 Position, bool Down, string? Key)> _frames = new();
+    // frame index → scene to wait for before that frame plays
+    private readonly Dictionary<int, string> _sceneWaits = new();
     private int _next;
+    private int _waitedHere;
 
     public InputScript(IReadOnlyList<ScriptStep> steps)
     {
@@ -44,6 +51,9 @@ public sealed class InputScript
                 case ScriptStep.KeyPress:
                     _frames.Add((pos, false, s.Key));
                     break;
+                case ScriptStep.Scene:
+                    _sceneWaits[_frames.Count] = s.Key!;
+                    break;
             }
         }
     }
@@ -52,9 +62,25 @@ public sealed class InputScript
     public int FrameCount => _frames.Count;
     public bool Finished => _next >= _frames.Count;
 
+    /// <summary>Frames spent waiting for scenes so far; a run of N frames is lengthened by them.</summary>
+    public int WaitedFrames { get; private set; }
+
     /// <summary>The next frame's input; after the end the pointer stays up where it was.</summary>
-    public (Vector2 Position, bool Down, string? Key) NextFrame()
+    public (Vector2 Position, bool Down, string? Key) NextFrame(string? activeScene = null)
     {
+        if (_sceneWaits.TryGetValue(_next, out var scene) && activeScene != scene)
+        {
+            if (_waitedHere < MaxSceneWaitFrames)
+            {
+                _waitedHere++;
+                WaitedFrames++;
+                var at = _next > 0 ? _frames[_next - 1].Position : Vector2.Zero;
+                return (at, false, null);
+            }
+            Log.Warning($"script: scene {scene} did not show within {MaxSceneWaitFrames} frames; going on");
+        }
+        _sceneWaits.Remove(_next);
+        _waitedHere = 0;
         if (_frames.Count == 0) return (Vector2.Zero, false, null);
         if (_next >= _frames.Count) return (_frames[^1].Position, false, null);
         return _frames[_next++];
@@ -74,13 +100,13 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             var kind = parts[0].ToLowerInvariant();
-            int want = kind switch { ScriptStep.Frame => 1, ScriptStep.Tap => 2, ScriptStep.Drag => 5, ScriptStep.KeyPress => 1, _ => -1 };
+            int want = kind switch { ScriptStep.Frame => 1, ScriptStep.Tap => 2, ScriptStep.Drag => 5, ScriptStep.KeyPress => 1, ScriptStep.Scene => 1, _ => -1 };
             if (want < 0 || parts.Length - 1 != want)
             {
-                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS or key NAME");
+                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS, key NAME or scene NAME");
                 continue;
             }
-            if (kind == ScriptStep.KeyPress)
+            if (kind is ScriptStep.KeyPress or ScriptStep.Scene)
             {
                 steps.Add(new ScriptStep(kind, [], parts[1]));
                 continue;

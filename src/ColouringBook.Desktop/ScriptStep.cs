@@ -1,10 +1,11 @@
 namespace ColouringBook.Desktop;
 
-/// <summary>One line of an input script: wait frames, tap, drag, or press a key.</summary>
+/// <summary>One line of an input script: wait frames, tap, drag, press a key, or wait for a scene.</summary>
 public sealed record ScriptStep(string Kind, float[] Numbers, string? Key = null)
 {
     public const string Frame = "frame";
     public const string Tap = "tap";
     public const string Drag = "drag";
     public const string KeyPress = "key";
+    public const string Scene = "scene";
 }

@@ -21,7 +21,7 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Sample(InputSnapshot s)
     {
-        var (pos, down, key) = _script.NextFrame();
+        var (pos, down, key) = _script.NextFrame(World.Current?.ActiveSceneName);
         WindowPosition = pos;
         Down = down;
         KeyName = key;

@@ -161,4 +161,15 @@ public sealed class CommandLineTests : IDisposable
         }, frames);
         Assert.Equal((new Vector2(30, 0), false, (string?)null), script.NextFrame());
     }
+
+    [Fact]
+    public void A_scene_step_holds_the_script_until_that_scene_shows()
+    {
+        var script = InputScript.Parse(["tap 5 5", "scene Main", "tap 7 7"]);
+        Assert.Equal((new Vector2(5, 5), true, (string?)null), script.NextFrame("Splash"));
+        Assert.Equal((new Vector2(5, 5), false, (string?)null), script.NextFrame("Splash"));
+        for (int i = 0; i < 3; i++) Assert.Equal((new Vector2(5, 5), false, (string?)null), script.NextFrame("Splash"));
+        Assert.Equal(3, script.WaitedFrames);
+        Assert.Equal((new Vector2(7, 7), true, (string?)null), script.NextFrame("Main"));
+    }
 }

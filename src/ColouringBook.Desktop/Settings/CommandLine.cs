@@ -40,10 +40,11 @@ public sealed record CommandLine
                                  (default: $XDG_CONFIG_HOME/colouring-book/settings.json)
           --scene NAME           start at the scene NAME
           --page N               open page N (stores ImageId = N before starting)
-          --frames N             run N frames, then exit
+          --frames N             run N frames (plus any a script spends waiting for a scene), then exit
           --screenshot FILE      with --frames: write the window's picture to FILE (PNG)
           --script FILE          scripted input, one step per line:
-                                   frame COUNT | tap X Y | drag X1 Y1 X2 Y2 STEPS | key NAME
+                                   frame COUNT | tap X Y | drag X1 Y1 X2 Y2 STEPS | key NAME |
+                                   scene NAME (wait until that scene is shown)
           --contact-sheet FILE   write every album page into one PNG and exit
 
         The settings file is JSON; besides the flags' values (dataDir, picturesDir, language,

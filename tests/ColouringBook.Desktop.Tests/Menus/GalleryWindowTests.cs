@@ -17,8 +17,8 @@ public sealed class GalleryWindowTests : IDisposable
     public void Accepting_consent_and_pressing_play_shows_the_first_four_pages_with_the_count()
     {
         var script = _run.PathOf("gallery.txt");
-        // accept the consent panel, then press play on the title
-        File.WriteAllLines(script, ["frame 40", "tap 775 550", "frame 60", "tap 640 548", "frame 80"]);
+        // once the title shows (the first start renders the album first), accept the consent panel, then press play
+        File.WriteAllLines(script, ["scene Main", "frame 40", "tap 775 550", "frame 60", "tap 640 548", "frame 80"]);
         var shot = _run.PathOf("gallery.png");
         var (code, output, _) = _run.Run(Display.Name, "--ads", "off", "--script", script, "--frames", "200", "--screenshot", shot);
         Assert.True(code == 0, output);
