@@ -98,6 +98,8 @@ public sealed partial class TestHost : IDisposable
         Preferences.Store = new MemoryPreferenceStore();
         Logs.Dispose();
         Log.ToConsole = _previousConsole;
+        // no backend takes the destroyed-texture notices here
+        while (Texture2D.TryTakeDestroyed(out _)) { }
         ResetStatics();
     }
 }
