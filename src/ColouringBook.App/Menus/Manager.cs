@@ -127,7 +127,8 @@ public class Manager : Behaviour
         }
         else
         {
-            images[1].sprite = page.sprite;
+            // the page's small copy: a full page would be uploaded whole to show a few hundred pixels
+            images[1].sprite = page.Thumbnail();
             images[1].transform.LocalScale = new Vector3(page.imageScale.X, page.imageScale.Y, 1f);
         }
         thumb.Name = index.ToString(CultureInfo.InvariantCulture);

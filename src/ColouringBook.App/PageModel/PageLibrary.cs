@@ -42,6 +42,9 @@ public static class PageLibrary
     {
         public required string Name { get; init; }
         public required Texture2D Texture { get; init; }
+
+        /// <summary>The gallery's small copy, made on the worker too; none for a page that is small already.</summary>
+        public Texture2D? Thumbnail { get; init; }
     }
 
     /// <summary>Reads the page SVGs (main thread) and starts rendering them on workers.</summary>
@@ -73,7 +76,11 @@ public static class PageLibrary
     {
         var album = new SpriteManager.Album();
         foreach (var page in pages)
-            album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(page.Texture, 100f, page.Name) });
+        {
+            var shape = new SpriteManager.SpriteShape { sprite = Sprite.Create(page.Texture, 100f, page.Name) };
+            if (page.Thumbnail != null) shape.SetThumbnail(page.Thumbnail, page.Texture);
+            album.mysprite.Add(shape);
+        }
         return [album];
     }
 
@@ -91,22 +98,29 @@ public static class PageLibrary
 
     private static RenderedPage RenderOne(string name, string svg, int size, string? cacheDirectory)
     {
+        var page = RenderPage(name, svg, size, cacheDirectory);
+        var thumbnail = PageThumbnail.Downscale(page, new RectInt(0, 0, page.Width, page.Height), PageThumbnail.Side, name + "-thumb");
+        return new RenderedPage { Name = name, Texture = page, Thumbnail = thumbnail };
+    }
+
+    private static Texture2D RenderPage(string name, string svg, int size, string? cacheDirectory)
+    {
         string? cacheFile = null;
         if (cacheDirectory != null)
         {
             var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(svg)))[..16].ToLowerInvariant();
             cacheFile = Path.Combine(cacheDirectory, $"{name}-{size}-{hash}.png");
-            if (TryReadCache(cacheFile, name, size, out var cached)) return new RenderedPage { Name = name, Texture = cached };
+            if (TryReadCache(cacheFile, name, size, out var cached)) return cached;
         }
         if (!SvgRasterizer.TryRender(svg, size, size, out var tex, out var error, name) || tex == null)
         {
             Log.Warning($"Page {name} could not be drawn ({error}); it shows as a blank page");
             var blank = new Texture2D(size, size, name);
             blank.Pixels.Fill(Color32.White);
-            return new RenderedPage { Name = name, Texture = blank };
+            return blank;
         }
         if (cacheFile != null) WriteCache(cacheFile, tex);
-        return new RenderedPage { Name = name, Texture = tex };
+        return tex;
     }
 
     private static bool TryReadCache(string file, string name, int size, out Texture2D texture)

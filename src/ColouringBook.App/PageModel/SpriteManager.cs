@@ -69,6 +69,9 @@ public sealed partial class SpriteManager : Behaviour
             Log.Exception(e, "rendering the album");
             return;
         }
+        foreach (var old in albums)
+            foreach (var shape in old.mysprite)
+                shape?.DestroyThumbnail();
         albums = PageLibrary.BuildAlbums(pages);
         DataManager.LoadHistory(this);
     }

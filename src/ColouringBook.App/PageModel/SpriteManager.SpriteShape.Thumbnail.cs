@@ -1,0 +1,73 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+public sealed partial class SpriteManager
+{
+    public sealed partial class SpriteShape
+    {
+        // The thumbnail and what it was made from: the picture's texture and its version then.
+        // A write into the picture (the save handler's Apply) bumps the version, so a stale
+        // thumbnail is noticed the next time the gallery asks, without any per-frame check.
+        private Sprite? _thumbnail;
+        private Texture2D? _thumbnailSource;
+        private int _thumbnailVersion;
+        private RectInt _thumbnailRegion;
+
+        /// <summary>
+        /// The page picture as the gallery shows it: a small copy of <see cref="sprite"/>, remade
+        /// when the picture has changed since, or the picture itself when it is small already.
+        /// </summary>
+        public Sprite? Thumbnail()
+        {
+            var picture = sprite;
+            if (picture == null)
+            {
+                DestroyThumbnail();
+                return null;
+            }
+            var source = picture.Texture;
+            var region = PictureRegion(picture);
+            if (_thumbnail != null && _thumbnailSource == source && _thumbnailVersion == source.Version
+                && _thumbnailRegion == region && !_thumbnail.Texture.IsDestroyed)
+                return _thumbnail;
+            var small = PageThumbnail.Downscale(source, region);
+            if (small == null)
+            {
+                DestroyThumbnail();
+                return picture;
+            }
+            SetThumbnail(small, source);
+            return _thumbnail;
+        }
+
+        /// <summary>
+        /// Takes a thumbnail made elsewhere (on the album's render workers) from the picture's
+        /// current pixels; the one it replaces is destroyed.
+        /// </summary>
+        public void SetThumbnail(Texture2D small, Texture2D source)
+        {
+            DestroyThumbnail();
+            _thumbnail = Sprite.Create(small, sprite?.PixelsPerUnit ?? 100f, small.Name);
+            _thumbnailSource = source;
+            _thumbnailVersion = source.Version;
+            _thumbnailRegion = sprite is { } picture && picture.Texture == source
+                ? PictureRegion(picture)
+                : new RectInt(0, 0, source.Width, source.Height);
+        }
+
+        /// <summary>Releases the thumbnail's texture (and its GPU copy).</summary>
+        public void DestroyThumbnail()
+        {
+            _thumbnail?.Texture.Destroy();
+            _thumbnail = null;
+            _thumbnailSource = null;
+        }
+
+        private static RectInt PictureRegion(Sprite picture)
+        {
+            var r = picture.Rect;
+            return new RectInt((int)r.x, (int)r.y, (int)r.width, (int)r.height);
+        }
+    }
+}
