@@ -1,3 +1,4 @@
+using System.Numerics;
 using ColouringBook.Engine;
 
 namespace ColouringBook.App;
@@ -34,7 +35,7 @@ public static class PageThumbnail
         var result = new Texture2D(dw, dh, name ?? source.Name + "-thumb");
         var src = source.Pixels;
         var dst = result.Pixels;
-        var rowSum = new float[sw * 4];          // premultiplied r, g, b and alpha of one output row's source rows
+        var rowSum = new Vector4[sw];            // premultiplied r, g, b and alpha of one output row's source rows
         float norm = 1f / (float)(columns.Step * rows.Step);
 
         for (int oy = 0; oy < dh; oy++)
@@ -44,29 +45,19 @@ public static class PageThumbnail
             {
                 float w = rows.Weights[rows.Offset[oy] + k];
                 var line = src.Slice((region.y + rows.First[oy] + k) * source.Width + region.x, sw);
-                for (int x = 0, j = 0; x < sw; x++, j += 4)
+                for (int x = 0; x < sw; x++)
                 {
                     var p = line[x];
-                    float aw = p.a * w;
-                    rowSum[j] += p.r * aw;
-                    rowSum[j + 1] += p.g * aw;
-                    rowSum[j + 2] += p.b * aw;
-                    rowSum[j + 3] += aw;
+                    rowSum[x] += new Vector4(p.r, p.g, p.b, 1f) * (p.a * w);
                 }
             }
             var outLine = dst.Slice(oy * dw, dw);
             for (int ox = 0; ox < dw; ox++)
             {
-                float r = 0, g = 0, b = 0, a = 0;
+                var sum = Vector4.Zero;
                 for (int k = 0; k < columns.Count[ox]; k++)
-                {
-                    float w = columns.Weights[columns.Offset[ox] + k];
-                    int j = (columns.First[ox] + k) * 4;
-                    r += rowSum[j] * w;
-                    g += rowSum[j + 1] * w;
-                    b += rowSum[j + 2] * w;
-                    a += rowSum[j + 3] * w;
-                }
+                    sum += rowSum[columns.First[ox] + k] * columns.Weights[columns.Offset[ox] + k];
+                float r = sum.X, g = sum.Y, b = sum.Z, a = sum.W;
                 if (a <= 0f)
                 {
                     outLine[ox] = default;
