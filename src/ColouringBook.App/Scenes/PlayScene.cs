@@ -27,8 +27,8 @@ public static class PlayScene
 
     public static void Build()
     {
-        // the catalogue and the palette live across scenes: only the first visit makes them
-        if (!SpriteManager.instance.Exists()) SpriteManager.Create();
+        // the services and the palette live across scenes: only the first visit makes them
+        SplashScene.EnsureServices();
         if (!ColorManager.instance.Exists()) BuildPalette();
 
         // ---- page camera and page canvas ----
