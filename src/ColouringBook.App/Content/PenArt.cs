@@ -21,10 +21,20 @@ public static class PenArt
             Log.Warning($"Pen picture size {width} x {height} refused");
             return [];
         }
-        var pixels = new Color32[width * height];
-        DrawInto(pixels, width, height, colour);
-        return pixels;
+        // The same crayon is asked for again by every palette rebuild: draw each one once.
+        var key = (Color32.FromColor(colour).Packed, width, height);
+        var pixels = Drawn.GetOrAdd(key, static k =>
+        {
+            var c = Color32.FromPacked(k.Item1).ToColor();
+            var drawn = new Color32[k.Item2 * k.Item3];
+            var p = Prepare(c, k.Item2, k.Item3);
+            Parallel.For(0, k.Item3, y => DrawRow(drawn.AsSpan(y * k.Item2, k.Item2), y, k.Item2, p));
+            return drawn;
+        });
+        return (Color32[])pixels.Clone();
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, int, int), Color32[]> Drawn = new();
 
     public static Texture2D CreateTexture(Color colour, int width = DefaultWidth, int height = DefaultHeight, string name = "pen")
     {
@@ -43,34 +53,42 @@ public static class PenArt
             Log.Warning($"Pen picture buffer too small for {width} x {height}");
             return;
         }
+        var p = Prepare(colour, width, height);
+        for (int y = 0; y < height; y++) DrawRow(target.Slice(y * width, width), y, width, p);
+    }
+
+    private readonly record struct Prepared(Shape Shape, Vector3 Colour, Vector3 Outline, Vector3 Wrapper);
+
+    private static Prepared Prepare(Color colour, int width, int height)
+    {
         var c = new Vector3(Math.Clamp(colour.r, 0f, 1f), Math.Clamp(colour.g, 0f, 1f), Math.Clamp(colour.b, 0f, 1f));
-        var shape = new Shape(width, height);
         float grey = 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
         // Dark crayons get a lighter rim so their outline still reads.
         var outline = grey < 0.25f ? Vector3.Lerp(c, Vector3.One, 0.45f) : c * 0.5f;
         var wrapper = Vector3.Lerp(c, Vector3.One, 0.18f) * 0.82f;
+        return new Prepared(new Shape(width, height), c, outline, wrapper);
+    }
 
+    private static void DrawRow(Span<Color32> row, int y, int width, in Prepared pr)
+    {
         float inv = 1f / (Samples * Samples);
-        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
         {
-            for (int x = 0; x < width; x++)
+            Vector3 sum = Vector3.Zero;
+            int covered = 0;
+            for (int sy = 0; sy < Samples; sy++)
             {
-                Vector3 sum = Vector3.Zero;
-                int covered = 0;
-                for (int sy = 0; sy < Samples; sy++)
+                for (int sx = 0; sx < Samples; sx++)
                 {
-                    for (int sx = 0; sx < Samples; sx++)
-                    {
-                        var p = new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples);
-                        if (!shape.Sample(p, c, outline, wrapper, out var rgb)) continue;
-                        sum += rgb;
-                        covered++;
-                    }
+                    var p = new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples);
+                    if (!pr.Shape.Sample(p, pr.Colour, pr.Outline, pr.Wrapper, out var rgb)) continue;
+                    sum += rgb;
+                    covered++;
                 }
-                if (covered == 0) { target[y * width + x] = default; continue; }
-                var avg = sum / covered;
-                target[y * width + x] = new Color32(ToByte(avg.X), ToByte(avg.Y), ToByte(avg.Z), ToByte(covered * inv));
             }
+            if (covered == 0) { row[x] = default; continue; }
+            var avg = sum / covered;
+            row[x] = new Color32(ToByte(avg.X), ToByte(avg.Y), ToByte(avg.Z), ToByte(covered * inv));
         }
     }
 
