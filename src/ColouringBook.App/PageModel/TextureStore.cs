@@ -116,18 +116,26 @@ public static class TextureStore
     internal static void StoreFinished(bool wait)
     {
         if (Pending.Count == 0) return;
+        // Tags gathered first (the dictionary cannot change while it is walked) into a list kept
+        // between calls, so a frame with an encoding under way allocates nothing.
+        var finished = FinishedTags;
+        finished.Clear();
+        foreach (var (tag, snapshot) in Pending)
+            if (wait || snapshot.Encoding.IsCompleted) finished.Add(tag);
         bool stored = false;
-        foreach (var (tag, snapshot) in Pending.ToArray())
+        foreach (var tag in finished)
         {
-            if (!wait && !snapshot.Encoding.IsCompleted) continue;
+            if (!Pending.Remove(tag, out var snapshot)) continue;
             var text = snapshot.Encoding.GetAwaiter().GetResult();
-            Pending.Remove(tag);
             if (text == null) continue;
             Preferences.SetString(tag, text);
             stored = true;
         }
+        finished.Clear();
         if (stored) Preferences.Flush();
     }
+
+    private static readonly List<string> FinishedTags = new();
 
     /// <summary>Stores finished snapshots at the end of each frame, on the main thread.</summary>
     private sealed class SnapshotWriter : IWorldSystem
