@@ -60,13 +60,14 @@ public static class PageLibrary
         }
         int size = PageSize;
         string? cache = UseCache ? CacheDirectory ?? DefaultCacheDirectory() : null;
+        string? colourings = SavedColourings.CurrentDirectory();
         return Task.Run(() =>
         {
             var pages = new RenderedPage[count];
             // Each page in flight holds a drawing surface, its pixels and, for the cache, an encoder
             // copy (about 48 MB at 2048): a few workers keep that peak small without slowing the splash much.
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRenderWorkers) };
-            Parallel.For(0, count, options, i => pages[i] = RenderOne(names[i], svgs[i], size, cache));
+            Parallel.For(0, count, options, i => pages[i] = RenderOne(i, names[i], svgs[i], size, cache, colourings));
             return pages;
         });
     }
@@ -96,9 +97,12 @@ public static class PageLibrary
 
     private static string DefaultCacheDirectory() => Path.Combine(StoreLocation.DataDirectory(), "pages");
 
-    private static RenderedPage RenderOne(string name, string svg, int size, string? cacheDirectory)
+    private static RenderedPage RenderOne(int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
     {
-        var page = RenderPage(name, svg, size, cacheDirectory);
+        // a page saved from the play screen shows as saved; drawing it again would only be thrown away
+        // (the built-in content is album 0)
+        var page = (colourings != null ? SavedColourings.TryRead(SavedColourings.FilePath(colourings, 0, index), name, size, size) : null)
+            ?? RenderPage(name, svg, size, cacheDirectory);
         var thumbnail = PageThumbnail.Downscale(page, new RectInt(0, 0, page.Width, page.Height), PageThumbnail.Side, name + "-thumb");
         return new RenderedPage { Name = name, Texture = page, Thumbnail = thumbnail };
     }

@@ -115,6 +115,7 @@ public sealed partial class SpriteManager : Behaviour
     {
         if (instance != this) return;
         TextureStore.CompletePendingWrites();
+        SavedColourings.CompletePendingWrites();
         SaveHistory();
     }
 }

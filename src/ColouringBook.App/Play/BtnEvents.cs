@@ -76,7 +76,7 @@ public sealed partial class BtnEvents : Behaviour
         tex.Apply();
     }
 
-    /// <summary>Copies the coloured page into the catalogue's picture (the gallery thumbnail), in memory.</summary>
+    /// <summary>Copies the coloured page into the catalogue's picture (the gallery thumbnail) and keeps it on disk.</summary>
     public void SaveCurrentImage(bool GoHome)
     {
         var tex = PageTexture();
@@ -88,6 +88,7 @@ public sealed partial class BtnEvents : Behaviour
             {
                 tex.Pixels.CopyTo(target.Pixels);
                 target.Apply();
+                SavedColourings.Save(catalogue!.selectedAlbum, catalogue.albums[catalogue.selectedAlbum].ImageId, target);
             }
             else Log.Warning($"Page picture {target.Name} is {target.Width}x{target.Height}, the coloured page {tex.Width}x{tex.Height}; not saved");
         }
