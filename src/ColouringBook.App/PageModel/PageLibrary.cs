@@ -95,7 +95,9 @@ public static class PageLibrary
         return "page-" + (dot > 0 ? stem[..dot] : stem);
     }
 
-    private static string DefaultCacheDirectory() => Path.Combine(StoreLocation.DataDirectory(), "pages");
+    // beside the store, so a chosen data folder holds the page cache too
+    private static string DefaultCacheDirectory() =>
+        Path.Combine(Preferences.Store is SqlitePreferenceStore store ? store.FolderPath : StoreLocation.DataDirectory(), "pages");
 
     private static RenderedPage RenderOne(int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
     {
