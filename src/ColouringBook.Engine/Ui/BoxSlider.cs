@@ -66,11 +66,8 @@ public class BoxSlider : Selectable, IPointerDownHandler, IDragHandler, IInitial
     {
         var track = handleRect?.Parent as RectTransform ?? gameObject.RectTransform;
         if (track is null) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, e.position, e.pressEventCamera, out var local)) return;
-        var r = track.rect;
-        float nx = r.width > 0 ? Mathf.Clamp01((local.X - r.xMin) / r.width) : 0;
-        float ny = r.height > 0 ? Mathf.Clamp01((local.Y - r.yMin) / r.height) : 0;
-        Set(Mathf.Lerp(minValue, maxValue, nx), Mathf.Lerp(minValue, maxValue, ny), true);
+        if (!RectTransformUtility.ScreenPointToNormalizedPointInRectangle(track, e.position, e.pressEventCamera, out var n)) return;
+        Set(Mathf.Lerp(minValue, maxValue, n.X), Mathf.Lerp(minValue, maxValue, n.Y), true);
     }
 
     public override void OnPointerDown(PointerEventData eventData)

@@ -21,6 +21,18 @@ public static class RectTransformUtility
         return true;
     }
 
+    /// <summary>Where a screen point falls across a rectangle, each axis 0..1 from its lower-left corner (clamped).</summary>
+    public static bool ScreenPointToNormalizedPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 normalized)
+    {
+        normalized = default;
+        if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local)) return false;
+        var r = rect.rect;
+        normalized = new Vector2(
+            r.width > 0 ? Mathf.Clamp01((local.X - r.xMin) / r.width) : 0,
+            r.height > 0 ? Mathf.Clamp01((local.Y - r.yMin) / r.height) : 0);
+        return true;
+    }
+
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
     {
         worldPoint = default;

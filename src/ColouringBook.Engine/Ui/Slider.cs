@@ -85,10 +85,8 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitialize
     {
         var track = Track;
         if (track is null) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, e.position, e.pressEventCamera, out var local)) return;
-        var r = track.rect;
-        float n = Axis == 0 ? (r.width > 0 ? (local.X - r.xMin) / r.width : 0) : (r.height > 0 ? (local.Y - r.yMin) / r.height : 0);
-        n = Mathf.Clamp01(n);
+        if (!RectTransformUtility.ScreenPointToNormalizedPointInRectangle(track, e.position, e.pressEventCamera, out var p)) return;
+        float n = Axis == 0 ? p.X : p.Y;
         normalizedValue = Reversed ? 1 - n : n;
     }
 
