@@ -1,7 +1,7 @@
 namespace ColouringBook.Engine;
 
 /// <summary>A store that lives in memory only (the default until a durable one is set).</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
@@ -14,6 +14,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
-    public void Flush() { }
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+    public virtual void Flush() { }
     public void Dispose() { }
 }

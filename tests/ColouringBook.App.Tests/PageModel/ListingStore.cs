@@ -2,23 +2,10 @@ using ColouringBook.Engine;
 
 namespace ColouringBook.App.Tests.PageModel;
 
-/// <summary>An in-memory preference store that can list its keys and counts its flushes.</summary>
-public sealed class ListingStore : IPreferenceStore
+/// <summary>An in-memory preference store that counts its flushes.</summary>
+public sealed class ListingStore : MemoryPreferenceStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-
-    public IReadOnlyCollection<string> Keys => _values.Keys;
     public int Flushes { get; private set; }
 
-    public void SetInt(string key, int value) => _values[key] = value;
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetFloat(string key, float value) => _values[key] = value;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public void SetString(string key, string value) => _values[key] = value ?? "";
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
-    public void Flush() => Flushes++;
-    public void Dispose() { }
+    public override void Flush() => Flushes++;
 }
