@@ -2,7 +2,7 @@
 # Installs what the app and its tests need on a fresh Debian machine (idempotent).
 set -euo pipefail
 need=()
-for pkg in xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 fonts-noto-cjk fontconfig libasound2 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
+for pkg in xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 fonts-noto-cjk fontconfig libasound2 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 desktop-file-utils; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
 done
 if [ ${#need[@]} -gt 0 ]; then

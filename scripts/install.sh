@@ -1,0 +1,91 @@
+#!/usr/bin/env bash
+# Installs Colouring Book for this user like a desktop program: a self-contained build under
+# PREFIX/lib/colouring-book, a `colouring-book` launcher in PREFIX/bin, a menu entry and the icon
+# in the hicolor theme. PREFIX defaults to ~/.local. Every file and folder it adds is listed in
+# PREFIX/lib/colouring-book/installed-files, which scripts/uninstall.sh removes exactly.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+prefix="${HOME}/.local"
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --prefix) prefix="${2:?--prefix needs a folder}"; shift 2 ;;
+    --prefix=*) prefix="${1#--prefix=}"; shift ;;
+    -h|--help) echo "usage: scripts/install.sh [--prefix DIR]   (default ~/.local)"; exit 0 ;;
+    *) echo "install: unknown option $1" >&2; exit 2 ;;
+  esac
+done
+# Folders this install makes (only those that did not exist), parents first, so uninstall can take them away.
+made=()
+ensure() { local d="$1" missing=(); while [ ! -d "$d" ]; do missing=("$d" "${missing[@]}"); d=$(dirname "$d"); done
+           for d in "${missing[@]}"; do mkdir "$d"; made+=("$(cd "$d" && pwd)"); done; }
+ensure "$prefix"
+prefix=$(cd "$prefix" && pwd)
+app="$prefix/lib/colouring-book"
+bin="$prefix/bin"
+apps="$prefix/share/applications"
+icons="$prefix/share/icons/hicolor"
+list="$app/installed-files"
+name=colouring-book
+
+command -v dotnet >/dev/null || { echo "install: the .NET 10 SDK is required (dotnet on PATH)" >&2; exit 1; }
+if [ -e "$list" ]; then bash scripts/uninstall.sh --prefix "$prefix" >/dev/null; fi
+
+for d in "$bin" "$apps"; do ensure "$d"; done
+for s in 16 24 32 48 64 128 256 512; do ensure "$icons/${s}x${s}/apps"; done
+ensure "$icons/scalable/apps"
+
+stage=$(mktemp -d)
+trap 'rm -rf "$stage"' EXIT
+echo "install: building (self-contained, linux-x64)..."
+dotnet publish src/ColouringBook.Desktop/ColouringBook.Desktop.csproj -c Release -r linux-x64 --self-contained true \
+  -p:PublishReadyToRun=false -nologo -v q -o "$stage/app" >"$stage/publish.log" 2>&1 \
+  || { tail -n 30 "$stage/publish.log" >&2; echo "install: the build failed" >&2; exit 1; }
+ensure "$app"
+cp -a "$stage/app/." "$app/"
+
+cat >"$bin/$name" <<LAUNCH
+#!/bin/sh
+exec "$app/ColouringBook" "\$@"
+LAUNCH
+chmod 755 "$bin/$name"
+
+desktop="$apps/$name.desktop"
+cat >"$desktop" <<ENTRY
+[Desktop Entry]
+Type=Application
+Version=1.4
+Name=Colouring Book
+Name[zh_CN]=涂色书
+GenericName=Colouring book
+Comment=Colour pages of line art with a bucket, a brush and crayons
+Comment[zh_CN]=用油漆桶、画笔和蜡笔给线稿涂色
+Exec="$bin/$name"
+TryExec=$bin/$name
+Icon=$name
+Terminal=false
+Categories=Education;Art;
+Keywords=colour;color;colouring;painting;drawing;kids;
+Keywords[zh_CN]=涂色;画画;儿童;
+StartupNotify=true
+X-Application-Identifier=$name
+ENTRY
+dotnet run --project tools/ColouringBook.BuildIdentity -c Release -v q -- --icons \
+  src/ColouringBook.App/Content/Art/splash-logo.svg "$icons" "$name" >"$stage/icons.log" 2>&1 \
+  || { cat "$stage/icons.log" >&2; echo "install: the icons could not be made" >&2; exit 1; }
+if [ -n "${BUILD_PRODUCT_NAME:-}${BUILD_PACKAGE_NAME:-}" ]; then
+  dotnet run --project tools/ColouringBook.BuildIdentity -c Release -v q -- --skip-project-files --desktop-entry "$desktop" \
+    ${BUILD_PRODUCT_NAME:+--product-name "$BUILD_PRODUCT_NAME"} ${BUILD_PACKAGE_NAME:+--package-name "$BUILD_PACKAGE_NAME"}
+fi
+{
+  find "$app" -mindepth 1 \( -type f -o -type l \) -print
+  echo "$bin/$name"
+  echo "$desktop"
+  for s in 16 24 32 48 64 128 256 512; do echo "$icons/${s}x${s}/apps/$name.png"; done
+  echo "$icons/scalable/apps/$name.svg"
+  echo "$list"
+  for d in "${made[@]}"; do echo "dir:$d"; done
+} >"$list.new"
+mv "$list.new" "$list"
+if command -v desktop-file-validate >/dev/null; then desktop-file-validate "$desktop"; fi
+echo "install: done. Start it with '$name' (from $bin) or from the desktop menu."
+case ":$PATH:" in *":$bin:"*) ;; *) echo "install: note: $bin is not on your PATH" ;; esac

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace ColouringBook.Desktop.Tests;
+
+/// <summary>The install script: a real self-contained build in a temporary prefix, started through its launcher, then removed.</summary>
+public sealed class InstallTests : IDisposable
+{
+    private readonly ProgramRun _run = new();
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "ColouringBook.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    private static (int Code, string Output) Bash(string script, string? display, params string[] args)
+    {
+        var info = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(script);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (display is not null) info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(600_000)) { p.Kill(true); throw new TimeoutException(script); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [WindowFact]
+    public void Installs_starts_from_the_launcher_and_uninstalls_without_a_trace()
+    {
+        string root = RepositoryRoot();
+        string prefix = _run.PathOf("prefix");
+        var (code, output) = Bash(Path.Combine(root, "scripts", "install.sh"), null, "--prefix", prefix);
+        Assert.True(code == 0, output);
+
+        string launcher = Path.Combine(prefix, "bin", "colouring-book");
+        Assert.True(File.Exists(launcher), output);
+        string entry = File.ReadAllText(Path.Combine(prefix, "share", "applications", "colouring-book.desktop"));
+        Assert.Contains("Icon=colouring-book", entry);
+        Assert.Contains($"Exec=\"{launcher}\"", entry);
+        foreach (var size in new[] { 16, 48, 256 })
+        {
+            var icon = ProgramRun.Picture(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", "colouring-book.png"),
+                out int w, out int h);
+            Assert.Equal((size, size), (w, h));
+            Assert.True(icon(size / 2, size / 2).a > 0);
+        }
+
+        string shot = _run.PathOf("installed.png");
+        var info = new ProcessStartInfo(launcher) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--frames", "30", "--screenshot", shot }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display.Name;
+        foreach (var (key, folder) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_DATA_HOME", "data"), ("XDG_PICTURES_DIR", "pictures") })
+            info.Environment[key] = _run.PathOf(folder);
+        using (var p = Process.Start(info)!)
+        {
+            var rest = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(90_000), "the installed program did not end");
+            Assert.True(p.ExitCode == 0, rest.Result);
+        }
+        var pixel = ProgramRun.Picture(shot, out int sw, out int sh);
+        Assert.Equal((1280, 800), (sw, sh));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < sh; y += 40) for (int x = 0; x < sw; x += 40) colours.Add(pixel(x, y).Packed);
+        Assert.True(colours.Count > 8, "the installed program's window looks blank");
+
+        (code, output) = Bash(Path.Combine(root, "scripts", "uninstall.sh"), null, "--prefix", prefix);
+        Assert.True(code == 0, output);
+        Assert.False(Directory.Exists(prefix), "left behind: " + string.Join(", ",
+            Directory.Exists(prefix) ? Directory.GetFileSystemEntries(prefix, "*", SearchOption.AllDirectories) : []));
+    }
+
+    public void Dispose() => _run.Dispose();
+}
