@@ -5,7 +5,7 @@ namespace ColouringBook.App;
 /// <summary>
 /// Saved page pictures kept on disk, so a colouring survives a restart: one PNG per page in the
 /// "colourings" folder beside the preference store. Saving copies the pixels at once and encodes
-/// and writes them on a worker; each file is written beside and renamed into place, so a crash
+/// and writes them on a worker; each file is replaced durably (<see cref="DurableFile"/>), so a crash
 /// leaves the previous file or the new one, never half of one. With a store that is not on disk
 /// (the in-memory one) and no folder given, colourings stay in memory like every other value.
 /// </summary>
@@ -112,26 +112,14 @@ public static class SavedColourings
 
     private static void Write(string file, Color32[] pixels, int width, int height)
     {
-        string? temp = null;
         try
         {
-            System.IO.Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var png = ImageCodec.EncodePng(pixels, width, height);
-            temp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
-            File.WriteAllBytes(temp, png);
-            File.Move(temp, file, overwrite: true);
-            temp = null;
+            DurableFile.Write(file, png);
         }
         catch (Exception e)
         {
             Log.Warning($"Saved colouring not written ({file}): {e.Message}");
-        }
-        finally
-        {
-            if (temp != null)
-            {
-                try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
         }
     }
 
