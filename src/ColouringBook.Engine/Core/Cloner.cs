@@ -26,7 +26,7 @@ internal static class Cloner
 
     private static GameObject CopyTree(GameObject source, string name, CloneContext context, List<(Component, Component)> pairs)
     {
-        var copy = new GameObject(name) { Tag = source.Tag };
+        var copy = new GameObject(name) { Tag = source.Tag, Layer = source.Layer };
         context.Map[source] = copy;
 
         // The transform first: a UI object copies into a transform of the same kind.

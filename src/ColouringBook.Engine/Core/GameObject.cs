@@ -31,6 +31,11 @@ public sealed class GameObject
     public string name { get => Name; set => Name = value; }
     public string Tag { get; set; } = "Untagged";
     public string tag { get => Tag; set => Tag = value; }
+
+    private int _layer;
+    /// <summary>0..31; cameras draw and ray casts meet only the layers in their masks.</summary>
+    public int Layer { get => _layer; set => _layer = Math.Clamp(value, 0, 31); }
+    public int layer { get => Layer; set => Layer = value; }
     public Transform Transform { get; private set; }
     public Transform transform => Transform;
 

@@ -235,4 +235,35 @@ public class Transform : Component
             _parent = null;
         }
     }
+
+    /// <summary>The rotation in world space (parents' scales are left out).</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            var q = _localRotation;
+            for (var p = _parent; p != null; p = p._parent) q = Quaternion.Concatenate(q, p._localRotation);
+            return q;
+        }
+        set => LocalRotation = _parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
+    }
+
+    public Quaternion rotation { get => Rotation; set => Rotation = value; }
+
+    /// <summary>The local +Z axis in world space.</summary>
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>A direction from local to world space: rotated, not scaled or moved.</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the object about a world axis through a world point by <paramref name="degrees"/>.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() == 0) return;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = Quaternion.Normalize(Quaternion.Concatenate(Rotation, q));
+    }
 }

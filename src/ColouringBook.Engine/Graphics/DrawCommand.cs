@@ -17,4 +17,6 @@ public struct DrawCommand
     public Color Color;
     /// <summary>The scissor rectangle (PushScissor) or the viewport (Clear).</summary>
     public Rect Rect;
+    /// <summary>Which of the list's scene views a Scene command draws.</summary>
+    public int Index;
 }

@@ -11,4 +11,6 @@ public enum DrawCommandKind
     PushScissor,
     /// <summary>Return to the scissor rectangle before the matching push (or none).</summary>
     PopScissor,
+    /// <summary>A camera's view of the 3D world: <see cref="DrawList.Scene"/>(<see cref="DrawCommand.Index"/>).</summary>
+    Scene,
 }

@@ -11,12 +11,19 @@ public sealed class DrawList
     private DrawCommand[] _commands = new DrawCommand[256];
     private Rect[] _scissors = new Rect[16];
     private int _scissorDepth;
+    private readonly List<SceneView> _scenes = new();
+    private int _sceneCount;
 
     public int Count { get; private set; }
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
 
     public ref readonly DrawCommand this[int index] => ref _commands[index];
+
+    /// <summary>The 3D views of this frame, in the order their Scene commands come.</summary>
+    public int SceneCount => _sceneCount;
+
+    public SceneView Scene(int index) => (uint)index < (uint)_sceneCount ? _scenes[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The current clip (the whole plane when none is pushed).</summary>
     public bool HasScissor => _scissorDepth > 0;
@@ -28,6 +35,21 @@ public sealed class DrawList
         Array.Clear(_commands, 0, Count);
         Count = 0;
         _scissorDepth = 0;
+        for (int i = 0; i < _sceneCount; i++) _scenes[i].Reset();
+        _sceneCount = 0;
+    }
+
+    /// <summary>Adds a 3D view and returns it to fill; its buffers are reused from frame to frame.</summary>
+    public SceneView AddScene()
+    {
+        if (_sceneCount == _scenes.Count) _scenes.Add(new SceneView());
+        var view = _scenes[_sceneCount];
+        view.Reset();
+        ref var c = ref Next();
+        c = default;
+        c.Kind = DrawCommandKind.Scene;
+        c.Index = _sceneCount++;
+        return view;
     }
 
     private ref DrawCommand Next()
@@ -55,6 +77,7 @@ public sealed class DrawList
         c.Texture = texture;
         c.Color = tint;
         c.Rect = default;
+        c.Index = 0;
     }
 
     /// <summary>Axis-aligned quad with UVs spanning the given UV rectangle.</summary>

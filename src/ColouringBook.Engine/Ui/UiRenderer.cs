@@ -1,6 +1,6 @@
 namespace ColouringBook.Engine;
 
-/// <summary>Collects what the cameras and canvases of a world show into a draw list for the backend.</summary>
+/// <summary>Collects what the cameras and canvases of a world show into a draw list for the backend: camera backgrounds, 3D views, the UI, then 3D views meant to sit over the UI.</summary>
 public static class UiRenderer
 {
     /// <summary>Clears <paramref name="into"/> and fills it with this frame's drawing, in screen pixels.</summary>
@@ -9,6 +9,7 @@ public static class UiRenderer
         into.Clear();
         var rt = UiRuntime.For(world);
         rt.Walker.Collect(into);
+        SceneCollector.Collect(world, rt.SortedCameras(), into, overUi: true);
         TextCache.Of(world).EndFrame();
     }
 }

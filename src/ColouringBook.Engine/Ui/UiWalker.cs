@@ -75,6 +75,7 @@ internal sealed class UiWalker
             if (!cam.isActiveAndEnabled || cam.clearFlags != CameraClearFlags.SolidColor) continue;
             into.AddClear(cam.backgroundColor, cam.pixelRect);
         }
+        SceneCollector.Collect(_runtime.World, cams, into, overUi: false);
         var canvases = OrderedCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace ColouringBook.Engine;
+
+/// <summary>
+/// What one camera sees of the 3D world this frame: the camera's matrices and viewport, a light,
+/// and the meshes in drawing order (opaque, then decals, then transparent back to front).
+/// </summary>
+public sealed class SceneView
+{
+    /// <summary>World to camera space, and camera to clip space (row vectors).</summary>
+    public Matrix4x4 View, Projection;
+    /// <summary>Viewport in screen pixels, origin lower-left.</summary>
+    public Rect Viewport;
+    public Vector3 CameraPosition;
+    /// <summary>The direction light travels (unit), its colour, and the light every surface gets.</summary>
+    public Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    public Color LightColor = new(0.62f, 0.6f, 0.56f, 1f);
+    public Color AmbientColor = new(0.5f, 0.52f, 0.58f, 1f);
+    public readonly List<MeshDraw> Items = new();
+
+    internal void Reset() => Items.Clear();
+}
