@@ -23,6 +23,7 @@ public sealed class DesktopApp : IDisposable
     private DrawListRenderer? _drawer;
     private RaylibAudioDevice? _audio;
     private readonly DrawList _drawList = new();
+    private readonly StartupTimeline _timeline = new();
     private int _quietFrames;
     private int _fullUploads;
     private int _partialBefore;
@@ -51,6 +52,7 @@ public sealed class DesktopApp : IDisposable
     public int Run()
     {
         if (!OpenWindow()) return 1;
+        _timeline.WindowOpen();
         // texts drawn by the engine use the fontconfig pick too, so Chinese and English both show
         TextRasterizer.PreferredDefault = FontLocator.Typeface();
         _textures = new GpuTextureCache();
@@ -101,6 +103,7 @@ public sealed class DesktopApp : IDisposable
             frame++;
             bool lastFrame = _args.Frames is { } n && frame >= n + (_script?.WaitedFrames ?? 0);
             Draw(lastFrame && _args.Screenshot is not null ? _args.Screenshot : null, ref exitCode);
+            _timeline.FramePresented(Scenes.ActiveName);
             if (lastFrame) break;
         }
 
