@@ -148,6 +148,7 @@ public sealed class DesktopApp : IDisposable
         var screen = ScreenState.Of(_world);
         screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        screen.BottomInset = (int)MathF.Ceiling(_host.BannerInset);
     }
 
     private void Draw(string? screenshot, ref int exitCode)

@@ -12,7 +12,10 @@ public sealed class DesktopHostTests : IDisposable
     private CallbackRecorder _recorder = null!;
     private DesktopHost _host = null!;
 
-    public DesktopHostTests() => Start(new DesktopSettings { VideoSeconds = 3 });
+    public DesktopHostTests() => Start(new DesktopSettings
+    {
+        VideoSeconds = 3, AdsEnabled = true, InterstitialQuietStartSeconds = 0, InterstitialSpacingSeconds = 0,
+    });
 
     private void Start(DesktopSettings settings, Func<string, string?>? env = null)
     {
@@ -101,6 +104,61 @@ public sealed class DesktopHostTests : IDisposable
         Assert.True(_host.PointerPressed(Centre(HostLayout.CloseButton(HostPanelKind.Interstitial, W, H)), W, H));
         Assert.False(_host.IsModal);
         Assert.False(_host.BackPressed()); // nothing open: the app gets the back key
+    }
+
+    [Fact]
+    public void Ads_are_off_by_default_on_the_desktop()
+    {
+        var host = new DesktopHost(_test.World, new DesktopSettings(), new DesktopApplicationInfo("x", _ => null));
+        HostBridge.Install(_test.World, host);
+        Call(HostBridge.ShowBanner);
+        Call(HostBridge.ShowInsert);
+        Assert.Equal((false, 0f, 0), (host.BannerVisible, host.BannerInset, host.Panels.Count));
+    }
+
+    [Fact]
+    public void Interstitials_are_capped_like_a_real_network_and_never_cover_a_press()
+    {
+        var host = new DesktopHost(_test.World, new DesktopSettings { AdsEnabled = true }, new DesktopApplicationInfo("x", _ => null));
+        HostBridge.Install(_test.World, host);
+        int Shown() { Call(HostBridge.ShowInsert); int n = host.InterstitialShows; host.BackPressed(); return n; }
+
+        host.Update(59);
+        Assert.Equal(0, Shown()); // none in the first minute
+        host.Update(2);
+        Assert.Equal(1, Shown());
+        host.Update(119);
+        Assert.Equal(1, Shown()); // less than two minutes after the last
+        host.Update(2);
+        host.PointerHeld = true;
+        Assert.Equal(1, Shown()); // a stroke in progress
+        host.PointerHeld = false;
+        Assert.Equal(2, Shown());
+        Assert.True(_test.Logs.HasLine("no fill for the interstitial"));
+    }
+
+    [Fact]
+    public void Placeholders_speak_the_interface_language()
+    {
+        var zh = new DesktopHost(_test.World, new DesktopSettings { Language = "zh" }, new DesktopApplicationInfo("x", _ => null));
+        var en = new DesktopHost(_test.World, new DesktopSettings { Language = "en" }, new DesktopApplicationInfo("x", _ => null));
+        Assert.Equal(("关闭", "激励视频 · 3 秒"), (zh.Texts.Close, zh.Texts.Video(3)));
+        Assert.Equal(("Close", "Rewarded video · 3 s"), (en.Texts.Close, en.Texts.Video(3)));
+    }
+
+    [Fact]
+    public void Banner_keeps_its_strip_and_the_app_lays_out_above_it()
+    {
+        Call(HostBridge.ShowBanner);
+        Assert.Equal(HostLayout.BannerHeight, _host.BannerInset);
+        var screen = ScreenState.Of(_test.World);
+        screen.BottomInset = (int)_host.BannerInset;
+        var canvas = new GameObject("C").AddComponent<Canvas>();
+        _test.Step();
+        var rt = canvas.gameObject.RectTransform!;
+        float bottom = rt.Position.Y - rt.rect.height * canvas.scaleFactor / 2;
+        Assert.Equal(HostLayout.BannerHeight, bottom, 0.01f);
+        Assert.Equal(H - HostLayout.BannerHeight, rt.rect.height * canvas.scaleFactor, 0.01f);
     }
 
     [Fact]

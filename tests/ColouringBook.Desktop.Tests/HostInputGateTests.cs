@@ -16,6 +16,7 @@ public sealed class HostInputGateTests : IDisposable
         public Vector2 Position;
         public bool Down;
         public bool Escape;
+        public Key Other;
 
         public void Sample(InputSnapshot s)
         {
@@ -25,12 +26,14 @@ public sealed class HostInputGateTests : IDisposable
             if (Down) s.Touches.Add((0, Position));
             s.HeldKeys.Clear();
             if (Escape) s.HeldKeys.Add(Key.Escape);
+            if (Other != Key.None) s.HeldKeys.Add(Other);
         }
     }
 
     public HostInputGateTests()
     {
-        _host = new DesktopHost(_test.World, new DesktopSettings(), new DesktopApplicationInfo("x", _ => null));
+        _host = new DesktopHost(_test.World,
+            new DesktopSettings { AdsEnabled = true, InterstitialQuietStartSeconds = 0, InterstitialSpacingSeconds = 0 }, new DesktopApplicationInfo("x", _ => null));
         HostBridge.Install(_test.World, _host);
         _gate = new HostInputGate(_host, _window, () => new Vector2(1280, 800));
     }
@@ -83,5 +86,33 @@ public sealed class HostInputGateTests : IDisposable
         Sample();
         _window.Escape = true;
         Assert.Contains(Key.Escape, Sample().HeldKeys);
+    }
+
+    [Fact]
+    public void No_key_or_wheel_reaches_the_app_while_an_ad_shows_nor_when_it_closes_under_a_held_key()
+    {
+        HostBridge.CallStatic("h", HostBridge.ShowInsert);
+        _window.Other = Key.Left;
+        Assert.DoesNotContain(Key.Left, Sample().HeldKeys);
+        _host.BackPressed();
+        Assert.DoesNotContain(Key.Left, Sample().HeldKeys); // still the same press
+        _window.Other = Key.None;
+        Sample();
+        _window.Other = Key.Left;
+        Assert.Contains(Key.Left, Sample().HeldKeys);
+    }
+
+    [Fact]
+    public void A_hold_the_app_had_tells_the_host_so_it_does_not_open_an_ad_over_it()
+    {
+        _window.Position = new Vector2(640, 400);
+        _window.Down = true;
+        Assert.True(Sample().MouseButtons[0]);
+        Assert.True(_host.PointerHeld);
+        HostBridge.CallStatic("h", HostBridge.ShowInsert);
+        Assert.Empty(_host.Panels);
+        _window.Down = false;
+        Sample();
+        Assert.False(_host.PointerHeld);
     }
 }

@@ -71,7 +71,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Banner_and_toast_placeholders_are_drawn_and_the_exit_dialog_ends_the_program()
     {
         var shot = _run.PathOf("host.png");
-        var (code, output, _) = _run.Run(Display.Name, "--scene", SmokeScene.Name, "--script", Script("frame 2", "key B", "key T"),
+        var (code, output, _) = _run.Run(Display.Name, "--ads", "on", "--scene", SmokeScene.Name, "--script", Script("frame 2", "key B", "key T"),
             "--frames", "8", "--screenshot", shot);
         Assert.True(code == 0, output);
         var px = ProgramRun.Picture(shot, out _, out _);

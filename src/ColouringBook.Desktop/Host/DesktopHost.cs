@@ -22,13 +22,27 @@ public sealed class DesktopHost : IHostBridge
     private readonly List<HostPanelKind> _panels = new();
     private readonly List<HostToast> _toasts = new();
     private double _now;
+    private double _lastInterstitial = double.NegativeInfinity;
 
     public DesktopHost(World world, DesktopSettings settings, IApplicationInfo info)
     {
         _world = world;
         _settings = settings;
         _info = info;
+        Texts = HostTexts.For(LanguageCode(settings.Language, info.SystemLanguage) == 1);
     }
+
+    /// <summary>The placeholders' words, in the interface language.</summary>
+    public HostTexts Texts { get; }
+
+    /// <summary>
+    /// Whether a button or finger is down in the window (the input gate keeps it current). A real ad
+    /// network never covers a stroke or drag in progress, so neither does this host.
+    /// </summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>Window pixels the banner keeps for itself along the bottom edge (0 while none shows).</summary>
+    public float BannerInset => BannerVisible && AdsEnabled ? HostLayout.BannerHeight : 0f;
 
     public bool AdsEnabled => _settings.AdsEnabled;
     public bool BannerVisible { get; private set; }
@@ -63,8 +77,14 @@ public sealed class DesktopHost : IHostBridge
                 break;
             case HostBridge.ShowInsert:
                 if (!AdsEnabled) { Log.Info("host: ads are off, no interstitial"); return; }
-                if (_panels.Contains(HostPanelKind.Interstitial)) return; // one card at a time, as a real host would
+                if (InterstitialRefusal() is { } why)
+                {
+                    // the interstitial call has no answer: a refused request simply shows nothing, as "no fill" does
+                    Log.Info($"host: no fill for the interstitial ({why})");
+                    return;
+                }
                 InterstitialShows++;
+                _lastInterstitial = _now;
                 Open(HostPanelKind.Interstitial);
                 break;
             case HostBridge.ShowVideo:
@@ -111,6 +131,17 @@ public sealed class DesktopHost : IHostBridge
     {
         var lang = string.IsNullOrWhiteSpace(setting) ? systemLanguage : setting;
         return lang.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? 1 : 0;
+    }
+
+    /// <summary>Why the host would not show an interstitial now, or null when it would.</summary>
+    private string? InterstitialRefusal()
+    {
+        if (_panels.Count > 0) return "a panel is already open";
+        if (PointerHeld) return "a press or drag is in progress";
+        if (_now < _settings.InterstitialQuietStartSeconds) return $"only {_now:0} s since launch";
+        if (_now - _lastInterstitial < _settings.InterstitialSpacingSeconds)
+            return $"only {_now - _lastInterstitial:0} s since the last one";
+        return null;
     }
 
     private void ShowVideo()

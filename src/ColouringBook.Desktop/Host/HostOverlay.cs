@@ -28,7 +28,7 @@ public sealed class HostOverlay
             var b = HostLayout.Banner(width, height);
             q.Fill(b, new Color32(70, 74, 84, 235));
             q.Outline(b, 2, Accent);
-            Label(q, "Ad placeholder · banner", 20, White, b.center.X, b.center.Y);
+            Label(q, _host.Texts.Banner, 20, White, b.center.X, b.center.Y);
         }
 
         var toasts = _host.Toasts;
@@ -54,28 +54,28 @@ public sealed class HostOverlay
         switch (kind)
         {
             case HostPanelKind.Interstitial:
-                Label(q, "Ad placeholder", 44, Accent, d.center.X, d.center.Y - 30);
-                Label(q, "Interstitial", 28, Ink, d.center.X, d.center.Y + 30);
-                Button(q, HostLayout.CloseButton(kind, width, height), "Close");
+                Label(q, _host.Texts.AdPlaceholder, 44, Accent, d.center.X, d.center.Y - 30);
+                Label(q, _host.Texts.Interstitial, 28, Ink, d.center.X, d.center.Y + 30);
+                Button(q, HostLayout.CloseButton(kind, width, height), _host.Texts.Close);
                 break;
             case HostPanelKind.Video:
             {
-                Label(q, "Ad placeholder", 36, Accent, d.center.X, d.y + 100);
+                Label(q, _host.Texts.AdPlaceholder, 36, Accent, d.center.X, d.y + 100);
                 int left = Math.Clamp((int)MathF.Ceiling(_host.VideoRemaining), 0, _seconds.Length - 1);
-                var secs = _seconds[left] ??= $"Rewarded video · {left} s";
+                var secs = _seconds[left] ??= _host.Texts.Video(left);
                 Label(q, secs, 24, Ink, d.center.X, d.y + 150);
                 var bar = new Rect(d.x + 40, d.yMax - 60, d.width - 80, 16);
                 q.Fill(bar, new Color32(220, 220, 226, 255));
                 float total = MathF.Max(0.001f, _host.VideoLength);
                 float done = Math.Clamp(1 - _host.VideoRemaining / total, 0, 1);
                 q.Fill(new Rect(bar.x, bar.y, bar.width * done, bar.height), Accent);
-                Button(q, HostLayout.CloseButton(kind, width, height), "Close");
+                Button(q, HostLayout.CloseButton(kind, width, height), _host.Texts.Close);
                 break;
             }
             case HostPanelKind.ExitConfirm:
-                Label(q, "Exit the game?", 30, Ink, d.center.X, d.y + 60);
-                Button(q, HostLayout.ConfirmButton(width, height), "Exit");
-                Button(q, HostLayout.CancelButton(width, height), "Cancel");
+                Label(q, _host.Texts.ExitQuestion, 30, Ink, d.center.X, d.y + 60);
+                Button(q, HostLayout.ConfirmButton(width, height), _host.Texts.Exit);
+                Button(q, HostLayout.CancelButton(width, height), _host.Texts.Cancel);
                 break;
         }
     }

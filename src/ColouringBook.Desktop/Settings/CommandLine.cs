@@ -29,7 +29,8 @@ public sealed record CommandLine
           --data-dir DIR         keep the app's stored data in DIR
           --pictures-dir DIR     save gallery pictures under DIR
           --lang zh|en           interface language (default: the system locale)
-          --ads on|off           show or hide the ad placeholders
+          --ads on|off           show or hide the ad placeholders (default off: the desktop
+                                 has no ad network; on shows how the ad flow looks)
           --region overseas|domestic
                                  the build's region (default overseas; domestic shows the logo
                                  cover and the more-games and policy buttons)
@@ -49,9 +50,10 @@ public sealed record CommandLine
 
         The settings file is JSON; besides the flags' values (dataDir, picturesDir, language,
         adsEnabled, region, timedInterstitials, width, height, fullscreen) it holds adPolicy (0 no ads,
-        1, 2, 3), videoFill, videoSeconds, packageIdentifier, and the addresses storeUrlPrefix (the
-        package identifier is appended; empty: no rating), privacyPolicyUrl and moreGamesUrl
-        (http, https or mailto only).
+        1, 2, 3), interstitialSpacingSeconds (default 120) and interstitialQuietStartSeconds (default
+        60: the host's own limits on interstitials), videoFill, videoSeconds, packageIdentifier, and
+        the addresses storeUrlPrefix (the package identifier is appended; empty: no rating),
+        privacyPolicyUrl and moreGamesUrl (http, https or mailto only).
         """;
 
     /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>

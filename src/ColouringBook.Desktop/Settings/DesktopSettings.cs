@@ -22,8 +22,17 @@ public sealed record DesktopSettings
     /// <summary>"zh" or "en"; empty: the system locale.</summary>
     public string? Language { get; init; }
 
-    /// <summary>Shows the ad placeholders (banner, interstitial, rewarded video).</summary>
-    public bool AdsEnabled { get; init; } = true;
+    /// <summary>
+    /// Shows the ad placeholders (banner, interstitial, rewarded video). Off by default: the desktop
+    /// has no ad network, the placeholders only show how the ad flow looks.
+    /// </summary>
+    public bool AdsEnabled { get; init; }
+
+    /// <summary>Least seconds between two interstitials the host shows; closer requests get no fill.</summary>
+    public float InterstitialSpacingSeconds { get; init; } = 120f;
+
+    /// <summary>Seconds after launch before the host shows its first interstitial.</summary>
+    public float InterstitialQuietStartSeconds { get; init; } = 60f;
 
     /// <summary>The ad policy the host reports: 0 no ads; 1, 2, 3 ad policies.</summary>
     public int AdPolicy { get; init; } = 1;
@@ -119,6 +128,16 @@ public sealed record DesktopSettings
         {
             Log.Warning($"settings: video length {s.VideoSeconds} s is out of range; using {d.VideoSeconds}");
             s = s with { VideoSeconds = d.VideoSeconds };
+        }
+        if (!(s.InterstitialSpacingSeconds >= 0 && s.InterstitialSpacingSeconds <= 86400))
+        {
+            Log.Warning($"settings: interstitial spacing {s.InterstitialSpacingSeconds} s is out of range; using {d.InterstitialSpacingSeconds}");
+            s = s with { InterstitialSpacingSeconds = d.InterstitialSpacingSeconds };
+        }
+        if (!(s.InterstitialQuietStartSeconds >= 0 && s.InterstitialQuietStartSeconds <= 86400))
+        {
+            Log.Warning($"settings: interstitial quiet start {s.InterstitialQuietStartSeconds} s is out of range; using {d.InterstitialQuietStartSeconds}");
+            s = s with { InterstitialQuietStartSeconds = d.InterstitialQuietStartSeconds };
         }
         if (s.Width < DesktopWindowLimits.MinWidth || s.Height < DesktopWindowLimits.MinHeight || s.Width > 16384 || s.Height > 16384)
         {

@@ -42,7 +42,7 @@ public sealed class Canvas : Behaviour
     {
         if (gameObject.RectTransform is null) gameObject.AddComponent<RectTransform>();
         var s = World.Current is { } w ? ScreenState.Of(w) : null;
-        if (s != null) FitToScreen(s.Width, s.Height);
+        if (s != null) FitToScreen(s.Width, s.Height, s.BottomInset);
     }
 
     protected internal override void OnEnable()
@@ -57,10 +57,14 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDestroy() => OnDisable();
 
-    internal void FitToScreen(int width, int height)
+    /// <summary>Covers the window above the bottom inset the host keeps.</summary>
+    internal void FitToScreen(int width, int height, int bottomInset = 0)
     {
         if (renderMode != RenderMode.ScreenSpaceOverlay || IsDestroyed || !isRootCanvas) return;
         if (gameObject.RectTransform is not { } rt) return;
+        int inset = Math.Clamp(bottomInset, 0, Math.Max(0, height - 1));
+        float bottom = inset;
+        height -= inset;
         var scaler = gameObject.GetComponent<CanvasScaler>();
         float s = scaler != null && scaler.enabled ? scaler.ComputeScale(width, height) : 1f;
         if (!(s > 0)) s = 1f;
@@ -69,7 +73,7 @@ public sealed class Canvas : Behaviour
         rt.anchorMax = Vector2.Zero;
         rt.pivot = new Vector2(0.5f, 0.5f);
         rt.sizeDelta = new Vector2(width / s, height / s);
-        rt.anchoredPosition = new Vector2(width * 0.5f, height * 0.5f);
+        rt.anchoredPosition = new Vector2(width * 0.5f, bottom + height * 0.5f);
         var scale = new Vector3(s, s, s);
         if (rt.LocalScale != scale) rt.LocalScale = scale;
         if (rt.LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;

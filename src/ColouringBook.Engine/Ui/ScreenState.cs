@@ -7,5 +7,11 @@ public sealed class ScreenState
     public int Height { get; set; } = 800;
     public float Dpi { get; set; } = 96f;
 
+    /// <summary>
+    /// Pixels along the bottom edge the host keeps for itself (its banner). Overlay canvases lay out
+    /// in the window above them, so no control sits under the host's strip.
+    /// </summary>
+    public int BottomInset { get; set; }
+
     public static ScreenState Of(World world) => world.GetOrCreate(() => new ScreenState());
 }

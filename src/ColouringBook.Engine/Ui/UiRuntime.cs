@@ -56,7 +56,7 @@ internal sealed class UiRuntime
     public void LayoutCanvases()
     {
         var screen = ScreenState.Of(World);
-        for (int i = 0; i < Canvases.Count; i++) Canvases[i].FitToScreen(screen.Width, screen.Height);
+        for (int i = 0; i < Canvases.Count; i++) Canvases[i].FitToScreen(screen.Width, screen.Height, screen.BottomInset);
     }
 
     private sealed class CanvasLayoutSystem(UiRuntime runtime) : IWorldSystem

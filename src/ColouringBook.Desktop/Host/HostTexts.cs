@@ -1,0 +1,26 @@
+namespace ColouringBook.Desktop;
+
+/// <summary>The words on the host's placeholders and dialogs, in one interface language.</summary>
+public sealed record HostTexts(
+    string Banner,
+    string AdPlaceholder,
+    string Interstitial,
+    string VideoFormat,
+    string Close,
+    string ExitQuestion,
+    string Exit,
+    string Cancel)
+{
+    public static readonly HostTexts English = new(
+        "Ad placeholder · banner", "Ad placeholder", "Interstitial", "Rewarded video · {0} s", "Close",
+        "Exit the game?", "Exit", "Cancel");
+
+    public static readonly HostTexts Chinese = new(
+        "广告占位 · 横幅", "广告占位", "插屏广告", "激励视频 · {0} 秒", "关闭",
+        "退出游戏？", "退出", "取消");
+
+    public static HostTexts For(bool chinese) => chinese ? Chinese : English;
+
+    /// <summary>The rewarded video's countdown line.</summary>
+    public string Video(int seconds) => string.Format(System.Globalization.CultureInfo.InvariantCulture, VideoFormat, seconds);
+}
