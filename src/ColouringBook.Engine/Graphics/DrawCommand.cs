@@ -13,6 +13,8 @@ public struct DrawCommand
     public Vector2 P0, P1, P2, P3;
     public Vector2 Uv0, Uv1, Uv2, Uv3;
     public Texture2D? Texture;
+    /// <summary>A drawing surface shown instead of <see cref="Texture"/>, when set.</summary>
+    public RenderTexture? Surface;
     /// <summary>Quad tint, or the clear colour.</summary>
     public Color Color;
     /// <summary>The scissor rectangle (PushScissor) or the viewport (Clear).</summary>

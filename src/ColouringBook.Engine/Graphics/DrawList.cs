@@ -75,9 +75,18 @@ public sealed class DrawList
         c.P0 = p0; c.P1 = p1; c.P2 = p2; c.P3 = p3;
         c.Uv0 = uv0; c.Uv1 = uv1; c.Uv2 = uv2; c.Uv3 = uv3;
         c.Texture = texture;
+        c.Surface = null;
         c.Color = tint;
         c.Rect = default;
         c.Index = 0;
+    }
+
+    /// <summary>A quad showing a drawing surface (corner and UV order as above).</summary>
+    public void AddQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, RenderTexture surface, Color tint)
+    {
+        int before = Count;
+        AddQuad(p0, p1, p2, p3, uv0, uv1, uv2, uv3, (Texture2D?)null, tint);
+        if (Count > before) _commands[Count - 1].Surface = surface;
     }
 
     /// <summary>Axis-aligned quad with UVs spanning the given UV rectangle.</summary>

@@ -20,10 +20,18 @@ public sealed class Material
 
     public Material(string name = "Material") { this.name = name; }
 
+    /// <summary>A material drawn by a program (for drawing surfaces; see <see cref="SetPass"/>).</summary>
+    public Material(Shader shader, string? name = null)
+    {
+        this.shader = shader;
+        this.name = name ?? shader.name;
+    }
+
     /// <summary>A copy with the same parameters (textures are shared, not copied).</summary>
     public Material(Material source)
     {
         name = source.name;
+        shader = source.shader;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
         foreach (var (k, v) in source._colors) _colors[k] = v;
@@ -31,6 +39,23 @@ public sealed class Material
     }
 
     public string name;
+
+    /// <summary>The drawing program, or none for plain tinted drawing.</summary>
+    public Shader? shader;
+
+    public int passCount => shader?.passCount ?? 1;
+
+    /// <summary>
+    /// Makes pass <paramref name="pass"/> of this material, with its parameters as they are now,
+    /// the program of the lines drawn after it on the current drawing surface. False (and nothing
+    /// recorded) for a pass the program lacks.
+    /// </summary>
+    public bool SetPass(int pass) => SurfaceDrawing.SetPass(this, pass);
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public IReadOnlyDictionary<string, Color> Colors => _colors;
+    public IReadOnlyDictionary<string, Texture2D?> Textures => _textures;
 
     /// <summary>Bumped on every parameter change, so a backend can tell a changed material cheaply.</summary>
     public int Version { get; private set; }

@@ -100,6 +100,7 @@ public sealed partial class TestHost : IDisposable
         Log.ToConsole = _previousConsole;
         // no backend takes the destroyed-texture notices here
         while (Texture2D.TryTakeDestroyed(out _)) { }
+        while (RenderTexture.TryTakeDestroyed(out _)) { }
         ResetStatics();
     }
 }

@@ -1,0 +1,18 @@
+namespace ColouringBook.Engine;
+
+/// <summary>Drawing surfaces in tests: the software backend runs each frame's surface commands, as a window would.</summary>
+public sealed partial class TestHost
+{
+    /// <summary>The software backend holding every drawing surface's pixels.</summary>
+    public SoftwareSurfaceBackend Surfaces { get; } = new();
+
+    /// <summary>Runs the surface commands recorded so far (the frame's draw does this too).</summary>
+    public void FlushSurfaces()
+    {
+        var list = SurfaceCommandList.Of(World);
+        Surfaces.Execute(list);
+        list.Clear();
+    }
+
+    partial void AfterFrame() => FlushSurfaces();
+}
