@@ -43,7 +43,7 @@ public static class Program
         if (args.ContactSheet is { } sheet) return ContactSheet.Write(sheet) ? 0 : 1;
 
         var settingsFile = args.SettingsFile ?? Path.Combine(paths.ConfigDirectory, DesktopSettings.FileName);
-        var settings = args.Apply(DesktopSettings.Load(settingsFile)).Checked();
+        var settings = args.Apply(DesktopSettings.Load(settingsFile, given: args.SettingsFile is not null)).Checked();
 
         var dataDir = StoreLocation.DataDirectory(settings.DataDir);
         Preferences.Store = new SqlitePreferenceStore(dataDir);

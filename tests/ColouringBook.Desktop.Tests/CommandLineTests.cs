@@ -73,6 +73,30 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Special_huge_and_missing_settings_files_give_the_defaults_and_say_why()
+    {
+        Directory.CreateDirectory(_dir);
+        var huge = Path.Combine(_dir, "huge.json");
+        using (var f = File.Create(huge)) f.SetLength(DesktopSettings.MaxFileBytes + 1);
+        var cases = new (string File, bool Given, string Said)[]
+        {
+            ("/dev/zero", true, "is empty or not a regular file"),
+            (huge, true, "more than a settings file can be"),
+            (Path.Combine(_dir, "absent.json"), true, "does not exist"),
+            (_dir, false, "is a folder"),
+        };
+        foreach (var (file, given, said) in cases)
+        {
+            Assert.Equal(new DesktopSettings(), DesktopSettings.Load(file, given));
+            Assert.True(_test.Logs.HasLine(said), $"{file}: {string.Join(" | ", _test.Logs.Lines)}");
+        }
+        // the default settings file missing is the normal first start: nothing to say
+        _test.Logs.Clear();
+        Assert.Equal(new DesktopSettings(), DesktopSettings.Load(Path.Combine(_dir, "settings.json")));
+        Assert.Empty(_test.Logs.Lines);
+    }
+
+    [Fact]
     public void Out_of_range_settings_fall_back_one_by_one()
     {
         var s = new DesktopSettings { Language = "fr", AdPolicy = -1, VideoSeconds = 0, Width = 100, Height = 50, AdsEnabled = false }.Checked();

@@ -9,9 +9,19 @@ public static class LoadValue
     public const string SaturationKey = "saturationValue";
     public const string ValueKey = "Value";
 
-    public static float hueValue() => Preferences.HasKey(HueKey) ? Preferences.GetFloat(HueKey) : 0f;
+    public static float hueValue() => Read(HueKey, 0f);
 
-    public static float saturationValue() => Preferences.HasKey(SaturationKey) ? Preferences.GetFloat(SaturationKey) : 0f;
+    public static float saturationValue() => Read(SaturationKey, 0f);
 
-    public static float Value() => Preferences.HasKey(ValueKey) ? Preferences.GetFloat(ValueKey) : 1f;
+    public static float Value() => Read(ValueKey, 1f);
+
+    // The picker saves values in 0..1; anything else (NaN, infinities) came from a damaged store.
+    private static float Read(string key, float fallback)
+    {
+        if (!Preferences.HasKey(key)) return fallback;
+        float v = Preferences.GetFloat(key, fallback);
+        if (float.IsFinite(v) && v >= 0f && v <= 1f) return v;
+        Log.Warning($"Stored {key} {v} is outside 0..1; using {fallback}");
+        return fallback;
+    }
 }

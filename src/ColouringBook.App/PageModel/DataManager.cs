@@ -54,16 +54,7 @@ public static class DataManager
                     Log.Warning($"{prefix}: stored history size {n} is negative; the history loads empty");
                     n = 0;
                 }
-                for (int k = 0; k < n; k++)
-                {
-                    string ep = prefix + "-Element" + k.ToString(CultureInfo.InvariantCulture);
-                    h.elements.Add(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement
-                    {
-                        position = StringToVector2(Preferences.GetString(ep + "-position", "")),
-                        oldColor = StringRGBA32ToColor(Preferences.GetString(ep + "-oldColor", "")),
-                        newColor = StringRGBA32ToColor(Preferences.GetString(ep + "-newColor", "")),
-                    });
-                }
+                LoadElements(h.elements, prefix, ref n);
                 // A pointer past the elements would make the next undo or redo index outside the list.
                 if (pointer < -1 || pointer > n - 1)
                 {
@@ -73,6 +64,36 @@ public static class DataManager
                 h.clicking = pointer;
             }
         }
+    }
+
+    /// <summary>
+    /// Reads up to <paramref name="n"/> elements, but never more than the store can hold: a stored
+    /// size is only a claim, and looping or allocating up to it (a damaged or edited store can say
+    /// two billion) would hang the start. A size the store cannot back (more than its key count)
+    /// loads the elements up to the last one with a stored key, with one warning; otherwise missing
+    /// keys load as the format says, as default elements.
+    /// </summary>
+    private static void LoadElements(List<SpriteManager.SpriteShape.TouchColorHistory.HistoryElement> elements, string prefix, ref int n)
+    {
+        int claimed = n;
+        int bound = Math.Min(n, Preferences.Count);
+        int stored = 0;
+        for (int k = 0; k < bound; k++)
+        {
+            string ep = prefix + "-Element" + k.ToString(CultureInfo.InvariantCulture);
+            string position = ep + "-position", oldColor = ep + "-oldColor", newColor = ep + "-newColor";
+            if (Preferences.HasKey(position) || Preferences.HasKey(oldColor) || Preferences.HasKey(newColor)) stored = k + 1;
+            elements.Add(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement
+            {
+                position = StringToVector2(Preferences.GetString(position, "")),
+                oldColor = StringRGBA32ToColor(Preferences.GetString(oldColor, "")),
+                newColor = StringRGBA32ToColor(Preferences.GetString(newColor, "")),
+            });
+        }
+        if (bound == claimed) return;
+        if (stored < elements.Count) elements.RemoveRange(stored, elements.Count - stored);
+        n = elements.Count;
+        Log.Warning($"{prefix}: stored history size {claimed}, but only {n} elements are stored; loading {n}");
     }
 
     public static Vector2 StringToVector2(string? str)

@@ -66,9 +66,17 @@ public static class TextureStore
     }
 
     /// <summary>A new texture holding the stored image, or none (absent, empty, or not an image).</summary>
-    public static Texture2D? ReadTextureFromStore(string tag)
+    public static Texture2D? ReadTextureFromStore(string tag) => Read(tag, null);
+
+    /// <summary>
+    /// The stored image when it is <paramref name="width"/> × <paramref name="height"/>, or none. The
+    /// size is read from the PNG header first, so a stored image of another size costs no pixel memory.
+    /// </summary>
+    public static Texture2D? ReadTextureFromStore(string tag, int width, int height) => Read(tag, (width, height));
+
+    private static Texture2D? Read(string tag, (int Width, int Height)? size)
     {
-        if (Pending.TryGetValue(tag, out var pending))
+        if (Pending.TryGetValue(tag, out var pending) && (size is not { } expected || (pending.Width, pending.Height) == expected))
         {
             var copy = new Texture2D(pending.Width, pending.Height, pending.Name);
             pending.Pixels.AsSpan().CopyTo(copy.Pixels);
@@ -85,6 +93,11 @@ public static class TextureStore
         catch (FormatException e)
         {
             Log.Warning($"Snapshot '{tag}' is not valid base64 and reads as none: {e.Message}");
+            return null;
+        }
+        if (size is { } want && ImageCodec.TryReadSize(bytes, out int w, out int h) && (w, h) != want)
+        {
+            Log.Warning($"Snapshot '{tag}' is {w}x{h}, not {want.Width}x{want.Height}; it is not used");
             return null;
         }
         var tex = new Texture2D(2, 2, tag);

@@ -67,7 +67,8 @@ public sealed partial class BtnEvents : Behaviour
         var tex = PageTexture();
         if (tex == null) return;
         if (TextureStore.HasSnapshot("Clear")) Log.Info(tex.Name);
-        var snapshot = TextureStore.ReadTextureFromStore("Clear");
+        // a snapshot of another size would resize the page under its history
+        var snapshot = TextureStore.ReadTextureFromStore("Clear", tex.Width, tex.Height);
         if (snapshot == null) return;
         // The snapshot is lossless, so copying its pixels equals decoding its PNG into the page.
         var name = tex.Name;

@@ -87,13 +87,37 @@ public sealed record DesktopSettings
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    /// <summary>Reads the settings file; defaults when it is missing or cannot be read (with a warning).</summary>
-    public static DesktopSettings Load(string file)
+    /// <summary>The largest settings file read; real ones are a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads the settings file; defaults when it is missing or cannot be read (with a warning). A file
+    /// named on the command line (<paramref name="given"/>) that does not exist is reported too.
+    /// </summary>
+    public static DesktopSettings Load(string file, bool given = false)
     {
         try
         {
-            if (!File.Exists(file)) return new DesktopSettings();
-            var loaded = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(file), Json);
+            var info = new FileInfo(file);
+            if (!info.Exists)
+            {
+                if (Directory.Exists(file)) Log.Warning($"settings: {file} is a folder, not a settings file; using the defaults");
+                else if (given) Log.Warning($"settings: {file} does not exist; using the defaults");
+                return new DesktopSettings();
+            }
+            // Devices and pipes (/dev/zero, a FIFO) report no length: they are never opened, since
+            // reading one could block or never end. A regular empty file simply holds no settings.
+            if (info.Length == 0)
+            {
+                Log.Warning($"settings: {file} is empty or not a regular file; using the defaults");
+                return new DesktopSettings();
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                Log.Warning($"settings: {file} is {info.Length} bytes, more than a settings file can be ({MaxFileBytes}); using the defaults");
+                return new DesktopSettings();
+            }
+            var loaded = JsonSerializer.Deserialize<DesktopSettings>(ReadCapped(file), Json);
             return (loaded ?? new DesktopSettings()).Checked();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -101,6 +125,18 @@ public sealed record DesktopSettings
             Log.Warning($"settings: could not read {file} ({e.Message}); using the defaults");
             return new DesktopSettings();
         }
+    }
+
+    // The length was checked, but a file can grow while it is read: never read past the cap.
+    private static byte[] ReadCapped(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        if (total > MaxFileBytes) throw new IOException($"it grew past {MaxFileBytes} bytes while being read");
+        int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0; // a UTF-8 mark some editors write
+        return buffer[start..total];
     }
 
     public void Save(string file)

@@ -22,6 +22,25 @@ public static class ImageCodec
         return true;
     }
 
+    /// <summary>The width and height an image file's header gives, without decoding any pixels; false when it is not a readable image.</summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> bytes, out int width, out int height)
+    {
+        width = height = 0;
+        if (bytes.IsEmpty) return false;
+        try
+        {
+            using var data = SKData.CreateCopy(bytes);
+            using var codec = SKCodec.Create(data);
+            if (codec is null) return false;
+            (width, height) = (codec.Info.Width, codec.Info.Height);
+            return width > 0 && height > 0;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Decodes an image file into a bottom-up RGBA8 pixel array.</summary>
     public static bool TryDecodePixels(ReadOnlySpan<byte> bytes, out int width, out int height, out Color32[] pixels, out string error)
     {

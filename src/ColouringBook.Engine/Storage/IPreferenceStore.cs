@@ -10,6 +10,10 @@ public interface IPreferenceStore : IDisposable
     void SetString(string key, string value);
     string GetString(string key, string defaultValue = "");
     bool HasKey(string key);
+
+    /// <summary>How many keys the store holds: the most entries any stored count can really describe.</summary>
+    int Count { get; }
+
     void DeleteKey(string key);
     void DeleteAll();
     void Flush();

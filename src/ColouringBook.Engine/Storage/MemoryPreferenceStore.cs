@@ -12,6 +12,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void SetString(string key, string value) => _values[key] = value ?? "";
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public bool HasKey(string key) => _values.ContainsKey(key);
+    public int Count => _values.Count;
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
     public IReadOnlyCollection<string> Keys => _values.Keys;

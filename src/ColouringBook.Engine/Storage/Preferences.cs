@@ -19,6 +19,7 @@ public static class Preferences
     public static void SetString(string key, string value) => _store.SetString(key, value);
     public static string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
     public static bool HasKey(string key) => _store.HasKey(key);
+    public static int Count => _store.Count;
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
     public static void Flush() => _store.Flush();

@@ -69,6 +69,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    public int Count => _values.Count;
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) _changed.Add(key);

@@ -20,6 +20,20 @@ public class PickerValueTests
         Assert.Equal(0f, LoadValue.Value());
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-0.5f)]
+    [InlineData(1e30f)]
+    public void A_stored_value_outside_0_to_1_reads_as_the_default_with_a_warning(float stored)
+    {
+        using var host = new TestHost();
+        Preferences.SetFloat("hueValue", stored);
+        Preferences.SetFloat("Value", stored);
+        Assert.Equal((0f, 1f), (LoadValue.hueValue(), LoadValue.Value()));
+        Assert.Equal(2, host.Logs.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
     [Fact]
     public void Events_call_listeners_in_order_and_survive_a_throwing_one()
     {

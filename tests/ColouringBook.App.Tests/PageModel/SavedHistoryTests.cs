@@ -151,6 +151,37 @@ public sealed class SavedHistoryTests : IDisposable
         h.Redo();
     }
 
+    [Theory]
+    [InlineData(30_000_000, 1, 2, 1)]
+    [InlineData(int.MaxValue, int.MaxValue, 2, 1)]
+    [InlineData(int.MaxValue, int.MinValue, 2, -1)]
+    [InlineData(-5, 0, 0, -1)]
+    [InlineData(2, int.MaxValue, 2, 1)]
+    public void Hostile_stored_sizes_and_pointers_load_what_is_stored_with_one_warning(int size, int pointer, int elements, int clicking)
+    {
+        var c = Catalogue(1);
+        _host.Step();
+        var prefix = "Album0-SpriteShape0";
+        Preferences.SetInt(prefix + "-HistorySize", size);
+        Preferences.SetInt(prefix + "-HistoryPointer", pointer);
+        for (int k = 0; k < 2; k++)
+        {
+            Preferences.SetString($"{prefix}-Element{k}-position", $"{k + 1},{k + 2}");
+            Preferences.SetString($"{prefix}-Element{k}-oldColor", "255,255,255,255");
+            Preferences.SetString($"{prefix}-Element{k}-newColor", "255,0,0,255");
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DataManager.LoadHistory(c);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var h = c.albums[0].mysprite[0].history;
+        Assert.Equal((elements, clicking), (h.elements.Count, h.clicking));
+        if (elements == 2) Assert.Equal(new Vector2(2, 3), h.elements[1].position);
+        Assert.True(allocated < 1 << 20, $"loading allocated {allocated} bytes");
+        int hostile = (size < 0 || size > 2 ? 1 : 0) + (pointer < -1 || pointer > elements - 1 ? 1 : 0);
+        Assert.Equal(hostile, _host.Logs.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
     [Fact]
     public void Reset_game_deletes_every_key()
     {

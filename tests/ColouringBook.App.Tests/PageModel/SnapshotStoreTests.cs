@@ -37,6 +37,20 @@ public sealed class SnapshotStoreTests : IDisposable
         Assert.Equal(tex.GetPixels32(), back.GetPixels32());
     }
 
+    [Fact]
+    public void A_snapshot_of_another_size_is_refused_before_it_is_decoded()
+    {
+        // 8192 x 8192 of one colour: a few hundred kilobytes of PNG, 256 MB once decoded
+        var huge = new Texture2D(8192, 8192, "huge");
+        TextureStore.WriteTextureToStore("Clear", huge);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(TextureStore.ReadTextureFromStore("Clear", 7, 5));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20);
+        Assert.Contains(_host.Logs.Lines, l => l.Contains("8192x8192, not 7x5"));
+        TextureStore.WriteTextureToStore("Clear", Sample());
+        Assert.Equal(Sample().GetPixels32(), TextureStore.ReadTextureFromStore("Clear", 7, 5)!.GetPixels32());
+    }
+
     [Theory]
     [InlineData("not base64 at all!")]
     [InlineData("aGVsbG8gd29ybGQ=")] // "hello world": base64, but not an image
