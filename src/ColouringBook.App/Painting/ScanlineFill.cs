@@ -52,7 +52,10 @@ internal static class ScanlineFill
         {
             Pixels = ref MemoryMarshal.GetReference(pixels),
             Visited = ref MemoryMarshal.GetArrayDataReference(visited),
-            Width = width, Height = height, Value = value, Boundary = boundary,
+            Width = width,
+            Height = height,
+            Value = value,
+            Boundary = boundary,
         };
         if (!Inside(ref a, seedY * width + seedX)) return default;
 

@@ -1,6 +1,6 @@
 using ColouringBook.Engine;
 
-namespace ColouringBook.App.Tests;
+namespace ColouringBook.App.Tests.Colour;
 
 public class PickerTests
 {

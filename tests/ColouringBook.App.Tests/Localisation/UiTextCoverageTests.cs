@@ -1,6 +1,6 @@
 using ColouringBook.Engine;
 
-namespace ColouringBook.App.Tests;
+namespace ColouringBook.App.Tests.Localisation;
 
 /// <summary>Every text the UI shows has a row in the translation table, so the Chinese UI has no untranslated label.</summary>
 public class UiTextCoverageTests
@@ -49,7 +49,7 @@ public class UiTextCoverageTests
                 var canvas = UiKit.OverlayCanvas("Canvas");
                 PickerScene.BuildPicker(canvas.transform);
                 SavePanelBuilder.Build(canvas.transform);
-            },
+            }
         };
         var missing = Missing(build);
         Assert.True(missing.Count == 0, "No translation row for: " + string.Join(" | ", missing.Select(LanguageConfig.Escape)));

@@ -1,6 +1,6 @@
 using ColouringBook.Engine;
 
-namespace ColouringBook.App.Tests;
+namespace ColouringBook.App.Tests.Menus;
 
 /// <summary>A sound device that only counts what it is asked to play.</summary>
 internal sealed class CountingAudioDevice : IAudioDevice

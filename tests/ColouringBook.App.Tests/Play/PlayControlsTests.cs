@@ -113,7 +113,10 @@ public sealed class PlayControlsTests : IDisposable
         Assert.Equal(expected, _f.Game.tool);
         Assert.True(_f.ToolToggle(expected switch
         {
-            PaintTool.Bucket => "Bucket", PaintTool.PaintBrush => "Brush", PaintTool.Eraser => "Eraser", _ => "Zoom",
+            PaintTool.Bucket => "Bucket",
+            PaintTool.PaintBrush => "Brush",
+            PaintTool.Eraser => "Eraser",
+            _ => "Zoom",
         }).isOn);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ColouringBook.Engine;
 
-namespace ColouringBook.App.Tests;
+namespace ColouringBook.App.Tests.Play;
 
 public sealed class SavePanelTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using ColouringBook.App;
 using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop.Tests;
+namespace ColouringBook.Desktop.Tests.Menus;
 
 /// <summary>The main menu in the real window: consent, title, then the gallery of page thumbnails.</summary>
 public sealed class GalleryWindowTests : IDisposable

@@ -103,7 +103,7 @@ public class PointerRoutingTests
         Assert.Contains("down", probe.Log);
         Assert.Contains("begin", probe.Log);
         Assert.Contains("end", probe.Log);
-        Assert.NotNull(icon);
+        Assert.Same(icon.gameObject, probe.Last!.pointerPressRaycast.gameObject); // the hit was the icon, the handler its parent
     }
 
     [Fact]
