@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.Tests.Host;
+using ColouringBook.App.Tests.Menus;
 using ColouringBook.Engine;
 
 namespace ColouringBook.App.Tests.Carousels;
