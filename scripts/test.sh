@@ -9,7 +9,7 @@ format_failed=0
 if ! dotnet format ColouringBook.sln --verify-no-changes >"$log" 2>&1; then
   format_failed=1
   echo "format: run 'dotnet format ColouringBook.sln'; it would change:" >&2
-  grep -oE '^[^(]+\.cs' "$log" | sort -u | sed 's/^/  /' >&2
+  grep -oE '^[^(]+\.cs' "$log" | sort -u | sed 's/^/format: would change /' >&2
 fi
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   xvfb-run -a -s "-screen 0 1280x800x24" dotnet test ColouringBook.sln "$@" 2>&1 | tee "$log"

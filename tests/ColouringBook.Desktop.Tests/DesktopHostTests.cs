@@ -14,7 +14,10 @@ public sealed class DesktopHostTests : IDisposable
 
     public DesktopHostTests() => Start(new DesktopSettings
     {
-        VideoSeconds = 3, AdsEnabled = true, InterstitialQuietStartSeconds = 0, InterstitialSpacingSeconds = 0,
+        VideoSeconds = 3,
+        AdsEnabled = true,
+        InterstitialQuietStartSeconds = 0,
+        InterstitialSpacingSeconds = 0,
     });
 
     private void Start(DesktopSettings settings, Func<string, string?>? env = null)
