@@ -30,8 +30,6 @@ public static class MainScene
     /// <summary>Inset of the page picture inside its frame (left, bottom, right, top), inside the frame's inner line.</summary>
     private static readonly Vector4 PictureInset = new(28, 32, 28, 26);
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopLeft = new(0f, 1f), BottomRight = new(1f, 0f), Bottom = new(0.5f, 0f);
     private const float ArrowSize = 84f;
 
     public static void Build()
@@ -44,35 +42,36 @@ public static class MainScene
         // (hidden panels and templates included) at start; the gallery built later holds no words
         canvas.gameObject.AddComponent<TranslateObject>();
         var root = canvas.transform;
-        UiKitMenus.Cover("Background", root, UiKitMenus.Backdrop, blocks: false);
+        UiKit.Cover("Background", root, UiStyle.Backdrop, blocks: false);
 
         var managerGo = new GameObject("Manager");
         managerGo.AddComponent<AudioSource>();
         var manager = managerGo.AddComponent<Manager>();
         var btn = managerGo.AddComponent<BtnEvents>();
-        manager.ClickSound = UiKitMenus.ClickClip();
+        manager.ClickSound = AppSounds.Click();
         manager.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
 
         // ---- title: play panel ----
-        var play = UiKit.Rect("PlayPanel", root, Centre, Vector2.Zero, new Vector2(900, 640), Centre);
-        var title = UiKitMenus.Art("Title", play, "title-logo", Centre, new Vector2(0, 130), new Vector2(720, 300));
+        var play = UiKit.Rect("PlayPanel", root, Anchors.Centre, Vector2.Zero, new Vector2(900, 640), Anchors.Centre);
+        var title = UiKit.Art("Title", play, "title-logo", Anchors.Centre, new Vector2(0, 130), new Vector2(720, 300));
         title.gameObject.AddComponent<animationScript>().Scale = true;
-        UiKit.Label("TitleText", title.transform, "Colouring Book", 64, Centre, new Vector2(0, 4), new Vector2(520, 90));
-        var playButton = UiKitMenus.IconOnlyButton("PlayButton", play, "play", Centre, new Vector2(0, -150), 170f, btn.OnClickPlay);
+        UiKit.Label("TitleText", title.transform, "Colouring Book", 64, Anchors.Centre, new Vector2(0, 4), new Vector2(520, 90));
+        var playButton = UiKit.IconOnlyButton("PlayButton", play, "play", Anchors.Centre, new Vector2(0, -150), 170f, btn.OnClickPlay);
         playButton.gameObject.AddComponent<animationScript>().Scale = true;
         manager.PlayPanel = play.gameObject;
 
         // ---- title: settings panel (bottom right) ----
-        var setting = UiKit.Rect("SettingPanel", root, BottomRight, new Vector2(-24, 24), new Vector2(560, 120), BottomRight);
-        UiKitMenus.CaptionedIcon("PrivacyButton", setting, "privacy", "Privacy", Centre, new Vector2(70, 16), 76f, btn.ShowPrivacyPolicyPanel);
-        UiKitMenus.CaptionedIcon("RateButton", setting, "rate", "Rate", Centre, new Vector2(210, 16), 76f, btn.OnClickRateGame);
+        var setting = UiKit.Rect("SettingPanel", root, Anchors.BottomRight, new Vector2(-24, 24), new Vector2(560, 120), Anchors.BottomRight);
+        UiKit.CaptionedButton("PrivacyButton", setting, "privacy", "Privacy", Anchors.Centre, new Vector2(70, 16), 76f, btn.ShowPrivacyPolicyPanel,
+            onCard: false);
+        UiKit.CaptionedButton("RateButton", setting, "rate", "Rate", Anchors.Centre, new Vector2(210, 16), 76f, btn.OnClickRateGame, onCard: false);
         MoreScript? more = null;
-        var moreButton = UiKitMenus.CaptionedIcon("MoreButton", setting, "more-games", "More games", Centre, new Vector2(-210, 16), 76f,
-            () => more?.clickMore());
+        var moreButton = UiKit.CaptionedButton("MoreButton", setting, "more-games", "More games", Anchors.Centre, new Vector2(-210, 16), 76f,
+            () => more?.clickMore(), onCard: false);
         more = moreButton.gameObject.AddComponent<MoreScript>();
         YszcScripte? policy = null;
-        var policyButton = UiKitMenus.CaptionedIcon("PolicyButton", setting, "privacy", "Policy", Centre, new Vector2(-70, 16), 76f,
-            () => policy?.clickMore());
+        var policyButton = UiKit.CaptionedButton("PolicyButton", setting, "privacy", "Policy", Anchors.Centre, new Vector2(-70, 16), 76f,
+            () => policy?.clickMore(), onCard: false);
         policy = policyButton.gameObject.AddComponent<YszcScripte>();
         manager.SettingPanel = setting.gameObject;
 
@@ -80,11 +79,11 @@ public static class MainScene
         var scroll = UiKit.Stretch("ImageScroll", root);
         manager.imageScroll = scroll.gameObject;
         // a margin round the pages so the frames' shadows are not clipped
-        var view = UiKit.Rect("ScrollView", scroll, Centre, GalleryCentre, PageSize + new Vector2(40, 40), Centre);
+        var view = UiKit.Rect("ScrollView", scroll, Anchors.Centre, GalleryCentre, PageSize + new Vector2(40, 40), Anchors.Centre);
         var viewImage = view.gameObject.AddComponent<Image>();
         viewImage.color = new Color(1f, 1f, 1f, 0f); // catches drags between thumbnails
         view.gameObject.AddComponent<RectMask2D>();
-        var group = UiKit.Rect("Group", view, Centre, Vector2.Zero, PageSize, Centre);
+        var group = UiKit.Rect("Group", view, Anchors.Centre, Vector2.Zero, PageSize, Anchors.Centre);
         var scrollRect = view.gameObject.AddComponent<ScrollRect>();
         scrollRect.content = group;
         scrollRect.viewport = view;
@@ -107,19 +106,19 @@ public static class MainScene
 
         // the arrows stand just outside the pages, so they stay beside them at every window width
         float arrowX = PageSize.X / 2 + 40 + ArrowSize / 2;
-        snap.prevButton = UiKitMenus.IconOnlyButton("PrevButton", scroll, "previous", Centre,
+        snap.prevButton = UiKit.IconOnlyButton("PrevButton", scroll, "previous", Anchors.Centre,
             GalleryCentre - new Vector2(arrowX, 0), ArrowSize, () => { });
-        snap.nextButton = UiKitMenus.IconOnlyButton("NextButton", scroll, "next", Centre,
+        snap.nextButton = UiKit.IconOnlyButton("NextButton", scroll, "next", Anchors.Centre,
             GalleryCentre + new Vector2(arrowX, 0), ArrowSize, () => { });
-        snap.CountTextbox = UiKit.Label("CountText", scroll, "", 30, Bottom, new Vector2(0, 38), new Vector2(200, 44));
-        UiKitMenus.IconOnlyButton("HomeButton", scroll, "home", TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
+        snap.CountTextbox = UiKit.Label("CountText", scroll, "", 30, Anchors.Bottom, new Vector2(0, 38), new Vector2(200, 44));
+        UiKit.IconOnlyButton("HomeButton", scroll, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
 
         // ---- templates (kept hidden; the gallery copies them) ----
-        var templates = UiKit.Rect("Templates", root, Centre, Vector2.Zero, Vector2.Zero, Centre);
+        var templates = UiKit.Rect("Templates", root, Anchors.Centre, Vector2.Zero, Vector2.Zero, Anchors.Centre);
         templates.gameObject.SetActive(false);
-        var pageTemplate = UiKit.Rect("GroupImage", templates, Centre, Vector2.Zero, PageSize, Centre);
+        var pageTemplate = UiKit.Rect("GroupImage", templates, Anchors.Centre, Vector2.Zero, PageSize, Anchors.Centre);
         var layout = pageTemplate.gameObject.AddComponent<GroupLayout>();
         layout.cellSize = new Vector2(ThumbnailSize, ThumbnailSize);
         layout.spacing = ThumbnailSpacing;
@@ -128,26 +127,26 @@ public static class MainScene
         manager.ImagePrefab = ThumbnailTemplate(templates);
 
         // ---- consent panel ----
-        var consent = UiKitMenus.Cover("PrivacyPolicyPanel", root, UiKitMenus.Dim);
-        var card = UiKitMenus.Frame("Card", consent.transform, Centre, Vector2.Zero, new Vector2(720, 560), Color.white);
-        UiKit.Label("Title", card.transform, "Your privacy", 40, Centre, new Vector2(0, 190), new Vector2(560, 56));
+        var consent = UiKit.Cover("PrivacyPolicyPanel", root, UiStyle.Dim);
+        var card = UiKit.Frame("Card", consent.transform, Anchors.Centre, Vector2.Zero, new Vector2(720, 560), Color.white);
+        UiKit.Label("Title", card.transform, "Your privacy", 40, Anchors.Centre, new Vector2(0, 190), new Vector2(560, 56));
         var body = UiKit.Label("Body", card.transform,
             "We show ads to keep this colouring book free. Choose whether the ads may be personalised for you. "
             + "You can change your choice at any time under Privacy.",
-            24, Centre, new Vector2(0, 78), new Vector2(540, 160));
+            24, Anchors.Centre, new Vector2(0, 78), new Vector2(540, 160));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiKitMenus.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Centre, new Vector2(0, -56),
-            new Vector2(420, 72), UiKitMenus.Quiet, btn.GoToPrivacyPolicyUrl);
-        UiKitMenus.TextButton("Decline", card.transform, "No, thanks", Centre, new Vector2(-135, -166),
-            new Vector2(250, 72), UiKitMenus.Quiet, () => btn.SetPersonalizeAds(false));
-        UiKitMenus.TextButton("Accept", card.transform, "Personalise ads", Centre, new Vector2(135, -166),
-            new Vector2(250, 72), UiKitMenus.Accent, () => btn.SetPersonalizeAds(true));
+        UiKit.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Anchors.Centre, new Vector2(0, -56),
+            new Vector2(420, 72), UiStyle.Quiet, btn.GoToPrivacyPolicyUrl);
+        UiKit.TextButton("Decline", card.transform, "No, thanks", Anchors.Centre, new Vector2(-135, -166),
+            new Vector2(250, 72), UiStyle.Quiet, () => btn.SetPersonalizeAds(false));
+        UiKit.TextButton("Accept", card.transform, "Personalise ads", Anchors.Centre, new Vector2(135, -166),
+            new Vector2(250, 72), UiStyle.Accent, () => btn.SetPersonalizeAds(true));
         consent.gameObject.SetActive(false);
         manager.PrivacyPolicyPanel = consent.gameObject;
 
         // ---- waiting overlay ----
-        var wait = UiKitMenus.Cover("PanelWait", root, UiKitMenus.Dim);
-        var spinner = UiKitMenus.Art("Spinner", wait.transform, "spinner", Centre, Vector2.Zero, new Vector2(120, 120));
+        var wait = UiKit.Cover("PanelWait", root, UiStyle.Dim);
+        var spinner = UiKit.Art("Spinner", wait.transform, "spinner", Anchors.Centre, Vector2.Zero, new Vector2(120, 120));
         var spin = spinner.gameObject.AddComponent<animationScript>();
         spin.Rotation = true;
         spin.RotationSpeed = -240f;
@@ -164,7 +163,7 @@ public static class MainScene
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>
     private static GameObject ThumbnailTemplate(Transform parent)
     {
-        var card = UiKitMenus.Frame("ImagePrefab", parent, Centre, Vector2.Zero, new Vector2(ThumbnailSize, ThumbnailSize), Color.white);
+        var card = UiKit.Frame("ImagePrefab", parent, Anchors.Centre, Vector2.Zero, new Vector2(ThumbnailSize, ThumbnailSize), Color.white);
         var button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = card;
         var picture = UiKit.Stretch("Picture", card.transform, PictureInset.X, PictureInset.Y, PictureInset.Z, PictureInset.W)

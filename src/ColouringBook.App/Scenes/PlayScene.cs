@@ -22,14 +22,12 @@ public static class PlayScene
     private static readonly Vector2 HomeDialogSize = new(600f, 320f);
     private const float ToolBarHeight = 96f, PenStripHeight = 150f, PanelGap = 8f;
     private static readonly Color SlidingPanelColour = new(1f, 0.95f, 0.84f, 1f);
-    private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
 
     public static void Build()
     {
         // the services and the palette live across scenes: only the first visit makes them
         SplashScene.EnsureServices();
-        if (!ColorManager.instance.Exists()) BuildPalette();
+        if (!ColorManager.instance.Exists()) ColorManager.Create();
 
         // ---- page camera and page canvas ----
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -65,7 +63,7 @@ public static class PlayScene
         var btn = gmGo.AddComponent<BtnEvents>();
         var shortcuts = gmGo.AddComponent<PlayShortcuts>();
         game.middleCamera = camera;
-        game.PaintSound = PaintSounds();
+        game.PaintSound = AppSounds.Paint();
         game.TextToShare = "Look what I coloured!";
         var area = pageCanvasGo.AddComponent<PointerAreaEvents>();
         area.entered = btn.mouseInImageArea;
@@ -75,73 +73,73 @@ public static class PlayScene
         var ui = UiKit.OverlayCanvas("PlayCanvas", 1);
         var root = ui.transform;
         // where the page goes: between the tool bar and the pen strip
-        shapes._test = UiKit.Rect("PageFrame", root, Centre, new Vector2(0f, 25f), new Vector2(560f, 560f));
+        shapes._test = UiKit.Rect("PageFrame", root, Anchors.Centre, new Vector2(0f, 25f), new Vector2(560f, 560f));
 
-        var toolbar = UiKit.Panel("ToolBar", root, Top, Vector2.Zero, new Vector2(1280f, 96f), UiKit.PanelColour, null);
+        var toolbar = UiKit.Panel("ToolBar", root, Anchors.Top, Vector2.Zero, new Vector2(1280f, 96f), UiStyle.PanelColour, null);
         toolbar.rectTransform.anchorMin = new Vector2(0f, 1f);
         toolbar.rectTransform.anchorMax = new Vector2(1f, 1f);
         toolbar.rectTransform.sizeDelta = new Vector2(0f, 96f);
 
         // sliding panels sit above the screen's top edge until opened (anchored Y −170), where they
         // show whole just under the tool bar
-        var lineWidth = UiKit.Panel("LineWidthPanel", root, Top, Vector2.Zero, new Vector2(520f, SlidingPanelHeight), SlidingPanelColour, null);
+        var lineWidth = UiKit.Panel("LineWidthPanel", root, Anchors.Top, Vector2.Zero, new Vector2(520f, SlidingPanelHeight), SlidingPanelColour, null);
         lineWidth.rectTransform.pivot = new Vector2(0.5f, 0f);
         for (int i = 0; i < BrushSizes.Length; i++)
         {
             float size = BrushSizes[i];
-            var choice = UiKit.Panel("Size" + size, lineWidth.transform, new Vector2(0.5f, 0.5f), new Vector2(-180f + i * 120f, 0f),
+            var choice = UiKit.Panel("Size" + size, lineWidth.transform, Anchors.Centre, new Vector2(-180f + i * 120f, 0f),
                 new Vector2(96f, 64f), new Color(1f, 1f, 1f, 0.01f), null);
             var b = choice.gameObject.AddComponent<Button>();
             b.targetGraphic = choice;
             b.onClick.AddListener(() => game.lineWidthEvent(game.PageScaled(size)));
-            var dot = UiKit.Panel("Dot", choice.transform, Centre, Vector2.Zero, new Vector2(8f + i * 12f, 8f + i * 12f), UiKit.InkColour, "panel");
+            var dot = UiKit.Panel("Dot", choice.transform, Anchors.Centre, Vector2.Zero, new Vector2(8f + i * 12f, 8f + i * 12f), UiStyle.InkColour, "panel");
             dot.raycastTarget = false;
         }
         game.LineWithGameObject = lineWidth.rectTransform;
 
-        var zoomPanel = UiKit.Panel("ZoomPanel", root, Top, Vector2.Zero, new Vector2(660f, SlidingPanelHeight), SlidingPanelColour, null);
+        var zoomPanel = UiKit.Panel("ZoomPanel", root, Anchors.Top, Vector2.Zero, new Vector2(660f, SlidingPanelHeight), SlidingPanelColour, null);
         zoomPanel.rectTransform.pivot = new Vector2(0.5f, 0f);
         var slider = MakeSlider(zoomPanel.transform, zoom);
         zoom.ZoomSlider = slider;
-        var zoomOut = Centred(UiKit.IconButton("ZoomOut", zoomPanel.transform, "zoom-out", Centre, new Vector2(-280f, 0f), 60f, () => { }));
+        var zoomOut = UiKit.Centred(UiKit.IconButton("ZoomOut", zoomPanel.transform, "zoom-out", Anchors.Centre, new Vector2(-280f, 0f), 60f, () => { }));
         var outHold = zoomOut.gameObject.AddComponent<HoldButton>();
         outHold.pressed = zoom.OnZoomOutPress;
         outHold.released = zoom.OnZoomOutPressRelease;
-        var zoomIn = Centred(UiKit.IconButton("ZoomIn", zoomPanel.transform, "zoom-in", Centre, new Vector2(190f, 0f), 60f, () => { }));
+        var zoomIn = UiKit.Centred(UiKit.IconButton("ZoomIn", zoomPanel.transform, "zoom-in", Anchors.Centre, new Vector2(190f, 0f), 60f, () => { }));
         var inHold = zoomIn.gameObject.AddComponent<HoldButton>();
         inHold.pressed = zoom.OnZoomInPress;
         inHold.released = zoom.OnZoomInPressRelease;
-        Centred(UiKit.IconButton("ResetZoom", zoomPanel.transform, "reset", Centre, new Vector2(270f, 0f), 60f, btn.ResetZoom));
+        UiKit.Centred(UiKit.IconButton("ResetZoom", zoomPanel.transform, "reset", Anchors.Centre, new Vector2(270f, 0f), 60f, btn.ResetZoom));
 
         // the tool bar is drawn over the sliding panels
         toolbar.transform.SetAsLastSibling();
         var home = new GameObject("HomePanel");
-        Centred(UiKit.IconButton("Home", toolbar.transform, "home", TopLeft, new Vector2(56f, -48f), 72f, () => btn.ShowGameObject(home)));
+        UiKit.Centred(UiKit.IconButton("Home", toolbar.transform, "home", Anchors.TopLeft, new Vector2(56f, -48f), 72f, () => btn.ShowGameObject(home)));
 
         var group = toolbar.gameObject.AddComponent<ToggleGroup>();
-        var bucket = Centred(UiKit.IconToggle("Bucket", toolbar.transform, "bucket", TopLeft, new Vector2(170f, -48f), 72f, group, btn.Bucket));
-        var brush = Centred(UiKit.IconToggle("Brush", toolbar.transform, "brush", TopLeft, new Vector2(254f, -48f), 72f, group, btn.Brush));
-        var eraser = Centred(UiKit.IconToggle("Eraser", toolbar.transform, "eraser", TopLeft, new Vector2(338f, -48f), 72f, group, on => { if (on) btn.Eraser(); }));
-        var zoomTool = Centred(UiKit.IconToggle("Zoom", toolbar.transform, "zoom", TopLeft, new Vector2(422f, -48f), 72f, group, on => { if (on) btn.Zoom(); }));
+        var bucket = UiKit.Centred(UiKit.IconToggle("Bucket", toolbar.transform, "bucket", Anchors.TopLeft, new Vector2(170f, -48f), 72f, group, btn.Bucket));
+        var brush = UiKit.Centred(UiKit.IconToggle("Brush", toolbar.transform, "brush", Anchors.TopLeft, new Vector2(254f, -48f), 72f, group, btn.Brush));
+        var eraser = UiKit.Centred(UiKit.IconToggle("Eraser", toolbar.transform, "eraser", Anchors.TopLeft, new Vector2(338f, -48f), 72f, group, on => { if (on) btn.Eraser(); }));
+        var zoomTool = UiKit.Centred(UiKit.IconToggle("Zoom", toolbar.transform, "zoom", Anchors.TopLeft, new Vector2(422f, -48f), 72f, group, on => { if (on) btn.Zoom(); }));
         bucket.SetIsOnWithoutNotify(true);
 
-        var swatch = Centred(UiKit.Panel("CurrentColour", toolbar.transform, Top, new Vector2(0f, -48f), new Vector2(64f, 64f), Color.white, "panel"));
+        var swatch = UiKit.Centred(UiKit.Panel("CurrentColour", toolbar.transform, Anchors.Top, new Vector2(0f, -48f), new Vector2(64f, 64f), Color.white, "panel"));
         swatch.raycastTarget = false;
         var current = swatch.gameObject.AddComponent<Brush>();
         current.image = swatch;
         game.currentBrush = current;
 
-        var undo = Centred(UiKit.IconButton("UndoButton", toolbar.transform, "undo", TopRight, new Vector2(-398f, -48f), 72f, btn.UndoClickEvent));
-        var redo = Centred(UiKit.IconButton("RedoButton", toolbar.transform, "redo", TopRight, new Vector2(-314f, -48f), 72f, btn.RedoClickEvent));
-        Centred(UiKit.IconButton("EraseButton", toolbar.transform, "erase", TopRight, new Vector2(-230f, -48f), 72f, btn.Erase));
+        var undo = UiKit.Centred(UiKit.IconButton("UndoButton", toolbar.transform, "undo", Anchors.TopRight, new Vector2(-398f, -48f), 72f, btn.UndoClickEvent));
+        var redo = UiKit.Centred(UiKit.IconButton("RedoButton", toolbar.transform, "redo", Anchors.TopRight, new Vector2(-314f, -48f), 72f, btn.RedoClickEvent));
+        UiKit.Centred(UiKit.IconButton("EraseButton", toolbar.transform, "erase", Anchors.TopRight, new Vector2(-230f, -48f), 72f, btn.Erase));
         GameObject? savePanel = null;
         // saving copies the page into the gallery picture and offers the photo-gallery save and share
-        Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", TopRight, new Vector2(-146f, -48f), 72f, () =>
+        UiKit.Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", Anchors.TopRight, new Vector2(-146f, -48f), 72f, () =>
         {
             btn.SaveCurrentImage(false);
             btn.ShowGameObject(savePanel);
         }));
-        Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", TopRight, new Vector2(-56f, -48f), 72f, () => btn.SaveCurrentImage(true)));
+        UiKit.Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", Anchors.TopRight, new Vector2(-56f, -48f), 72f, () => btn.SaveCurrentImage(true)));
 
         shortcuts.bucketToggle = bucket;
         shortcuts.brushToggle = brush;
@@ -152,7 +150,7 @@ public static class PlayScene
 
         BuildPenStrip(root);
         var picker = PickerScene.BuildPicker(root);
-        PickerScene.BuildOpener(toolbar.transform, picker, Top, new Vector2(84f, -48f), 64f);
+        PickerScene.BuildOpener(toolbar.transform, picker, Anchors.Top, new Vector2(84f, -48f), 64f);
         // the save card hangs in the play area, clear of both bars; it slides in from under the tool bar
         var saveCard = SavePanelBuilder.Build(root, ToolBarHeight + PanelGap, PenStripHeight + PanelGap);
         saveCard.transform.Parent!.SetSiblingIndex(toolbar.transform.GetSiblingIndex());
@@ -161,17 +159,9 @@ public static class PlayScene
         game.HomePanel = home;
     }
 
-    /// <summary>Pivots a tool-bar control on its centre, so its position is where its middle goes.</summary>
-    private static T Centred<T>(T control) where T : Component
-    {
-        var rt = control.gameObject.RectTransform;
-        if (rt != null) rt.pivot = new Vector2(0.5f, 0.5f);
-        return control;
-    }
-
     private static Slider MakeSlider(Transform parent, CameraZoom zoom)
     {
-        var rt = UiKit.Rect("ZoomSlider", parent, new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(320f, 40f));
+        var rt = UiKit.Rect("ZoomSlider", parent, Anchors.Centre, new Vector2(-40f, 0f), new Vector2(320f, 40f));
         // a plain bar: the square panel art would shrink to a blot in the middle of so wide a rectangle
         var track = rt.gameObject.AddComponent<Image>();
         track.color = new Color(0.8f, 0.84f, 0.9f, 1f);
@@ -179,7 +169,7 @@ public static class PlayScene
         var fill = UiKit.Stretch("Fill", fillArea).gameObject.AddComponent<Image>();
         fill.color = new Color(1f, 0.7f, 0.25f, 1f);
         var handleArea = UiKit.Stretch("Handle Slide Area", rt, 10f, 0f, 10f, 0f);
-        var handle = UiKit.Rect("Handle", handleArea, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f), new Vector2(0.5f, 0.5f));
+        var handle = UiKit.Rect("Handle", handleArea, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f), Anchors.Centre);
         var handleImage = handle.gameObject.AddComponent<Image>();
         handleImage.sprite = UiKit.ArtSprite("panel", 36, 36);
         var slider = rt.gameObject.AddComponent<Slider>();
@@ -197,7 +187,7 @@ public static class PlayScene
 
     private static void BuildPenStrip(Transform root)
     {
-        var strip = UiKit.Panel("PenStrip", root, Bottom, Vector2.Zero, new Vector2(1280f, 150f), UiKit.PanelColour, null);
+        var strip = UiKit.Panel("PenStrip", root, Anchors.Bottom, Vector2.Zero, new Vector2(1280f, 150f), UiStyle.PanelColour, null);
         strip.rectTransform.anchorMin = Vector2.Zero;
         strip.rectTransform.anchorMax = new Vector2(1f, 0f);
         strip.rectTransform.sizeDelta = new Vector2(0f, 150f);
@@ -206,7 +196,7 @@ public static class PlayScene
         viewport.gameObject.AddComponent<RectMask2D>();
         var viewportImage = viewport.gameObject.AddComponent<Image>();
         viewportImage.color = new Color(1f, 1f, 1f, 0.01f);
-        var content = UiKit.Rect("PenParent", viewport, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 0f), new Vector2(0.5f, 0.5f));
+        var content = UiKit.Rect("PenParent", viewport, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 0f), Anchors.Centre);
         content.anchorMin = new Vector2(0f, 0f);
         content.anchorMax = new Vector2(0f, 1f);
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
@@ -224,12 +214,12 @@ public static class PlayScene
 
     private static GameObject PenTemplate(string tag, Transform root)
     {
-        var rt = UiKit.Rect(tag + "Pen", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 156f));
+        var rt = UiKit.Rect(tag + "Pen", root, Anchors.Centre, Vector2.Zero, new Vector2(52f, 156f));
         var go = rt.gameObject;
         go.Tag = tag;
         go.AddComponent<Image>().preserveAspect = true;
         go.AddComponent<SelectPen>();
-        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.pivot = Anchors.Centre;
         go.SetActive(false);
         return go;
     }
@@ -243,51 +233,15 @@ public static class PlayScene
         rt.offsetMin = rt.offsetMax = Vector2.Zero;
         var shade = home.AddComponent<Image>();
         shade.color = new Color(0.1f, 0.12f, 0.2f, 0.45f);
-        var panel = UiKit.Panel("HomeDialog", rt, Centre, Vector2.Zero, HomeDialogSize, UiKit.PanelColour);
-        panel.rectTransform.pivot = Centre;
-        UiKit.Label("Title", panel.transform, "Leave this page?", 36, Top, new Vector2(0f, -40f), new Vector2(HomeDialogSize.X - 60f, 56f));
-        UiKitExtras.CaptionedButton("SaveAndLeave", panel.transform, "save", "Save and leave", Centre, new Vector2(-170f, -10f), 96f,
+        var panel = UiKit.Panel("HomeDialog", rt, Anchors.Centre, Vector2.Zero, HomeDialogSize, UiStyle.PanelColour);
+        panel.rectTransform.pivot = Anchors.Centre;
+        UiKit.Label("Title", panel.transform, "Leave this page?", 36, Anchors.Top, new Vector2(0f, -40f), new Vector2(HomeDialogSize.X - 60f, 56f));
+        UiKit.CaptionedButton("SaveAndLeave", panel.transform, "save", "Save and leave", Anchors.Centre, new Vector2(-170f, -10f), 96f,
             () => btn.SaveCurrentImage(true));
-        UiKitExtras.CaptionedButton("Leave", panel.transform, "home", "Leave", Centre, new Vector2(0f, -10f), 96f, () => btn.LoadScene("Main"));
-        UiKitExtras.CaptionedButton("Stay", panel.transform, "close", "Stay", Centre, new Vector2(170f, -10f), 96f, () => btn.HideGameObject(home));
+        UiKit.CaptionedButton("Leave", panel.transform, "home", "Leave", Anchors.Centre, new Vector2(0f, -10f), 96f, () => btn.LoadScene("Main"));
+        UiKit.CaptionedButton("Stay", panel.transform, "close", "Stay", Anchors.Centre, new Vector2(170f, -10f), 96f, () => btn.HideGameObject(home));
         // Rewritten into the device language when first shown.
         home.AddComponent<TranslateObject>();
         home.SetActive(false);
     }
-
-    /// <summary>The palettes with crayon pictures and a note per pen; kept across scenes.</summary>
-    private static void BuildPalette()
-    {
-        var go = new GameObject("ColorManager");
-        var manager = go.AddComponent<ColorManager>();
-        for (int i = 0; i < Palettes.BucketPalette.Count; i++)
-        {
-            var c = Palettes.BucketPalette[i];
-            manager.listBucket.Add(new ColorManager.SpriteBucket
-            {
-                BucketColor = c,
-                BucketImage = Sprite.Create(PenArt.CreateTexture(c, name: "bucket-pen-" + i)),
-                ColorAudio = Clip("pen-" + i, SoundSynth.PenPick(i)),
-            });
-        }
-        for (int i = 0; i < Palettes.BrushPalette.Count; i++)
-        {
-            var c = Palettes.BrushPalette[i];
-            manager.listBrush.Add(new ColorManager.SpriteBrush
-            {
-                BrushColor = c,
-                BrushImage = Sprite.Create(PenArt.CreateTexture(c, name: "brush-pen-" + i)),
-                ColorAudio = Clip("pen-" + i, SoundSynth.PenPick(i)),
-            });
-        }
-    }
-
-    private static AudioClip[] PaintSounds()
-    {
-        var clips = new AudioClip[SoundSynth.PopVariantCount];
-        for (int i = 0; i < clips.Length; i++) clips[i] = Clip("paint-" + i, SoundSynth.Pop(i));
-        return clips;
-    }
-
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, 1, SoundSynth.SampleRate);
 }

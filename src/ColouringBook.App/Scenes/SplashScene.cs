@@ -8,8 +8,6 @@ public static class SplashScene
 {
     public const string Name = "Splash";
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
     public static void Build()
     {
         EnsureServices();
@@ -18,13 +16,13 @@ public static class SplashScene
         // authored in English; on a Chinese device the language service rewrites the whole canvas at start
         canvas.gameObject.AddComponent<TranslateObject>();
         var root = canvas.transform;
-        UiKitMenus.Cover("Background", root, UiKitMenus.Backdrop, blocks: false);
-        var logo = UiKitMenus.Art("Logo", root, "splash-logo", Centre, new Vector2(0, 60), new Vector2(560, 320));
+        UiKit.Cover("Background", root, UiStyle.Backdrop, blocks: false);
+        var logo = UiKit.Art("Logo", root, "splash-logo", Anchors.Centre, new Vector2(0, 60), new Vector2(560, 320));
         logo.gameObject.AddComponent<animationScript>().Scale = true;
 
-        var loading = UiKit.Rect("Loading", root, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(100, 100), Centre);
+        var loading = UiKit.Rect("Loading", root, Anchors.Bottom, new Vector2(0, 150), new Vector2(100, 100), Anchors.Centre);
         loading.gameObject.AddComponent<loadingEnable>();
-        var spinner = UiKitMenus.Art("Spinner", loading, "spinner", Centre, Vector2.Zero, new Vector2(90, 90));
+        var spinner = UiKit.Art("Spinner", loading, "spinner", Anchors.Centre, Vector2.Zero, new Vector2(90, 90));
         var spin = spinner.gameObject.AddComponent<animationScript>();
         spin.Rotation = true;
         spin.RotationSpeed = -240f;

@@ -157,7 +157,7 @@ public sealed class SnapScrollingTests : IDisposable
         AudioOutput.Of(_host.World).Device = device;
         var menuGo = new GameObject("Menu");
         menuGo.AddComponent<AudioSource>();
-        menuGo.AddComponent<Manager>().ClickSound = UiKitMenus.ClickClip();
+        menuGo.AddComponent<Manager>().ClickSound = AppSounds.Click();
         AddPanels(3);
         EnableAndRunOnePhysicsStep();
         SettleOn(2);

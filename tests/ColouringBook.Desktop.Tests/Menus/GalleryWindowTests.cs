@@ -26,7 +26,7 @@ public sealed class GalleryWindowTests : IDisposable
         var px = ProgramRun.Picture(shot, out int w, out int h);
         Assert.Equal((1280, 800), (w, h));
 
-        var backdrop = Color32.FromColor(UiKitMenus.Backdrop);
+        var backdrop = Color32.FromColor(UiStyle.Backdrop);
         var top = px(640, 40);
         Assert.True(Math.Abs(top.r - backdrop.r) < 10 && Math.Abs(top.g - backdrop.g) < 10 && Math.Abs(top.b - backdrop.b) < 10,
             $"backdrop above the gallery: {top.r},{top.g},{top.b}");

@@ -20,30 +20,29 @@ public static class PickerScene
     public static readonly Vector2 PanelSize = new(640, 460);
     public static readonly Vector2 SquareSize = new(300, 300);
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color HandleInk = new(0.15f, 0.15f, 0.15f, 1f);
     private const float HueHandleHeight = 10f;
 
     /// <summary>The picker panel, centred on <paramref name="parent"/> (a canvas or one of its rectangles), hidden.</summary>
     public static GameObject BuildPicker(Transform parent)
     {
-        var panel = UiKit.Panel(PanelName, parent, Centre, Vector2.Zero, PanelSize, UiKit.PanelColour);
+        var panel = UiKit.Panel(PanelName, parent, Anchors.Centre, Vector2.Zero, PanelSize, UiStyle.PanelColour);
         var panelRect = panel.gameObject.RectTransform!;
-        panelRect.pivot = Centre;
-        UiKit.Label("Title", panelRect, "Pick a Colour", 30, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(400, 48));
+        panelRect.pivot = Anchors.Centre;
+        UiKit.Label("Title", panelRect, "Pick a Colour", 30, Anchors.Top, new Vector2(0, -20), new Vector2(400, 48));
 
         // Saturation grows to the right, value upwards; the square's slider drives the picker.
-        var square = UiKitExtras.Centred(PickerName, panelRect, new Vector2(0f, 0.5f), new Vector2(215, -15), SquareSize);
+        var square = UiKit.Centred(PickerName, panelRect, Anchors.Left, new Vector2(215, -15), SquareSize);
         square.gameObject.AddComponent<RawImage>();
         var box = square.gameObject.AddComponent<BoxSlider>();
         box.transition = Transition.None;
-        var handle = UiKitExtras.Centred("Handle", square, Vector2.Zero, Vector2.Zero, new Vector2(22, 22));
-        UiKitExtras.Fill(handle, Color.white, raycast: false);
-        UiKitExtras.Fill(UiKitExtras.Centred("Dot", handle, Centre, Vector2.Zero, new Vector2(12, 12)), HandleInk, raycast: false);
+        var handle = UiKit.Centred("Handle", square, Vector2.Zero, Vector2.Zero, new Vector2(22, 22));
+        UiKit.Fill(handle, Color.white, raycast: false);
+        UiKit.Fill(UiKit.Centred("Dot", handle, Anchors.Centre, Vector2.Zero, new Vector2(12, 12)), HandleInk, raycast: false);
         box.handleRect = handle;
         var picker = square.gameObject.AddComponent<ColorPicker>();
 
-        var hueRect = UiKitExtras.Centred(HueName, panelRect, new Vector2(0f, 0.5f), new Vector2(415, -15), new Vector2(44, SquareSize.Y));
+        var hueRect = UiKit.Centred(HueName, panelRect, Anchors.Left, new Vector2(415, -15), new Vector2(44, SquareSize.Y));
         hueRect.gameObject.AddComponent<RawImage>();
         hueRect.gameObject.AddComponent<PickerHueStrip>();
         var hue = hueRect.gameObject.AddComponent<Slider>();
@@ -52,20 +51,20 @@ public static class PickerScene
         // The handle travels an area inset by half its height, so at either end it stays on the bar;
         // across the bar it spans the bar's width plus a small overhang each side.
         var slideArea = UiKit.Stretch("Handle Slide Area", hueRect, 0f, HueHandleHeight / 2, 0f, HueHandleHeight / 2);
-        var hueHandle = UiKitExtras.Centred("Handle", slideArea, Vector2.Zero, Vector2.Zero, new Vector2(12, HueHandleHeight));
-        UiKitExtras.Fill(hueHandle, HandleInk, raycast: false);
+        var hueHandle = UiKit.Centred("Handle", slideArea, Vector2.Zero, Vector2.Zero, new Vector2(12, HueHandleHeight));
+        UiKit.Fill(hueHandle, HandleInk, raycast: false);
         hue.handleRect = hueHandle;
         hue.onValueChanged.AddListener(picker.SliderHueChanged);
 
         // A thin ink frame, so a white or pale pick still reads as a swatch on the card.
-        UiKitExtras.Fill(UiKitExtras.Centred("SwatchFrame", panelRect, new Vector2(1f, 0.5f), new Vector2(-115, 70), new Vector2(116, 116)),
+        UiKit.Fill(UiKit.Centred("SwatchFrame", panelRect, Anchors.Right, new Vector2(-115, 70), new Vector2(116, 116)),
             HandleInk, raycast: false);
-        var swatch = UiKitExtras.Centred(SwatchName, panelRect, new Vector2(1f, 0.5f), new Vector2(-115, 70), new Vector2(110, 110));
-        UiKitExtras.Fill(swatch, Color.white, raycast: false);
+        var swatch = UiKit.Centred(SwatchName, panelRect, Anchors.Right, new Vector2(-115, 70), new Vector2(110, 110));
+        UiKit.Fill(swatch, Color.white, raycast: false);
         swatch.gameObject.AddComponent<ColorImage>().picker = picker;
 
         var panelObject = panel.gameObject;
-        UiKitExtras.CaptionedButton(DoneName, panelRect, "check", "Done", new Vector2(1f, 0f), new Vector2(-115, 130), 72f, () =>
+        UiKit.CaptionedButton(DoneName, panelRect, "check", "Done", Anchors.BottomRight, new Vector2(-115, 130), 72f, () =>
         {
             picker._save();
             panelObject.SetActive(false);
@@ -80,10 +79,10 @@ public static class PickerScene
     /// <summary>The opener: a swatch button with a hue ring that shows <paramref name="panel"/> when pressed.</summary>
     public static ColorPickerSelector BuildOpener(Transform parent, GameObject panel, Vector2 anchor, Vector2 position, float size)
     {
-        var rect = UiKitExtras.Centred(OpenerName, parent, anchor, position, new Vector2(size, size));
-        var bg = UiKitExtras.Fill(rect, Color.white);
+        var rect = UiKit.Centred(OpenerName, parent, anchor, position, new Vector2(size, size));
+        var bg = UiKit.Fill(rect, Color.white);
         bg.sprite = UiKit.ArtSprite("panel", (int)size, (int)size);
-        var rainbow = UiKitExtras.Centred("Hues", rect, Centre, Vector2.Zero, new Vector2(size * 0.22f, size * 0.7f));
+        var rainbow = UiKit.Centred("Hues", rect, Anchors.Centre, Vector2.Zero, new Vector2(size * 0.22f, size * 0.7f));
         rainbow.gameObject.AddComponent<RawImage>().raycastTarget = false;
         rainbow.gameObject.AddComponent<PickerHueStrip>();
         var selector = rect.gameObject.AddComponent<ColorPickerSelector>();

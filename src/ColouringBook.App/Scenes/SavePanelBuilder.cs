@@ -17,7 +17,6 @@ public static class SavePanelBuilder
     public const float PanelWidth = 620f;
 
     private const float ButtonSize = 80f;
-    private const float CaptionHeight = 30f;
     // Clear of the card's drawn ring (about 40 units at this size).
     private const float CaptionBottom = 56f;
     private const float TitleTop = 36f, TitleHeight = 44f;
@@ -31,18 +30,17 @@ public static class SavePanelBuilder
     {
         var area = UiKit.Stretch(AreaName, parent, 0f, bottomInset, 0f, topInset);
 
-        var top = new Vector2(0.5f, 1f);
         // The nine-slice ring is sized from this nominal card; the card itself stretches to the area.
-        var image = UiKit.Panel(PanelName, area, top, Vector2.Zero, new Vector2(PanelWidth, 520f), UiKit.PanelColour);
+        var image = UiKit.Panel(PanelName, area, Anchors.Top, Vector2.Zero, new Vector2(PanelWidth, 520f), UiStyle.PanelColour);
         var rect = image.rectTransform;
         rect.anchorMin = new Vector2(0.5f, 0f);
         rect.anchorMax = new Vector2(0.5f, 1f);
-        rect.pivot = top;
+        rect.pivot = Anchors.Top;
         rect.sizeDelta = new Vector2(PanelWidth, 0f);
         rect.anchoredPosition = Vector2.Zero;
-        UiKit.Label("Title", rect, "Save your picture", 32, top, new Vector2(0, -TitleTop), new Vector2(PanelWidth - 2 * PreviewSide, TitleHeight));
+        UiKit.Label("Title", rect, "Save your picture", 32, Anchors.Top, new Vector2(0, -TitleTop), new Vector2(PanelWidth - 2 * PreviewSide, TitleHeight));
 
-        float buttonCentre = CaptionBottom + CaptionHeight + ButtonSize / 2;
+        float buttonCentre = CaptionBottom + UiStyle.CaptionHeight + UiStyle.CaptionGap + ButtonSize / 2;
         float previewBottom = buttonCentre + ButtonSize / 2 + 12f;
         var previewRect = UiKit.Stretch("Preview", rect, PreviewSide, previewBottom, PreviewSide, PreviewTop);
         var preview = previewRect.gameObject.AddComponent<Image>();
@@ -51,11 +49,10 @@ public static class SavePanelBuilder
 
         var panel = image.gameObject.AddComponent<SavePanel>();
         panel.ImageView = preview;
-        var bottom = new Vector2(0.5f, 0f);
         // Listeners are added by the panel itself when it is shown.
-        panel.SaveBtn = UiKitExtras.CaptionedButton("SaveBtn", rect, "save", "Save", bottom, new Vector2(-160, buttonCentre), ButtonSize, () => { });
-        panel.ShareBtn = UiKitExtras.CaptionedButton("ShareBtn", rect, "share", "Share", bottom, new Vector2(0, buttonCentre), ButtonSize, () => { });
-        panel.CloseBtn = UiKitExtras.CaptionedButton("CloseBtn", rect, "close", "Close", bottom, new Vector2(160, buttonCentre), ButtonSize, () => { });
+        panel.SaveBtn = UiKit.CaptionedButton("SaveBtn", rect, "save", "Save", Anchors.Bottom, new Vector2(-160, buttonCentre), ButtonSize, () => { });
+        panel.ShareBtn = UiKit.CaptionedButton("ShareBtn", rect, "share", "Share", Anchors.Bottom, new Vector2(0, buttonCentre), ButtonSize, () => { });
+        panel.CloseBtn = UiKit.CaptionedButton("CloseBtn", rect, "close", "Close", Anchors.Bottom, new Vector2(160, buttonCentre), ButtonSize, () => { });
 
         // Rewritten into the device language when first shown.
         image.gameObject.AddComponent<TranslateObject>();

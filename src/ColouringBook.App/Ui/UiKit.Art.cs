@@ -1,0 +1,76 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+// Art: the card, frame and button sprites and the content icons, each rendered once per size.
+public static partial class UiKit
+{
+    private static readonly Dictionary<(string, int, int), Sprite?> RenderedArt = new();
+
+    static UiKit()
+    {
+        TestHost.RegisterStaticReset(() => RenderedArt.Clear());
+    }
+
+    private const float PanelBorder = 48f;
+
+    // The frame art is drawn at 512 × 384 and sliced, so a frame keeps its corners at any size
+    // instead of letterboxing the art inside a rectangle of another shape.
+    private const int FrameArtWidth = 512, FrameArtHeight = 384;
+    private const float FrameDensity = 2f;
+
+    /// <summary>Frame borders in local units (left, bottom, right, top): the art's corners and its drop shadow.</summary>
+    public static readonly Vector4 FrameBorder = new(30, 32, 30, 30);
+
+    // A white rounded button with a soft bottom edge; tinted per button.
+    private const string ButtonSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 160 96" width="160" height="96">
+          <rect x="0" y="8" width="160" height="88" rx="32" fill="#000" fill-opacity="0.16"/>
+          <rect x="0" y="0" width="160" height="88" rx="32" fill="#fff"/>
+        </svg>
+        """;
+
+    /// <summary>The panel card rendered once at its own 512 × 384 with nine-slice borders round the corners.</summary>
+    public static Sprite? PanelSprite() => Cached(("Art/panel.svg#sliced", 512, 384), () =>
+    {
+        if (!ContentLibrary.TryRenderSvg("Art/panel.svg", 512, 384, out var tex) || tex == null) return null;
+        var sprite = Sprite.Create(tex);
+        sprite.Border = new Vector4(PanelBorder, PanelBorder, PanelBorder, PanelBorder);
+        return sprite;
+    });
+
+    /// <summary>The purple-edged card art as a nine-slice sprite (null when the art cannot be drawn).</summary>
+    public static Sprite? FrameSprite() => Cached(("Art/panel.svg#frame", FrameArtWidth, FrameArtHeight), () =>
+    {
+        if (!ContentLibrary.TryRenderSvg("Art/panel.svg", FrameArtWidth, FrameArtHeight, out var tex) || tex == null) return null;
+        var sprite = Sprite.Create(tex, name: "frame");
+        sprite.Border = FrameBorder * FrameDensity;
+        return sprite;
+    });
+
+    /// <summary>The rounded button backing as a nine-slice sprite.</summary>
+    public static Sprite? ButtonSprite() => Cached(("button", 160, 96), () =>
+    {
+        if (!SvgRasterizer.TryRender(ButtonSvg, 160, 96, out var tex, out _, "button") || tex == null) return null;
+        var sprite = Sprite.Create(tex, name: "button");
+        sprite.Border = new Vector4(36, 44, 36, 36);
+        return sprite;
+    });
+
+    /// <summary>A content icon rendered at a size (twice over for sharpness), once per size.</summary>
+    public static Sprite? IconSprite(string icon, int size) => Rendered("Icons/" + icon + ".svg", size * 2, size * 2);
+
+    public static Sprite? ArtSprite(string art, int width, int height) => Rendered("Art/" + art + ".svg", Math.Max(8, width), Math.Max(8, height));
+
+    private static Sprite? Rendered(string logicalName, int width, int height) => Cached((logicalName, width, height), () =>
+        ContentLibrary.TryRenderSvg(logicalName, width, height, out var tex) && tex != null ? Sprite.Create(tex) : null);
+
+    private static Sprite? Cached((string, int, int) key, Func<Sprite?> render)
+    {
+        if (RenderedArt.TryGetValue(key, out var cached)) return cached;
+        var sprite = render();
+        RenderedArt[key] = sprite;
+        return sprite;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+// Controls: panels, cards, labels, buttons and toggles.
+public static partial class UiKit
+{
+    /// <summary>
+    /// A panel: with the "panel" art (the default) a sliced card, with other art that art drawn to size,
+    /// with no art a plain colour.
+    /// </summary>
+    public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color colour, string? art = "panel")
+    {
+        var rt = Rect(name, parent, anchor, position, size);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = colour;
+        if (art == "panel" && PanelSprite() is { } card)
+        {
+            // the card art is 4:3; sliced, it fills any rectangle with corners in the art's proportion
+            image.sprite = card;
+            image.type = ImageType.Sliced;
+            image.pixelsPerUnitMultiplier = PanelBorder / Math.Max(1f, Math.Min(size.X, size.Y) * 0.125f);
+        }
+        else if (art != null) image.sprite = ArtSprite(art, (int)size.X, (int)size.Y);
+        return image;
+    }
+
+    /// <summary>A card of any size in the purple-edged frame art, centred on its anchor.</summary>
+    public static Image Frame(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color colour)
+    {
+        var rt = Centred(name, parent, anchor, position, size);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.sprite = FrameSprite();
+        image.type = ImageType.Sliced;
+        image.pixelsPerUnitMultiplier = FrameDensity;
+        image.color = colour;
+        return image;
+    }
+
+    /// <summary>A plain coloured image on <paramref name="rect"/>.</summary>
+    public static Image Fill(RectTransform rect, Color color, bool raycast = true)
+    {
+        var image = rect.gameObject.AddComponent<Image>();
+        image.color = color;
+        image.raycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>A plain colour over the whole parent; blocks the pointer when <paramref name="blocks"/>.</summary>
+    public static Image Cover(string name, Transform parent, Color colour, bool blocks = true) =>
+        Fill(Stretch(name, parent), colour, blocks);
+
+    public static Text Label(string name, Transform parent, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var rt = Rect(name, parent, anchor, position, size);
+        var label = rt.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.alignment = alignment;
+        label.color = UiStyle.InkColour;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A round button showing a content icon on a card.</summary>
+    public static Button IconButton(string name, Transform parent, string icon, Vector2 anchor, Vector2 position, float size, Action onClick)
+    {
+        var back = Panel(name, parent, anchor, position, new Vector2(size, size), Color.white, "panel");
+        var button = back.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        button.onClick.AddListener(onClick);
+        Icon(back.transform, icon, size * UiStyle.IconShare);
+        return button;
+    }
+
+    /// <summary>
+    /// A button that is its icon, centred on its anchor: the content icons are drawn as coloured
+    /// buttons already, so they need no backing; the whole square takes the pointer.
+    /// </summary>
+    public static Button IconOnlyButton(string name, Transform parent, string icon, Vector2 anchor, Vector2 position,
+        float size, Action onClick)
+    {
+        var rt = Centred(name, parent, anchor, position, new Vector2(size, size));
+        var image = rt.gameObject.AddComponent<Image>();
+        image.sprite = IconSprite(icon, (int)size);
+        image.preserveAspect = true;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>
+    /// A button centred on its anchor with a caption beneath it ("Save", "Share", "Privacy"): the icon on a card,
+    /// or, when not <paramref name="onCard"/>, the icon alone.
+    /// </summary>
+    public static Button CaptionedButton(string name, Transform parent, string icon, string caption, Vector2 anchor,
+        Vector2 position, float size, Action onClick, bool onCard = true)
+    {
+        var button = onCard
+            ? Centred(IconButton(name, parent, icon, anchor, position, size, onClick))
+            : IconOnlyButton(name, parent, icon, anchor, position, size, onClick);
+        Label("Caption", button.transform, caption, UiStyle.CaptionFontSize, Anchors.Bottom, new Vector2(0, -UiStyle.CaptionGap - UiStyle.CaptionHeight),
+            new Vector2(size + UiStyle.CaptionOverhang, UiStyle.CaptionHeight));
+        return button;
+    }
+
+    /// <summary>A wide button with a caption on the rounded button art, centred on its anchor (consent choices).</summary>
+    public static Button TextButton(string name, Transform parent, string caption, Vector2 anchor, Vector2 position,
+        Vector2 size, Color colour, Action onClick)
+    {
+        var rt = Centred(name, parent, anchor, position, size);
+        var back = rt.gameObject.AddComponent<Image>();
+        back.sprite = ButtonSprite();
+        back.type = ImageType.Sliced;
+        back.pixelsPerUnitMultiplier = 2f;
+        back.color = colour;
+        var button = back.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        button.onClick.AddListener(onClick);
+        // the text sits on the face, above the soft bottom edge
+        Label("Text", back.transform, caption, UiStyle.TextButtonFontSize, Anchors.Centre, new Vector2(0, 2), size - new Vector2(24, 0));
+        return button;
+    }
+
+    /// <summary>A tool toggle showing a content icon; its check mark is a tinted backing.</summary>
+    public static Toggle IconToggle(string name, Transform parent, string icon, Vector2 anchor, Vector2 position, float size,
+        ToggleGroup? group, Action<bool> onChanged)
+    {
+        var back = Panel(name, parent, anchor, position, new Vector2(size, size), Color.white, "panel");
+        var mark = Panel("Checkmark", back.transform, Anchors.Centre, Vector2.Zero, new Vector2(size, size), UiStyle.ToggleOnColour, "panel");
+        mark.raycastTarget = false;
+        Icon(back.transform, icon, size * UiStyle.IconShare);
+        var toggle = back.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = back;
+        toggle.graphic = mark;
+        toggle.isOn = false;
+        toggle.group = group;
+        toggle.onValueChanged.AddListener(onChanged);
+        return toggle;
+    }
+
+    /// <summary>A content icon centred in its parent; it lets the pointer through to the control under it.</summary>
+    public static Image Icon(Transform parent, string icon, float size)
+    {
+        var rt = Rect("Icon", parent, Anchors.Centre, Vector2.Zero, new Vector2(size, size));
+        var image = rt.gameObject.AddComponent<Image>();
+        image.sprite = IconSprite(icon, (int)size);
+        image.raycastTarget = false;
+        image.preserveAspect = true;
+        return image;
+    }
+
+    /// <summary>A piece of content art at a size, centred on its anchor.</summary>
+    public static Image Art(string name, Transform parent, string art, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = Centred(name, parent, anchor, position, size);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.sprite = ArtSprite(art, (int)size.X, (int)size.Y);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
+    }
+}
