@@ -45,7 +45,7 @@ public sealed class ScrollSnapRectTests : IDisposable
         _snap.enabled = false;
         var source = view.gameObject.AddComponent<AudioSource>();
         _snap.clickSource = source;
-        _snap.clickClip = UiKitMenus.ClickClip();
+        _snap.clickClip = AppSounds.Click();
         _snap.CountTextbox = UiKit.Label("Count", _canvas, "", 20, Centre, new Vector2(0, -380), new Vector2(100, 30));
         _host.Step();
     }
