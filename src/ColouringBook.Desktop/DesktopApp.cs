@@ -29,6 +29,8 @@ public sealed class DesktopApp : IDisposable
     private int _partialBefore;
     private long _quietAllocated;
     private long _frameStartBytes;
+    private int _lastUploads;
+    private long _lastPartialPixels;
 
     public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths)
     {
@@ -103,7 +105,7 @@ public sealed class DesktopApp : IDisposable
             frame++;
             bool lastFrame = _args.Frames is { } n && frame >= n + (_script?.WaitedFrames ?? 0);
             Draw(lastFrame && _args.Screenshot is not null ? _args.Screenshot : null, ref exitCode);
-            _timeline.FramePresented(Scenes.ActiveName);
+            _timeline.FramePresented(Scenes.ActiveName, _lastUploads, _lastPartialPixels, InputState.Of(_world));
             if (lastFrame) break;
         }
 
@@ -163,6 +165,8 @@ public sealed class DesktopApp : IDisposable
         _overlay!.Draw(q, w, h);
         q.ResetScissors();
         int uploads = _textures.Uploads;
+        _lastUploads = uploads;
+        _lastPartialPixels = _textures.UploadedPixels;
         _fullUploads += uploads - (_textures.PartialUploads - _partialBefore);
         _partialBefore = _textures.PartialUploads;
         _quietFrames = uploads == 0 ? _quietFrames + 1 : 0;
