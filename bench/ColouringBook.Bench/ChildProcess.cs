@@ -10,7 +10,8 @@ namespace ColouringBook.Bench;
 /// </summary>
 internal static class ChildProcess
 {
-    public static ChildRun Run(string program, IEnumerable<string> args, string home, string? screenshot, int timeoutMs = 120_000)
+    public static ChildRun Run(string program, IEnumerable<string> args, string home, string? screenshot, int timeoutMs = 120_000,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(program)
         {
@@ -22,14 +23,26 @@ internal static class ChildProcess
         foreach (var (name, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_DATA_HOME", "data"), ("XDG_CACHE_HOME", "cache") })
             psi.Environment[name] = Path.Combine(home, sub);
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "pictures");
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (screenshot != null && File.Exists(screenshot)) File.Delete(screenshot);
 
         var output = new StringBuilder();
+        var lines = new List<(double Ms, string Text)>();
         var start = DateTime.UtcNow;
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {program}");
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        void Take(string? line)
+        {
+            if (line == null) return;
+            double at = sw.Elapsed.TotalMilliseconds;
+            lock (output)
+            {
+                output.AppendLine(line);
+                lines.Add((at, line));
+            }
+        }
+        p.OutputDataReceived += (_, e) => Take(e.Data);
+        p.ErrorDataReceived += (_, e) => Take(e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         long peakKb = 0;
@@ -52,7 +65,7 @@ internal static class ChildProcess
             : double.NaN;
         string text;
         lock (output) text = output.ToString();
-        return new ChildRun(p.ExitCode, exitMs, shotMs, peakKb / 1024.0, text);
+        return new ChildRun(p.ExitCode, exitMs, shotMs, peakKb / 1024.0, text) { Lines = lines };
     }
 
     /// <summary>A "Name:   1234 kB" field of a /proc status file, or 0 once the process is gone.</summary>

@@ -15,8 +15,7 @@ internal static class CodecBench
 {
     public static void Run(Report report)
     {
-        Cv2.SetNumThreads(1);
-        Png(report);
+        if (OpenCvReference.Require(report, "codec png")) Png(report);
         Store(report);
     }
 

@@ -18,7 +18,7 @@ internal static class FillBench
 
     public static void Run(Report report)
     {
-        Cv2.SetNumThreads(1);
+        if (!OpenCvReference.Require(report, "fill")) return;
         using var bp = new BenchPainter();
         var painter = bp.Painter;
         // the first case also gives the tiered JIT time to promote the fills' loops

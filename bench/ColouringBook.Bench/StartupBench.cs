@@ -3,14 +3,18 @@ using System.Globalization;
 namespace ColouringBook.Bench;
 
 /// <summary>
-/// Process start to the first presented frame of "Main" in the real window (the program's
-/// --frames 1 --screenshot path), beside a bare Raylib-cs window as the floor. The frame's moment is
-/// when its screenshot file was last written; the screenshot's own cost, measured in the bare
-/// window, is taken off both. Cold runs start with an empty data folder (the album is rendered and
-/// cached), warm runs reuse it.
+/// Start-up as a user meets it, in the real window: from process start to the first presented
+/// frame of the menu (the title) and to the album's pages being ready (a usable gallery), as the
+/// program logs them, on a first start (empty data folder: the album is rendered and cached) and on
+/// later starts; and ./scripts/run.sh on a later start, timed from launching the script to the
+/// program's title line. A bare Raylib-cs window's first frame is the floor: its screenshot's
+/// moment, less the screenshot's own cost.
 /// </summary>
 internal static class StartupBench
 {
+    private const string TitleLine = "Main presented after";
+    private const string PagesLine = "pages ready after";
+
     public static void Run(Report report)
     {
         if (!ChildProcess.HasDisplay)
@@ -33,21 +37,31 @@ internal static class StartupBench
                 if (i > 0) bare.Add(run);
             }
             double shotCost = Harness.Median(bare.Select(r => ScreenshotCost(r.Output)).ToArray());
+            double bareMs = Harness.Median(bare.Select(r => r.ScreenshotMs).ToArray()) - shotCost;
+            report.Emit(report.Line("startup").Add("case", "bare-window").Add("runs", bare.Count).Add("first_frame_ms", bareMs)
+                .Add("peak_rss_mb", Harness.Median(bare.Select(r => r.PeakRssMb).ToArray())));
 
-            ChildRun Desktop(string dataDir) =>
-                ChildProcess.Run(program, ["--scene", "Main", "--frames", "1", "--screenshot", shot, "--data-dir", dataDir,
-                    "--pictures-dir", Path.Combine(home, "pictures")], home, shot);
+            // wait for the menu (frames spent waiting don't count), then a few frames
+            var script = Path.Combine(home, "to-menu.txt");
+            File.WriteAllLines(script, ["scene Main", "frame 3"]);
+            string[] Args(string dataDir) => ["--ads", "off", "--script", script, "--frames", "4", "--data-dir", dataDir,
+                "--pictures-dir", Path.Combine(home, "pictures")];
 
-            var cold = new List<ChildRun>();
-            for (int i = 0; i < (Harness.Quick ? 1 : 3); i++) cold.Add(Check(Desktop(Path.Combine(home, "cold-" + i))));
+            var first = new List<ChildRun>();
+            for (int i = 0; i < (Harness.Quick ? 1 : 3); i++) first.Add(Check(ChildProcess.Run(program, Args(Path.Combine(home, "first-" + i)), home, null)));
             var warmDir = Path.Combine(home, "warm");
-            Check(Desktop(warmDir));
-            var warm = new List<ChildRun>();
-            for (int i = 0; i < reps; i++) warm.Add(Check(Desktop(warmDir)));
+            Check(ChildProcess.Run(program, Args(warmDir), home, null));
+            var later = new List<ChildRun>();
+            for (int i = 0; i < reps; i++) later.Add(Check(ChildProcess.Run(program, Args(warmDir), home, null)));
+            Emit(report, "first-start", first, r => r.Logged(TitleLine), bareMs);
+            Emit(report, "later-start", later, r => r.Logged(TitleLine), bareMs);
 
-            Emit(report, "bare-window", bare, shotCost);
-            Emit(report, "main-warm", warm, shotCost);
-            Emit(report, "main-cold", cold, shotCost);
+            // the README's command: the first call builds its copy (not timed), later calls start it
+            var runSh = Path.Combine(ResultsFile.RepoRoot(), "scripts", "run.sh");
+            Check(ChildProcess.Run("bash", [runSh, .. Args(warmDir)], home, null, timeoutMs: 600_000));
+            var scripted = new List<ChildRun>();
+            for (int i = 0; i < reps; i++) scripted.Add(Check(ChildProcess.Run("bash", [runSh, .. Args(warmDir)], home, null)));
+            Emit(report, "run-sh-later", scripted, r => r.Arrival(TitleLine), bareMs);
         }
         finally
         {
@@ -57,18 +71,22 @@ internal static class StartupBench
 
     private static ChildRun Check(ChildRun run)
     {
-        if (run.ExitCode != 0 || double.IsNaN(run.ScreenshotMs))
+        if (run.ExitCode != 0 || double.IsNaN(run.Logged(TitleLine)))
             throw new InvalidOperationException($"the program failed (exit {run.ExitCode}): {Tail(run.Output)}");
         return run;
     }
 
-    private static void Emit(Report report, string name, List<ChildRun> runs, double shotCost)
+    private static void Emit(Report report, string name, List<ChildRun> runs, Func<ChildRun, double> title, double bareMs)
     {
-        double toShot = Harness.Median(runs.Select(r => r.ScreenshotMs).ToArray());
+        double titleMs = Harness.Median(runs.Select(title).ToArray());
+        double pagesMs = Harness.Median(runs.Select(r => r.Logged(PagesLine)).ToArray());
+        double galleryMs = Math.Max(titleMs, pagesMs);
         report.Emit(report.Line("startup").Add("case", name).Add("runs", runs.Count)
-            .Add("first_frame_ms", toShot - shotCost).Add("to_screenshot_ms", toShot).Add("screenshot_cost_ms", shotCost)
-            .Add("exit_ms", Harness.Median(runs.Select(r => r.ExitMs).ToArray()))
+            .Add("title_ms", titleMs).Add("pages_ready_ms", pagesMs).Add("usable_gallery_ms", galleryMs)
+            .Add("title_vs_bare", titleMs / bareMs)
             .Add("peak_rss_mb", Harness.Median(runs.Select(r => r.PeakRssMb).ToArray())));
+        if (titleMs / bareMs > 1.5)
+            report.Note($"startup {name}: the title comes {titleMs / bareMs:F2}x a bare window's first frame (goal 1.5x).");
     }
 
     private static double ScreenshotCost(string output)

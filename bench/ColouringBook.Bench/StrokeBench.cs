@@ -17,6 +17,7 @@ internal static class StrokeBench
 
     public static void Run(Report report)
     {
+        if (!OpenCvReference.Require(report, "stroke")) return;
         const int size = 2048;
         using var bp = new BenchPainter();
         var painter = bp.Painter;
