@@ -22,6 +22,7 @@ public sealed class DesktopApp : IDisposable
     private HostOverlay? _overlay;
     private DrawListRenderer? _drawer;
     private RaylibAudioDevice? _audio;
+    private RaylibInputSource? _windowInput;
     private readonly DrawList _drawList = new();
     private readonly StartupTimeline _timeline = new();
     private int _quietFrames;
@@ -65,7 +66,7 @@ public sealed class DesktopApp : IDisposable
         UpdateScreen();
         IInputSource source = _script is not null
             ? new ScriptedInputSource(_script, () => Raylib.GetScreenHeight())
-            : new RaylibInputSource();
+            : _windowInput = new RaylibInputSource();
         var input = InputState.Of(_world);
         input.Source = new HostInputGate(_host, source, () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         input.TouchSupported = false;
@@ -180,6 +181,7 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
+        _windowInput?.Dispose();
         _labels?.Dispose();
         _textures?.Dispose();
         _world.Dispose();

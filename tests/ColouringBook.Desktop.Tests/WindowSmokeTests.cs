@@ -86,6 +86,32 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(seconds < 60, $"took {seconds} s to close");
     }
 
+    [WindowFact]
+    public void Clicks_and_key_presses_shorter_than_a_frame_all_count()
+    {
+        Assert.True(ProcessRunner.FindOnPath("xdotool") is not null, "xdotool is needed (scripts/setup.sh installs it)");
+        // press and release reach the display together, as many touchpads and xdotool send them
+        var driver = Task.Run(() => Xdotool(Display.Name!,
+            "search", "--sync", "--onlyvisible", "--name", DesktopWindowLimits.Title, "sleep", "1",
+            "mousemove", "--window", "%1", "1100", "100", "sleep", "0.5", "click", "1", "sleep", "0.3", "click", "1",
+            "sleep", "0.3", "key", "t", "sleep", "0.3", "key", "t"));
+        var (code, output, _) = _run.Run(Display.Name, "--scene", SmokeScene.Name, "--frames", "400");
+        driver.Wait();
+        Assert.True(code == 0, output);
+        Assert.Contains("smoke: click 2 repainted the texture", output);
+        Assert.DoesNotContain("smoke: click 3", output);
+        Assert.Equal(2, output.Split('\n').Count(l => l.Contains("host: toast")));
+    }
+
+    private static void Xdotool(string display, params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(info)!;
+        p.WaitForExit(60_000);
+    }
+
     [Fact]
     public void Help_lists_the_flags_and_a_bad_flag_is_refused_without_a_window()
     {

@@ -6,12 +6,35 @@ namespace ColouringBook.Desktop;
 
 /// <summary>
 /// Samples the window's input into the engine's snapshot: mouse buttons, position and wheel, held
-/// keys, and touches. The left mouse button doubles as the first touch; several real touches are
-/// reported as they are. Positions become bottom-left based, as the engine counts them.
+/// keys, and touches. Every press counts, however short: key presses come from the window's press
+/// queue in order, clicks the window's button state missed are found from the display server's
+/// raw events, and both are replayed a frame at a time (<see cref="PressQueue{T}"/>). The left
+/// mouse button doubles as the first touch; several real touches are reported as they are.
+/// Positions become bottom-left based, as the engine counts them.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, Key> EngineKeyOf = Keys.ToDictionary(k => k.Raylib, k => k.Engine);
+    private static readonly KeyboardKey[] RaylibKeyOf = BuildReverse();
+    private static readonly Key[] TrackedKeys = Keys.Select(k => k.Engine).ToArray();
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly int[] ButtonIndices = [0, 1, 2];
+
+    private readonly PressQueue<int> _buttons = new();
+    private readonly PressQueue<Key> _keys = new();
+    private readonly RawClickMatcher[] _matchers = [new(), new(), new()];
+    private readonly X11RawButtons? _raw;
+    private readonly Action<int, bool> _onRaw;
+    private readonly Func<int, bool> _buttonDown = i => Raylib.IsMouseButtonDown(Buttons[i]);
+    private readonly Func<Key, bool> _keyDown = k => Raylib.IsKeyDown(RaylibKeyOf[(int)k]);
+    private bool _cursorOver;
+
+    public RaylibInputSource()
+    {
+        _raw = X11RawButtons.TryOpen();
+        _onRaw = OnRawButton;
+    }
 
     public void Sample(InputSnapshot s)
     {
@@ -19,14 +42,12 @@ public sealed class RaylibInputSource : IInputSource
         var m = Raylib.GetMousePosition();
         s.MousePosition = new Vector2(m.X, h - m.Y);
         s.MousePresent = true;
-        s.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        s.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        s.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        SampleButtons();
+        for (int i = 0; i < Buttons.Length; i++) s.MouseButtons[i] = _buttons.IsHeld(i);
         s.Wheel = Raylib.GetMouseWheelMoveV();
 
-        s.HeldKeys.Clear();
-        foreach (var (rk, ek) in Keys)
-            if (Raylib.IsKeyDown(rk)) s.HeldKeys.Add(ek);
+        SampleKeys();
+        _keys.CopyHeldTo(s.HeldKeys);
 
         s.Touches.Clear();
         int touches = Raylib.GetTouchPointCount();
@@ -44,11 +65,63 @@ public sealed class RaylibInputSource : IInputSource
         }
     }
 
-    /// <summary>The raylib key for an engine key (Null when it has none).</summary>
-    public static KeyboardKey ToRaylib(Key key)
+    private void SampleButtons()
     {
-        foreach (var (rk, ek) in Keys) if (ek == key) return rk;
-        return KeyboardKey.Null;
+        _cursorOver = Raylib.IsCursorOnScreen();
+        _raw?.Drain(_onRaw);
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            var b = Buttons[i];
+            bool pressed = Raylib.IsMouseButtonPressed(b), down = Raylib.IsMouseButtonDown(b);
+            if (Raylib.IsMouseButtonReleased(b)) _buttons.Release(i);
+            if (pressed) _buttons.Press(i);
+            int missed = _matchers[i].EndFrame(pressed, down);
+            for (int n = 0; n < missed; n++)
+            {
+                _buttons.Press(i);
+                _buttons.Release(i);
+            }
+        }
+        _buttons.Advance(ButtonIndices, _buttonDown);
+    }
+
+    private void OnRawButton(int xButton, bool down)
+    {
+        int i = xButton switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+        if (i < 0) return; // wheel steps come as buttons 4-7
+        // only presses over the window are ours; a release always ends the press it follows
+        if (down) { if (_cursorOver) _matchers[i].RawPress(); }
+        else _matchers[i].RawRelease();
+    }
+
+    private void SampleKeys()
+    {
+        foreach (var (rk, ek) in Keys)
+            if (Raylib.IsKeyReleased(rk)) _keys.Release(ek);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            var rk = (KeyboardKey)code;
+            if (!EngineKeyOf.TryGetValue(rk, out var key)) continue;
+            bool down = Raylib.IsKeyDown(rk);
+            // released and pressed again inside one frame: show the release first
+            if (down && !Raylib.IsKeyPressed(rk) && _keys.IsHeld(key)) _keys.Release(key);
+            _keys.Press(key);
+            if (!down) _keys.Release(key); // pressed and released inside one frame
+        }
+        _keys.Advance(TrackedKeys, _keyDown);
+    }
+
+    public void Dispose() => _raw?.Dispose();
+
+    /// <summary>The raylib key for an engine key (Null when it has none).</summary>
+    public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)RaylibKeyOf.Length ? RaylibKeyOf[(int)key] : KeyboardKey.Null;
+
+    private static KeyboardKey[] BuildReverse()
+    {
+        var map = new KeyboardKey[(int)Enum.GetValues<Key>().Max() + 1];
+        foreach (var (rk, ek) in Keys) map[(int)ek] = rk;
+        return map;
     }
 
     private static (KeyboardKey, Key)[] BuildKeys()
