@@ -13,7 +13,7 @@ public static class DesktopServices
         world.Set<IApplicationInfo>(info);
         world.Set<IUrlLauncher>(new XdgUrlLauncher(runner));
         var pictures = string.IsNullOrWhiteSpace(settings.PicturesDir) ? paths.PicturesDirectory : Path.GetFullPath(settings.PicturesDir);
-        world.Set<IPhotoGallery>(new PictureFolderGallery(pictures));
+        world.Set<IPhotoGallery>(new PictureFolderGallery(pictures, runner));
         world.Set<IShareSheet>(new DesktopShareSheet(runner, MainThreadQueue.For(world)));
         AppSettings.Install(world, settings.ToAppSettings());
         var host = new DesktopHost(world, settings, info);

@@ -82,6 +82,38 @@ public sealed class OsServicesTests : IDisposable
     }
 
     [Fact]
+    public void Gallery_lists_deletes_and_shows_only_pngs_directly_inside_an_album()
+    {
+        var runner = new FakeRunner();
+        var gallery = new PictureFolderGallery(_dir, runner);
+        var a = gallery.SavePng([1], "MyArt", "a")!;
+        var b = gallery.SavePng([2], "MyArt", "b")!;
+        File.WriteAllBytes(Path.Combine(_dir, "MyArt", ".b.123.tmp"), [3]); // a save under way
+        File.WriteAllText(Path.Combine(_dir, "MyArt", "notes.txt"), "not a picture");
+        var outside = Path.Combine(_dir, "top.png");
+        File.WriteAllBytes(outside, [4]);
+
+        Assert.Equal(new[] { a, b }, gallery.ListPictures("MyArt").Select(p => p.Path).Order());
+        Assert.Empty(gallery.ListPictures("Nothing here"));
+
+        foreach (var refused in new[] { outside, Path.Combine(_dir, "MyArt", "notes.txt"), Path.Combine(_dir, "MyArt", "..", "top.png"), "", "/etc/passwd.png" })
+        {
+            Assert.False(gallery.DeletePicture(refused), refused);
+            Assert.False(gallery.ShowInFolder(refused), refused);
+        }
+        Assert.True(File.Exists(outside));
+        Assert.Empty(runner.Started);
+
+        Assert.True(gallery.ShowInFolder(a));
+        Assert.Equal("xdg-open", runner.Started[0].Program);
+        Assert.Equal(new[] { Path.Combine(_dir, "MyArt") }, runner.Started[0].Arguments);
+        Assert.True(gallery.DeletePicture(a));
+        Assert.False(File.Exists(a));
+        Assert.True(File.Exists(b));
+        Assert.False(gallery.DeletePicture(a)); // already gone: said so, not reported as done
+    }
+
+    [Fact]
     public void Gallery_facade_encodes_a_texture_as_png()
     {
         _test.World.Set<IPhotoGallery>(new PictureFolderGallery(_dir));

@@ -6,12 +6,20 @@ namespace ColouringBook.Desktop;
 /// The photo gallery on the desktop: each album is a subfolder of the pictures folder and each
 /// picture a PNG file in it. A name already taken is never overwritten; the new picture goes beside
 /// it as "name (2).png", "name (3).png", ...
+/// Listing, deleting and showing act only on PNG files directly inside an album folder of the
+/// pictures folder, so no path from outside can reach any other file.
 /// </summary>
 public sealed class PictureFolderGallery : IPhotoGallery
 {
     private const int MaxSameNames = 1000;
 
-    public PictureFolderGallery(string picturesDirectory) => PicturesDirectory = picturesDirectory;
+    private readonly IProcessRunner? _runner;
+
+    public PictureFolderGallery(string picturesDirectory, IProcessRunner? runner = null)
+    {
+        PicturesDirectory = picturesDirectory;
+        _runner = runner;
+    }
 
     public string PicturesDirectory { get; }
 
@@ -64,6 +72,104 @@ public sealed class PictureFolderGallery : IPhotoGallery
         {
             Log.Warning($"gallery: could not save {safeName} in {folder}: {e.Message}");
             return null;
+        }
+    }
+
+    public IReadOnlyList<GalleryPicture> ListPictures(string album)
+    {
+        var safeAlbum = SafeName(album);
+        if (safeAlbum.Length == 0) return [];
+        var folder = Path.Combine(PicturesDirectory, safeAlbum);
+        var pictures = new List<GalleryPicture>();
+        try
+        {
+            if (!Directory.Exists(folder)) return [];
+            foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly))
+            {
+                var name = Path.GetFileName(file);
+                // temp files of a save under way start with a dot
+                if (name.StartsWith('.') || !name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
+                try
+                {
+                    pictures.Add(new GalleryPicture(file, File.GetLastWriteTimeUtc(file)));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // gone between the listing and the look
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"gallery: could not list {folder}: {e.Message}");
+        }
+        return pictures;
+    }
+
+    public bool DeletePicture(string path)
+    {
+        if (!IsAlbumPicture(path, out var full))
+        {
+            Log.Warning($"gallery: refused to delete '{path}': not a picture of an album in {PicturesDirectory}");
+            return false;
+        }
+        try
+        {
+            if (!File.Exists(full))
+            {
+                Log.Warning($"gallery: {full} is already gone");
+                return false;
+            }
+            File.Delete(full);
+            Log.Info($"gallery: deleted {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"gallery: could not delete {full}: {e.Message}");
+            return false;
+        }
+    }
+
+    public bool ShowInFolder(string path)
+    {
+        if (!IsAlbumPicture(path, out var full))
+        {
+            Log.Warning($"gallery: refused to show '{path}': not a picture of an album in {PicturesDirectory}");
+            return false;
+        }
+        if (_runner is null)
+        {
+            Log.Warning("gallery: no way to open a folder here");
+            return false;
+        }
+        var folder = Path.GetDirectoryName(full)!;
+        Log.Info($"gallery: showing {folder}");
+        // the folder is one argument, never read by a shell
+        return _runner.Start(XdgUrlLauncher.Program, [folder], code =>
+        {
+            if (code != 0) Log.Warning($"gallery: {XdgUrlLauncher.Program} ended with code {code} for {folder}");
+        });
+    }
+
+    /// <summary>A PNG file directly inside a subfolder of the pictures folder, after resolving "..".</summary>
+    private bool IsAlbumPicture(string? path, out string full)
+    {
+        full = "";
+        if (string.IsNullOrWhiteSpace(path)) return false;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var root = Path.GetFullPath(PicturesDirectory);
+            var album = Path.GetDirectoryName(full);
+            return full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                && !Path.GetFileName(full).StartsWith('.')
+                && album != null
+                && string.Equals(Path.GetDirectoryName(album), root.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
         }
     }
 

@@ -10,4 +10,13 @@ public interface IPhotoGallery
     /// (the reason is logged).
     /// </summary>
     string? SavePng(byte[] png, string album, string fileName);
+
+    /// <summary>The PNG pictures in an album, in no particular order; none when the album does not exist.</summary>
+    IReadOnlyList<GalleryPicture> ListPictures(string album) => [];
+
+    /// <summary>Deletes one picture listed by <see cref="ListPictures"/> (that file only); false when it was refused or failed (logged).</summary>
+    bool DeletePicture(string path) => false;
+
+    /// <summary>Opens the folder holding a listed picture in the system's file manager; false when that could not be started.</summary>
+    bool ShowInFolder(string path) => false;
 }

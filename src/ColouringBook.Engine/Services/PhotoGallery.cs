@@ -2,13 +2,15 @@ namespace ColouringBook.Engine;
 
 /// <summary>
 /// Static facade over the current world's <see cref="IPhotoGallery"/>. With none set the save is
-/// logged and nothing is stored.
+/// logged and nothing is stored, an album lists no pictures, and delete and show are refused.
 /// </summary>
 public static class PhotoGallery
 {
+    private static IPhotoGallery? Current => World.Current?.Get<IPhotoGallery>();
+
     public static string? SavePng(byte[] png, string album, string fileName)
     {
-        var gallery = World.Current?.Get<IPhotoGallery>();
+        var gallery = Current;
         if (gallery is null)
         {
             Log.Info($"gallery: no photo gallery to save {fileName} in {album}");
@@ -20,4 +22,10 @@ public static class PhotoGallery
     /// <summary>Encodes <paramref name="texture"/> as PNG and stores it.</summary>
     public static string? SaveTexture(Texture2D texture, string album, string fileName) =>
         SavePng(texture.EncodeToPNG(), album, fileName);
+
+    public static IReadOnlyList<GalleryPicture> ListPictures(string album) => Current?.ListPictures(album) ?? [];
+
+    public static bool DeletePicture(string path) => Current?.DeletePicture(path) ?? false;
+
+    public static bool ShowInFolder(string path) => Current?.ShowInFolder(path) ?? false;
 }

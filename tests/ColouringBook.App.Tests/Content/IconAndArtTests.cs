@@ -11,7 +11,7 @@ public class IconAndArtTests
         "Icons/zoom-out.svg", "Icons/reset.svg", "Icons/undo.svg", "Icons/redo.svg", "Icons/erase.svg",
         "Icons/save.svg", "Icons/share.svg", "Icons/home.svg", "Icons/close.svg", "Icons/next.svg",
         "Icons/previous.svg", "Icons/settings.svg", "Icons/privacy.svg", "Icons/rate.svg", "Icons/more-games.svg",
-        "Icons/play.svg", "Icons/check.svg", "Icons/palette.svg",
+        "Icons/play.svg", "Icons/check.svg", "Icons/palette.svg", "Icons/pictures.svg", "Icons/folder.svg", "Icons/delete.svg",
         "Art/title-logo.svg", "Art/splash-logo.svg", "Art/spinner.svg", "Art/panel.svg",
     };
 
