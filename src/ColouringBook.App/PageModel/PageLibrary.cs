@@ -72,6 +72,16 @@ public static class PageLibrary
         });
     }
 
+    /// <summary>Starts drawing one page of the built-in album uncoloured, as its line art alone (the cache is used when it holds it).</summary>
+    public static Task<Texture2D> StartRenderingPristine(int index)
+    {
+        var svg = ContentLibrary.AlbumSvg(index);
+        var name = PageName(index);
+        int size = PageSize;
+        string? cache = UseCache ? CacheDirectory ?? DefaultCacheDirectory() : null;
+        return Task.Run(() => RenderPage(name, svg, size, cache));
+    }
+
     /// <summary>The albums of the built-in content: one album holding every page, in page order.</summary>
     public static List<SpriteManager.Album> BuildAlbums(RenderedPage[] pages)
     {

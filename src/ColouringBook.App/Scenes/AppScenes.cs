@@ -8,6 +8,7 @@ public static class AppScenes
     public const string Splash = "Splash";
     public const string Main = "Main";
     public const string Play = "Play";
+    public const string MyPictures = MyPicturesScene.Name;
 
     public static string FirstScene => Splash;
 
@@ -18,5 +19,6 @@ public static class AppScenes
         registry.Register(Splash, SplashScene.Build);
         registry.Register(Main, MainScene.Build);
         registry.Register(Play, PlayScene.Build);
+        registry.Register(MyPictures, MyPicturesScene.Build);
     }
 }

@@ -59,6 +59,8 @@ public static class MainScene
         var playButton = UiKit.IconOnlyButton("PlayButton", play, "play", Anchors.Centre, new Vector2(0, -150), 170f, btn.OnClickPlay);
         playButton.gameObject.AddComponent<animationScript>().Scale = true;
         manager.PlayPanel = play.gameObject;
+        UiKit.CaptionedButton("MyPicturesButton", play, "pictures", "My pictures", Anchors.Centre, new Vector2(230, -160), 88f,
+            () => MyPicturesScene.Open(fromGallery: false), onCard: false);
 
         // ---- title: settings panel (bottom right) ----
         var setting = UiKit.Rect("SettingPanel", root, Anchors.BottomRight, new Vector2(-24, 24), new Vector2(560, 120), Anchors.BottomRight);
@@ -112,6 +114,8 @@ public static class MainScene
             GalleryCentre + new Vector2(arrowX, 0), ArrowSize, () => { });
         snap.CountTextbox = UiKit.Label("CountText", scroll, "", 30, Anchors.Bottom, new Vector2(0, 38), new Vector2(200, 44));
         UiKit.IconOnlyButton("HomeButton", scroll, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
+        UiKit.CaptionedButton("MyPicturesButton", scroll, "pictures", "My pictures", Anchors.TopRight, new Vector2(-24 - 40, -24 - 40), 80f,
+            () => MyPicturesScene.Open(fromGallery: true), onCard: false);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
 

@@ -1,0 +1,9 @@
+namespace ColouringBook.App;
+
+/// <summary>Which of the user's pictures the pictures screen shows.</summary>
+public enum MyPictureFilter
+{
+    All,
+    SavedPictures,
+    ColouredPages,
+}

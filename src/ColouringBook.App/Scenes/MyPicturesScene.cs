@@ -1,0 +1,209 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// "MyPictures": the user's own pictures, one a page, with the chooser of what to show (all, saved
+/// pictures, pages in progress) as a vertical pager on the left, page icons, arrows and n/N under
+/// the pictures, and the actions for the picture shown beneath them.
+/// </summary>
+public static class MyPicturesScene
+{
+    public const string Name = "MyPictures";
+
+    /// <summary>Room round the pictures view (left, bottom, right, top) for the chooser, arrows, icons, count and actions.</summary>
+    public static readonly Vector4 ViewMargins = new(390, 150, 290, 132);
+
+    /// <summary>The chooser's pages, in the order of <see cref="MyPictureFilter"/>.</summary>
+    public static readonly string[] FilterNames = ["All pictures", "Saved pictures", "Pages in progress"];
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
+    private static readonly Vector2 FilterSize = new(236, 84);
+    private const float ArrowSize = 80f, ActionSize = 76f, ActionSpacing = 140f, CaptionWidth = 170f;
+
+    private const string DotSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 32 32" width="32" height="32">
+          <circle cx="16" cy="16" r="13" fill="#FFFFFF" stroke="#7A5FC0" stroke-width="4"/>
+        </svg>
+        """;
+
+    private const string SelectedDotSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 32 32" width="32" height="32">
+          <circle cx="16" cy="16" r="14" fill="#F4A340" stroke="#7A5FC0" stroke-width="3"/>
+        </svg>
+        """;
+
+    /// <summary>Leaves the main menu for the pictures screen; back returns to the gallery when it came from there.</summary>
+    public static void Open(bool fromGallery)
+    {
+        MyPictures.ReturnToGallery = fromGallery;
+        if (Manager.Instance.Exists()) Manager.Instance!.PlayClickSound();
+        Scenes.Load(AppScenes.MyPictures);
+    }
+
+    public static void Build()
+    {
+        SplashScene.EnsureServices();
+        var canvas = UiKit.OverlayCanvas("MyPicturesCanvas");
+        canvas.gameObject.AddComponent<TranslateObject>();
+        var root = canvas.transform;
+        UiKit.Cover("Background", root, UiStyle.Backdrop, blocks: false);
+
+        var controllerGo = new GameObject("MyPictures");
+        var source = controllerGo.AddComponent<AudioSource>();
+        var click = AppSounds.Click();
+        var screen = controllerGo.AddComponent<MyPictures>();
+
+        UiKit.IconOnlyButton("BackButton", root, "home", TopLeft, new Vector2(24 + 36, -24 - 36), 72f, screen.Back);
+        UiKit.Label("Title", root, "My pictures", 44, Top, new Vector2(0, -58), new Vector2(560, 64));
+        var status = UiKit.Label("Status", root, "", 24, Top, new Vector2(0, -106), new Vector2(760, 34));
+        status.gameObject.SetActive(false);
+        screen.status = status;
+
+        screen.filterPager = BuildFilter(root, source, click);
+
+        // ---- the pictures, their arrows, icons, count and actions ----
+        var browse = UiKit.Stretch("Browse", root, ViewMargins.X, ViewMargins.Y, ViewMargins.Z, ViewMargins.W);
+        screen.browse = browse.gameObject;
+        var view = UiKit.Stretch("PictureView", browse);
+        var catcher = view.gameObject.AddComponent<Image>();
+        catcher.color = new Color(1f, 1f, 1f, 0f); // takes drags between and beside the pictures
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = UiKit.Rect("Pages", view, Centre, Vector2.Zero, new Vector2(600, 400), Centre);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        scroll.scrollSensitivity = 0f;
+        var pager = view.gameObject.AddComponent<ScrollSnapRect>();
+        pager.enabled = false; // the screen fills it, then turns it on
+        pager.clickSource = source;
+        pager.clickClip = click;
+        screen.pager = pager;
+        screen.pagerLayout = view.gameObject.AddComponent<MyScrollBar>();
+
+        pager.prevButton = UiKit.IconOnlyButton("PrevButton", browse, "previous", Left, new Vector2(-ArrowSize / 2 - 14, 0), ArrowSize, () => { }).gameObject;
+        pager.nextButton = UiKit.IconOnlyButton("NextButton", browse, "next", Right, new Vector2(ArrowSize / 2 + 14, 0), ArrowSize, () => { }).gameObject;
+
+        var strip = UiKit.Rect("IconStrip", browse, Bottom, new Vector2(0, -28), new Vector2(450, 30), Centre);
+        strip.gameObject.AddComponent<RectMask2D>();
+        screen.icons = UiKit.Rect("Icons", strip, Centre, Vector2.Zero, Vector2.Zero, Centre);
+        pager.pageSelectionIcons = screen.icons;
+        pager.unselectedPage = Dot(DotSvg, 16, "icon-off");
+        pager.selectedPage = Dot(SelectedDotSvg, 24, "icon-on");
+        pager.CountTextbox = UiKit.Label("CountText", browse, "", 28, Bottom, new Vector2(0, -74), new Vector2(200, 40));
+
+        // the actions stand in a column right of the next arrow
+        var actions = UiKit.Rect("Actions", browse, Right, new Vector2(ArrowSize + 28 + CaptionWidth / 2, 0),
+            new Vector2(CaptionWidth, 2 * ActionSpacing + ActionSize), Centre);
+        // continue (a page) and show in folder (a saved picture) share the first place: a picture has only one of them
+        screen.continueButton = Action(actions, "ContinueButton", "brush", "Continue colouring", ActionSpacing, screen.ContinueColouring);
+        screen.folderButton = Action(actions, "FolderButton", "folder", "Show in folder", ActionSpacing, screen.ShowInFolder);
+        screen.shareButton = Action(actions, "ShareButton", "share", "Share", 0, screen.Share);
+        screen.deleteButton = Action(actions, "DeleteButton", "delete", "Delete", -ActionSpacing, screen.AskDelete);
+
+        // ---- nothing to show ----
+        var empty = UiKit.Frame("EmptyState", root, Centre, new Vector2(0, -10), new Vector2(620, 360), Color.white);
+        UiKit.Label("Title", empty.transform, "No pictures yet", 40, Centre, new Vector2(0, 96), new Vector2(520, 56));
+        var hint = UiKit.Label("Hint", empty.transform, "Colour a page and save it, and it shows here.", 26, Centre,
+            new Vector2(0, 16), new Vector2(500, 80));
+        hint.horizontalOverflow = HorizontalWrapMode.Wrap;
+        UiKit.TextButton("StartButton", empty.transform, "Start Colouring", Centre, new Vector2(0, -96),
+            new Vector2(320, 80), UiStyle.Accent, screen.GoColouring);
+        empty.gameObject.SetActive(false);
+        screen.emptyState = empty.gameObject;
+
+        // ---- templates (kept hidden; the screen copies them) ----
+        var templates = UiKit.Rect("Templates", root, Centre, Vector2.Zero, Vector2.Zero, Centre);
+        templates.gameObject.SetActive(false);
+        screen.pageTemplate = PageTemplate(templates);
+        var icon = UiKit.Rect("Icon", templates, Centre, Vector2.Zero, new Vector2(16, 16), Centre).gameObject.AddComponent<Image>();
+        icon.sprite = pager.unselectedPage;
+        icon.raycastTarget = false;
+        screen.iconTemplate = icon.gameObject;
+
+        // ---- confirming a delete ----
+        var confirm = UiKit.Cover("ConfirmPanel", root, UiStyle.Dim);
+        var card = UiKit.Frame("Card", confirm.transform, Centre, Vector2.Zero, new Vector2(660, 360), Color.white);
+        var question = UiKit.Label("Question", card.transform, "Delete this picture? Its PNG file is removed from your pictures folder.",
+            28, Centre, new Vector2(0, 60), new Vector2(560, 150));
+        question.horizontalOverflow = HorizontalWrapMode.Wrap;
+        UiKit.TextButton("CancelButton", card.transform, "Cancel", Centre, new Vector2(-140, -100), new Vector2(240, 76),
+            UiStyle.Quiet, screen.CancelDelete);
+        UiKit.TextButton("ConfirmButton", card.transform, "Delete", Centre, new Vector2(140, -100), new Vector2(240, 76),
+            new Color(0.93f, 0.45f, 0.5f, 1f), screen.ConfirmDelete);
+        confirm.gameObject.SetActive(false);
+        screen.confirmPanel = confirm.gameObject;
+        screen.confirmText = question;
+
+        var wait = UiKit.Cover("PanelWait", root, UiStyle.Dim);
+        var spinner = UiKit.Art("Spinner", wait.transform, "spinner", Centre, Vector2.Zero, new Vector2(120, 120));
+        var spin = spinner.gameObject.AddComponent<animationScript>();
+        spin.Rotation = true;
+        spin.RotationSpeed = -240f;
+        wait.gameObject.SetActive(false);
+        screen.panelWait = wait.gameObject;
+    }
+
+    /// <summary>
+    /// What to show, as a vertical pager: one choice a page between an up and a down arrow; a
+    /// flick or an arrow moves to the next choice.
+    /// </summary>
+    private static ScrollSnapRect BuildFilter(Transform root, AudioSource source, AudioClip click)
+    {
+        var column = UiKit.Rect("Filter", root, Left, new Vector2(30 + FilterSize.X / 2, -20), new Vector2(FilterSize.X, 320), Centre);
+        UiKit.Label("Caption", column, "Show", 24, Top, new Vector2(0, -14), new Vector2(FilterSize.X, 30));
+        var frame = UiKit.Frame("Frame", column, Centre, new Vector2(0, -12), FilterSize + new Vector2(16, 16), Color.white);
+        frame.raycastTarget = false;
+        var view = UiKit.Rect("FilterView", column, Centre, new Vector2(0, -12), FilterSize, Centre);
+        view.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = UiKit.Rect("Choices", view, Centre, Vector2.Zero, FilterSize, Centre);
+        foreach (var name in FilterNames)
+        {
+            var page = UiKit.Rect(name, content, Centre, Vector2.Zero, FilterSize, Centre);
+            UiKit.Label("Text", page, name, 26, Centre, Vector2.Zero, FilterSize - new Vector2(20, 0));
+        }
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.scrollSensitivity = 0f;
+        var pager = view.gameObject.AddComponent<ScrollSnapRect>();
+        pager.clickSource = source;
+        pager.clickClip = click;
+        var up = UiKit.IconOnlyButton("UpButton", column, "previous", Centre, new Vector2(0, 80), 56f, () => { });
+        up.transform.LocalAngle = -90f;
+        var down = UiKit.IconOnlyButton("DownButton", column, "next", Centre, new Vector2(0, -104), 56f, () => { });
+        down.transform.LocalAngle = -90f;
+        pager.prevButton = up.gameObject;
+        pager.nextButton = down.gameObject;
+        return pager;
+    }
+
+    /// <summary>An icon button with its caption beneath, the caption wide enough for a few words on one line.</summary>
+    private static Button Action(Transform parent, string name, string icon, string caption, float y, Action onClick)
+    {
+        var button = UiKit.IconOnlyButton(name, parent, icon, Centre, new Vector2(0, y + 15), ActionSize, onClick);
+        UiKit.Label("Caption", button.transform, caption, 22, Bottom, new Vector2(0, -32), new Vector2(CaptionWidth, 30));
+        return button;
+    }
+
+    /// <summary>One picture's page: a card with the picture, what it is, and when it last changed.</summary>
+    private static GameObject PageTemplate(Transform parent)
+    {
+        var card = UiKit.Frame("PictureCard", parent, Centre, Vector2.Zero, new Vector2(600, 400), Color.white);
+        var picture = UiKit.Stretch("Picture", card.transform, 34, 86, 34, 30).gameObject.AddComponent<Image>();
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+        UiKit.Label("Kind", card.transform, "", 26, Bottom, new Vector2(0, 60), new Vector2(480, 32));
+        UiKit.Label("Date", card.transform, "", 20, Bottom, new Vector2(0, 32), new Vector2(480, 26));
+        return card.gameObject;
+    }
+
+    private static Sprite? Dot(string svg, int size, string name) =>
+        SvgRasterizer.TryRender(svg, size, size, out var tex, out _, name) && tex != null ? Sprite.Create(tex, 100f, name) : null;
+}
