@@ -94,7 +94,7 @@ public static class MyPicturesScene
         pager.pageSelectionIcons = screen.icons;
         pager.unselectedPage = Dot(DotSvg, 16, "icon-off");
         pager.selectedPage = Dot(SelectedDotSvg, 24, "icon-on");
-        pager.CountTextbox = UiKit.Label("CountText", browse, "", 28, Bottom, new Vector2(0, -74), new Vector2(200, 40));
+        pager.CountTextbox = UiKit.Label("CountText", browse, "", 28, Bottom, new Vector2(0, -84), new Vector2(200, 40));
 
         // the actions stand in a column right of the next arrow
         var actions = UiKit.Rect("Actions", browse, Right, new Vector2(ArrowSize + 28 + CaptionWidth / 2, 0),
@@ -154,7 +154,7 @@ public static class MyPicturesScene
     /// </summary>
     private static ScrollSnapRect BuildFilter(Transform root, AudioSource source, AudioClip click)
     {
-        var column = UiKit.Rect("Filter", root, Left, new Vector2(30 + FilterSize.X / 2, -20), new Vector2(FilterSize.X, 320), Centre);
+        var column = UiKit.Rect("Filter", root, Left, new Vector2(30 + FilterSize.X / 2, -20), new Vector2(FilterSize.X, 360), Centre);
         UiKit.Label("Caption", column, "Show", 24, Top, new Vector2(0, -14), new Vector2(FilterSize.X, 30));
         var frame = UiKit.Frame("Frame", column, Centre, new Vector2(0, -12), FilterSize + new Vector2(16, 16), Color.white);
         frame.raycastTarget = false;
@@ -175,9 +175,9 @@ public static class MyPicturesScene
         var pager = view.gameObject.AddComponent<ScrollSnapRect>();
         pager.clickSource = source;
         pager.clickClip = click;
-        var up = UiKit.IconOnlyButton("UpButton", column, "previous", Centre, new Vector2(0, 80), 56f, () => { });
+        var up = UiKit.IconOnlyButton("UpButton", column, "previous", Centre, new Vector2(0, 92), 72f, () => { });
         up.transform.LocalAngle = -90f;
-        var down = UiKit.IconOnlyButton("DownButton", column, "next", Centre, new Vector2(0, -104), 56f, () => { });
+        var down = UiKit.IconOnlyButton("DownButton", column, "next", Centre, new Vector2(0, -116), 72f, () => { });
         down.transform.LocalAngle = -90f;
         pager.prevButton = up.gameObject;
         pager.nextButton = down.gameObject;

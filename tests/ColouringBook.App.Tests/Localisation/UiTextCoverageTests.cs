@@ -33,7 +33,7 @@ public class UiTextCoverageTests
         return missing.Distinct().ToList();
     }
 
-    public static TheoryData<string> SceneNames => new() { AppScenes.Splash, AppScenes.Main, AppScenes.Play, "Panels" };
+    public static TheoryData<string> SceneNames => new() { AppScenes.Splash, AppScenes.Main, AppScenes.Play, AppScenes.MyPictures, "Panels" };
 
     [Theory]
     [MemberData(nameof(SceneNames))]
@@ -44,6 +44,7 @@ public class UiTextCoverageTests
             AppScenes.Splash => SplashScene.Build,
             AppScenes.Main => MainScene.Build,
             AppScenes.Play => PlayScene.Build,
+            AppScenes.MyPictures => MyPicturesScene.Build,
             _ => () =>
             {
                 var canvas = UiKit.OverlayCanvas("Canvas");
