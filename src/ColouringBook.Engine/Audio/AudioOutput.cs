@@ -11,9 +11,9 @@ public sealed class AudioOutput
     private bool _loggedMissing;
     private bool _loggedFailure;
 
-    private AudioOutput(World world) { _world = world; }
+    internal AudioOutput(World world) { _world = world; }
 
-    public static AudioOutput Of(World world) => world.Get<AudioOutput>() ?? world.GetOrCreate(static w => new AudioOutput(w));
+    public static AudioOutput Of(World world) => world.Service<AudioOutput>();
 
     public IAudioDevice? Device { get; set; }
 

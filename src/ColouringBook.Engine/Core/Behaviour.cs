@@ -25,7 +25,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            World.Current?.OnBehaviourEnabledChanged(this);
+            World.Current?.Objects.OnBehaviourEnabledChanged(this);
         }
     }
 

@@ -42,7 +42,7 @@ internal static class Cloner
             if (component is Transform || component.State == LifecycleState.Destroyed) continue;
             var c = component.CloneShallow();
             copy.AddClonedComponent(c);
-            copy.World?.OnComponentAdded(copy, c);
+            copy.World?.Objects.OnComponentAdded(copy, c);
             context.Map[component] = c;
             pairs.Add((component, c));
         }

@@ -24,7 +24,7 @@ public sealed class GameObject
         Transform.Attach(this);
         ComponentList.Add(Transform);
         World = World.Current;
-        World?.Register(this);
+        World?.Objects.Register(this);
     }
 
     public string Name { get; set; }
@@ -73,7 +73,7 @@ public sealed class GameObject
     {
         UpdateActiveCache(this);
         bool now = ActiveInHierarchy;
-        if (now != wasActive) World?.OnActiveChanged(this, now);
+        if (now != wasActive) World?.Objects.OnActiveChanged(this, now);
     }
 
     private static void UpdateActiveCache(GameObject go)
@@ -107,14 +107,13 @@ public sealed class GameObject
             t.AdoptFrom(Transform);
             int i = ComponentList.IndexOf(Transform);
             ComponentList[i] = t;
-            World?.ReplaceRootTransform(this);
             Transform.State = LifecycleState.Destroyed;
             Transform = t;
             return t;
         }
         component.Attach(this);
         ComponentList.Add(component);
-        World?.OnComponentAdded(this, component);
+        World?.Objects.OnComponentAdded(this, component);
         return component;
     }
 
@@ -187,21 +186,21 @@ public sealed class GameObject
     // ---- world-wide queries and lifetime ----
 
     /// <summary>The first shown object with this name (or "a/b" path from a root); hidden objects are not found.</summary>
-    public static GameObject? Find(string name) => World.Current?.Find(name);
+    public static GameObject? Find(string name) => World.Current is { } w ? ObjectQueries.Find(w.Roots, name) : null;
 
-    public static GameObject? FindWithTag(string tag) => World.Current?.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => World.Current is { } w ? ObjectQueries.FindWithTag(w.Roots, tag) : null;
 
     /// <summary>Every component of a type on shown objects (hidden ones too when asked).</summary>
     public static T[] FindAllOfType<T>(bool includeInactive = false) where T : class =>
-        World.Current?.FindAll<T>(includeInactive) ?? [];
+        World.Current is { } w ? ObjectQueries.FindAll<T>(w.Roots, includeInactive) : [];
 
     public static T? FindFirstOfType<T>(bool includeInactive = false) where T : class =>
-        World.Current?.FindAll<T>(includeInactive).FirstOrDefault();
+        World.Current is { } w ? ObjectQueries.FindAll<T>(w.Roots, includeInactive).FirstOrDefault() : null;
 
     public static void Destroy(GameObject? target)
     {
         if (target is null || target.IsDestroyRequested) return;
-        target.World?.RequestDestroy(target);
+        target.World?.Objects.RequestDestroy(target);
     }
 
     public static void Destroy(GameObject? target, float delay)
@@ -215,7 +214,7 @@ public sealed class GameObject
     {
         if (target is null) return;
         if (target is Transform) { Destroy(target.gameObject); return; }
-        target.gameObject.World?.RequestDestroy(target);
+        target.gameObject.World?.Objects.RequestDestroy(target);
     }
 
     public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false) =>

@@ -112,11 +112,11 @@ public class Transform : Component
         }
     }
 
-    public int GetSiblingIndex() => _parent?.ChildList.IndexOf(this) ?? World.Current?.RootIndex(gameObject) ?? 0;
+    public int GetSiblingIndex() => _parent?.ChildList.IndexOf(this) ?? World.Current?.Objects.RootIndex(gameObject) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) { World.Current?.SetRootIndex(gameObject, index); return; }
+        if (_parent is null) { World.Current?.Objects.SetRootIndex(gameObject, index); return; }
         var list = _parent.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -165,11 +165,11 @@ public class Transform : Component
 
         var oldParent = _parent;
         if (oldParent != null) { oldParent.ChildList.Remove(this); }
-        else world?.RemoveRoot(gameObject);
+        else world?.Objects.RemoveRoot(gameObject);
 
         _parent = newParent;
         if (newParent != null) newParent.ChildList.Add(this);
-        else world?.AddRoot(gameObject);
+        else world?.Objects.AddRoot(gameObject);
 
         if (worldPositionStays)
         {

@@ -37,7 +37,7 @@ public sealed class Camera : Behaviour
     public float depth
     {
         get => _depth;
-        set { _depth = value; UiRuntime.Current?.CameraDepthChanged(); }
+        set { _depth = value; CameraList.Current?.DepthChanged(); }
     }
 
     /// <summary>Width over height of the viewport, unless set explicitly.</summary>
@@ -62,26 +62,15 @@ public sealed class Camera : Behaviour
     public int pixelHeight => (int)MathF.Round(rect.height * Screen.Height);
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            var rt = UiRuntime.Current;
-            if (rt is null) return null;
-            var list = rt.Cameras;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i].gameObject.Tag == "MainCamera" && list[i].isActiveAndEnabled) return list[i];
-            return null;
-        }
-    }
+    public static Camera? main => CameraList.Current?.Main;
 
     public static Camera? Main => main;
 
     /// <summary>Enabled cameras, by depth.</summary>
-    public static IReadOnlyList<Camera> allCameras => (IReadOnlyList<Camera>?)UiRuntime.Current?.SortedCameras() ?? Array.Empty<Camera>();
+    public static IReadOnlyList<Camera> allCameras => (IReadOnlyList<Camera>?)CameraList.Current?.Sorted() ?? Array.Empty<Camera>();
 
-    protected internal override void OnEnable() { if (World.Current is { } w) UiRuntime.For(w).AddCamera(this); }
-    protected internal override void OnDisable() { if (World.Current is { } w) UiRuntime.For(w).RemoveCamera(this); }
+    protected internal override void OnEnable() => CameraList.Current?.Add(this);
+    protected internal override void OnDisable() => CameraList.Current?.Remove(this);
     protected internal override void OnDestroy() => OnDisable();
 
     private float HalfHeight => orthographicSize;

@@ -24,16 +24,10 @@ public sealed class InputState : IWorldSystem
     private int _previousCount;
     private bool _loggedFailure;
 
-    private InputState() { }
+    internal InputState() { }
 
-    internal static InputState GetOrCreateRaw(World world) => world.GetOrCreate(() => new InputState());
-
-    /// <summary>The input state of a world (registers the engine's frame systems on first use).</summary>
-    public static InputState Of(World world)
-    {
-        UiRuntime.For(world);
-        return GetOrCreateRaw(world);
-    }
+    /// <summary>The input state of a world.</summary>
+    public static InputState Of(World world) => world.Service<InputState>();
 
     public FramePhase Phase => FramePhase.Input;
 

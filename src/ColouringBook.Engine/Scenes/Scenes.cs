@@ -4,13 +4,13 @@ namespace ColouringBook.Engine;
 public static class Scenes
 {
     /// <summary>Replaces the current scene at the end of this frame.</summary>
-    public static void Load(string name) => World.Require.RequestSceneLoad(name, null);
+    public static void Load(string name) => World.Require.SceneSwitcher.Request(name, null);
 
     /// <summary>Loads a scene in the background; see <see cref="SceneLoadOperation"/>.</summary>
     public static SceneLoadOperation LoadAsync(string name)
     {
         var op = new SceneLoadOperation(name);
-        World.Require.RequestSceneLoad(name, op);
+        World.Require.SceneSwitcher.Request(name, op);
         return op;
     }
 

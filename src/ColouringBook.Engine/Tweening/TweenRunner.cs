@@ -12,15 +12,9 @@ public sealed class TweenRunner : IWorldSystem
     private readonly List<TweenHandle> _tweens = new();
     private readonly List<TweenHandle> _finished = new();
 
-    private TweenRunner() { }
+    internal TweenRunner() { }
 
-    internal static TweenRunner GetOrCreateRaw(World world) => world.GetOrCreate(() => new TweenRunner());
-
-    public static TweenRunner Of(World world)
-    {
-        UiRuntime.For(world);
-        return GetOrCreateRaw(world);
-    }
+    public static TweenRunner Of(World world) => world.Service<TweenRunner>();
 
     public FramePhase Phase => FramePhase.Tweens;
 

@@ -21,15 +21,9 @@ public sealed class EventSystem : IWorldSystem
     private readonly List<int> _scratchIds = new();
     private readonly List<GameObject> _scratchObjects = new();
 
-    private EventSystem(World world) { _world = world; }
+    internal EventSystem(World world) { _world = world; }
 
-    internal static EventSystem GetOrCreateRaw(World world) => world.Get<EventSystem>() ?? world.GetOrCreate(static w => new EventSystem(w));
-
-    public static EventSystem Of(World world)
-    {
-        UiRuntime.For(world);
-        return GetOrCreateRaw(world);
-    }
+    public static EventSystem Of(World world) => world.Service<EventSystem>();
 
     public static EventSystem? current => World.Current is { } w ? Of(w) : null;
 
@@ -59,7 +53,7 @@ public sealed class EventSystem : IWorldSystem
     public void Run(World world)
     {
         if (!Enabled) return;
-        var input = InputState.GetOrCreateRaw(world);
+        var input = InputState.Of(world);
         var walker = UiRuntime.For(world).Walker;
 
         // touches

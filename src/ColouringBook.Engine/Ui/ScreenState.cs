@@ -13,5 +13,5 @@ public sealed class ScreenState
     /// </summary>
     public int BottomInset { get; set; }
 
-    public static ScreenState Of(World world) => world.GetOrCreate(() => new ScreenState());
+    public static ScreenState Of(World world) => world.Service<ScreenState>();
 }

@@ -20,7 +20,7 @@ internal sealed class TextCache
     private readonly List<Key> _expired = new();
     private int _frame;
 
-    public static TextCache Of(World world) => world.GetOrCreate(() => new TextCache());
+    public static TextCache Of(World world) => world.Service<TextCache>();
 
     public int Count => _entries.Count;
 

@@ -9,7 +9,7 @@ public static class UiRenderer
         into.Clear();
         var rt = UiRuntime.For(world);
         rt.Walker.Collect(into);
-        SceneCollector.Collect(world, rt.SortedCameras(), into, overUi: true);
+        SceneCollector.Collect(world, rt.Cameras.Sorted(), into, overUi: true);
         TextCache.Of(world).EndFrame();
     }
 }

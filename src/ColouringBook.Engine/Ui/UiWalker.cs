@@ -68,7 +68,7 @@ internal sealed class UiWalker
     public void Collect(DrawList into)
     {
         _runtime.LayoutCanvases();
-        var cams = _runtime.SortedCameras();
+        var cams = _runtime.Cameras.Sorted();
         for (int i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
