@@ -29,12 +29,12 @@ internal static class MemoryBench
             var data = Path.Combine(home, "data");
             var common = new[] { "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--pictures-dir", Path.Combine(home, "pictures") };
             // a first run renders and caches the album, so both measured runs start alike
-            ChildProcess.Run(program, ["--scene", "Main", "--frames", "1", "--data-dir", data], home, null);
+            ChildProcess.Run(program, ["--scene", AppScenes.Main, "--frames", "1", "--data-dir", data], home, null);
             // the gallery itself: past the consent panel and the title's play button
             var script = Path.Combine(home, "gallery.txt");
             File.WriteAllLines(script, ["scene Main", "frame 40", "tap 775 550", "frame 60", "tap 640 548", "frame 60"]);
             var gallery = ChildProcess.Run(program, ["--ads", "off", "--script", script, .. common], home, null);
-            var page = ChildProcess.Run(program, ["--scene", "Play", "--page", "0", .. common], home, null);
+            var page = ChildProcess.Run(program, ["--scene", AppScenes.Play, "--page", "0", .. common], home, null);
             var shot = Path.Combine(home, "shot.png");
             var bare = ChildProcess.Run(Environment.ProcessPath!, ["--child", "bare-window", shot], home, shot);
             foreach (var (name, run) in new[] { ("window-gallery", gallery), ("window-page", page), ("bare-window", bare) })

@@ -30,7 +30,7 @@ internal sealed class PlayFixture : IDisposable
         album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(page) });
         Catalogue.albums.Add(album);
         Host.Step();
-        Host.RegisterScene(PlayScene.Name, PlayScene.Build);
+        Host.RegisterScene(AppScenes.Play, PlayScene.Build);
         Host.RegisterScene(Blank, () => { });
     }
 
@@ -59,7 +59,7 @@ internal sealed class PlayFixture : IDisposable
     {
         Preferences.SetInt("ImageId", 0);
         var sw = Stopwatch.StartNew();
-        Scenes.Load(PlayScene.Name);
+        Scenes.Load(AppScenes.Play);
         int frames = 0;
         while (frames < 120)
         {

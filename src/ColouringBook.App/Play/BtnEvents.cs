@@ -93,13 +93,13 @@ public sealed partial class BtnEvents : Behaviour
             }
             else Log.Warning($"Page picture {target.Name} is {target.Width}x{target.Height}, the coloured page {tex.Width}x{tex.Height}; not saved");
         }
-        if (GoHome) LoadScene("Main");
+        if (GoHome) LoadScene(AppScenes.Main);
     }
 
     public void LoadScene(string NameScene)
     {
         RequestInterstitial();
-        if (NameScene == "Main") Preferences.SetInt("isFirstStart", 1);
+        if (NameScene == AppScenes.Main) Preferences.SetInt("isFirstStart", 1);
         Scenes.Load(NameScene);
     }
 

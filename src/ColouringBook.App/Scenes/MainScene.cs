@@ -9,8 +9,6 @@ namespace ColouringBook.App;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
-
     /// <summary>
     /// One carousel page holds its four thumbnails two by two: on a landscape window that gives each
     /// page far more room than a single row between the arrows, and it fits the canvas at every

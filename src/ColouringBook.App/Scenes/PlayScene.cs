@@ -9,8 +9,6 @@ namespace ColouringBook.App;
 /// </summary>
 public static class PlayScene
 {
-    public const string Name = "Play";
-
     /// <summary>
     /// Brush radii offered by the line-width panel, in pixels of a 512-pixel page (the default among them);
     /// a choice passes its radius scaled to the open page, so the choices look alike at any page size.
@@ -20,8 +18,16 @@ public static class PlayScene
     /// <summary>At most the gap between the tool bar's foot (96) and the open position (170), so the panel shows whole.</summary>
     private const float SlidingPanelHeight = 74f;
     private static readonly Vector2 HomeDialogSize = new(600f, 320f);
-    private const float ToolBarHeight = 96f, PenStripHeight = 150f, PanelGap = 8f;
-    private static readonly Color SlidingPanelColour = new(1f, 0.95f, 0.84f, 1f);
+    private const float PanelGap = 8f;
+    private const float ToolBarHeight = UiStyle.ToolBarHeight, ToolSize = UiStyle.ToolButtonSize, ToolStep = UiStyle.ToolStep;
+
+    // The tool bar: home and next at the edges, the tools left, the swatch and the picker's opener in the
+    // middle, and the page actions right (they run leftwards from the save button).
+    private static readonly Vector2 HomePosition = new(56f, -ToolBarHeight / 2), NextPosition = new(-56f, -ToolBarHeight / 2);
+    private static readonly Row ToolRow = new(Anchors.TopLeft, 170f, ToolStep, -ToolBarHeight / 2);
+    private static readonly Row MiddleRow = new(Anchors.Top, 0f, ToolStep, -ToolBarHeight / 2);
+    private static readonly Row ActionRow = new(Anchors.TopRight, -146f, -ToolStep, -ToolBarHeight / 2);
+    private const float SwatchSize = 64f, DialogButtonSize = 96f;
 
     public static void Build()
     {
@@ -33,7 +39,7 @@ public static class PlayScene
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = camGo.AddComponent<Camera>();
         camera.orthographicSize = 5f;
-        camera.backgroundColor = new Color(0.93f, 0.95f, 0.98f, 1f);
+        camera.backgroundColor = UiStyle.PageBackdrop;
         camGo.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var zoom = camGo.AddComponent<CameraZoom>();
         zoom.targetCamera = camera;
@@ -75,19 +81,17 @@ public static class PlayScene
         // where the page goes: between the tool bar and the pen strip
         shapes._test = UiKit.Rect("PageFrame", root, Anchors.Centre, new Vector2(0f, 25f), new Vector2(560f, 560f));
 
-        var toolbar = UiKit.Panel("ToolBar", root, Anchors.Top, Vector2.Zero, new Vector2(1280f, 96f), UiStyle.PanelColour, null);
-        toolbar.rectTransform.anchorMin = new Vector2(0f, 1f);
-        toolbar.rectTransform.anchorMax = new Vector2(1f, 1f);
-        toolbar.rectTransform.sizeDelta = new Vector2(0f, 96f);
+        var toolbar = UiKit.EdgeBar("ToolBar", root, top: true, ToolBarHeight, UiStyle.PanelColour);
 
         // sliding panels sit above the screen's top edge until opened (anchored Y −170), where they
         // show whole just under the tool bar
-        var lineWidth = UiKit.Panel("LineWidthPanel", root, Anchors.Top, Vector2.Zero, new Vector2(520f, SlidingPanelHeight), SlidingPanelColour, null);
+        var lineWidth = UiKit.Panel("LineWidthPanel", root, Anchors.Top, Vector2.Zero, new Vector2(520f, SlidingPanelHeight), UiStyle.SlidingPanelColour, null);
         lineWidth.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var sizeRow = new Row(Anchors.Centre, -180f, 120f, 0f);
         for (int i = 0; i < BrushSizes.Length; i++)
         {
             float size = BrushSizes[i];
-            var choice = UiKit.Panel("Size" + size, lineWidth.transform, Anchors.Centre, new Vector2(-180f + i * 120f, 0f),
+            var choice = UiKit.Panel("Size" + size, lineWidth.transform, sizeRow.Anchor, sizeRow[i],
                 new Vector2(96f, 64f), new Color(1f, 1f, 1f, 0.01f), null);
             var b = choice.gameObject.AddComponent<Button>();
             b.targetGraphic = choice;
@@ -97,7 +101,7 @@ public static class PlayScene
         }
         game.LineWithGameObject = lineWidth.rectTransform;
 
-        var zoomPanel = UiKit.Panel("ZoomPanel", root, Anchors.Top, Vector2.Zero, new Vector2(660f, SlidingPanelHeight), SlidingPanelColour, null);
+        var zoomPanel = UiKit.Panel("ZoomPanel", root, Anchors.Top, Vector2.Zero, new Vector2(660f, SlidingPanelHeight), UiStyle.SlidingPanelColour, null);
         zoomPanel.rectTransform.pivot = new Vector2(0.5f, 0f);
         var slider = MakeSlider(zoomPanel.transform, zoom);
         zoom.ZoomSlider = slider;
@@ -114,32 +118,32 @@ public static class PlayScene
         // the tool bar is drawn over the sliding panels
         toolbar.transform.SetAsLastSibling();
         var home = new GameObject("HomePanel");
-        UiKit.Centred(UiKit.IconButton("Home", toolbar.transform, "home", Anchors.TopLeft, new Vector2(56f, -48f), 72f, () => btn.ShowGameObject(home)));
+        UiKit.Centred(UiKit.IconButton("Home", toolbar.transform, "home", Anchors.TopLeft, HomePosition, ToolSize, () => btn.ShowGameObject(home)));
 
         var group = toolbar.gameObject.AddComponent<ToggleGroup>();
-        var bucket = UiKit.Centred(UiKit.IconToggle("Bucket", toolbar.transform, "bucket", Anchors.TopLeft, new Vector2(170f, -48f), 72f, group, btn.Bucket));
-        var brush = UiKit.Centred(UiKit.IconToggle("Brush", toolbar.transform, "brush", Anchors.TopLeft, new Vector2(254f, -48f), 72f, group, btn.Brush));
-        var eraser = UiKit.Centred(UiKit.IconToggle("Eraser", toolbar.transform, "eraser", Anchors.TopLeft, new Vector2(338f, -48f), 72f, group, on => { if (on) btn.Eraser(); }));
-        var zoomTool = UiKit.Centred(UiKit.IconToggle("Zoom", toolbar.transform, "zoom", Anchors.TopLeft, new Vector2(422f, -48f), 72f, group, on => { if (on) btn.Zoom(); }));
+        var bucket = UiKit.Centred(UiKit.IconToggle("Bucket", toolbar.transform, "bucket", ToolRow.Anchor, ToolRow[0], ToolSize, group, btn.Bucket));
+        var brush = UiKit.Centred(UiKit.IconToggle("Brush", toolbar.transform, "brush", ToolRow.Anchor, ToolRow[1], ToolSize, group, btn.Brush));
+        var eraser = UiKit.Centred(UiKit.IconToggle("Eraser", toolbar.transform, "eraser", ToolRow.Anchor, ToolRow[2], ToolSize, group, on => { if (on) btn.Eraser(); }));
+        var zoomTool = UiKit.Centred(UiKit.IconToggle("Zoom", toolbar.transform, "zoom", ToolRow.Anchor, ToolRow[3], ToolSize, group, on => { if (on) btn.Zoom(); }));
         bucket.SetIsOnWithoutNotify(true);
 
-        var swatch = UiKit.Centred(UiKit.Panel("CurrentColour", toolbar.transform, Anchors.Top, new Vector2(0f, -48f), new Vector2(64f, 64f), Color.white, "panel"));
+        var swatch = UiKit.Centred(UiKit.Panel("CurrentColour", toolbar.transform, MiddleRow.Anchor, MiddleRow[0], new Vector2(SwatchSize, SwatchSize), Color.white, "panel"));
         swatch.raycastTarget = false;
         var current = swatch.gameObject.AddComponent<Brush>();
         current.image = swatch;
         game.currentBrush = current;
 
-        var undo = UiKit.Centred(UiKit.IconButton("UndoButton", toolbar.transform, "undo", Anchors.TopRight, new Vector2(-398f, -48f), 72f, btn.UndoClickEvent));
-        var redo = UiKit.Centred(UiKit.IconButton("RedoButton", toolbar.transform, "redo", Anchors.TopRight, new Vector2(-314f, -48f), 72f, btn.RedoClickEvent));
-        UiKit.Centred(UiKit.IconButton("EraseButton", toolbar.transform, "erase", Anchors.TopRight, new Vector2(-230f, -48f), 72f, btn.Erase));
+        var undo = UiKit.Centred(UiKit.IconButton("UndoButton", toolbar.transform, "undo", ActionRow.Anchor, ActionRow[3], ToolSize, btn.UndoClickEvent));
+        var redo = UiKit.Centred(UiKit.IconButton("RedoButton", toolbar.transform, "redo", ActionRow.Anchor, ActionRow[2], ToolSize, btn.RedoClickEvent));
+        UiKit.Centred(UiKit.IconButton("EraseButton", toolbar.transform, "erase", ActionRow.Anchor, ActionRow[1], ToolSize, btn.Erase));
         GameObject? savePanel = null;
         // saving copies the page into the gallery picture and offers the photo-gallery save and share
-        UiKit.Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", Anchors.TopRight, new Vector2(-146f, -48f), 72f, () =>
+        UiKit.Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", ActionRow.Anchor, ActionRow[0], ToolSize, () =>
         {
             btn.SaveCurrentImage(false);
             btn.ShowGameObject(savePanel);
         }));
-        UiKit.Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", Anchors.TopRight, new Vector2(-56f, -48f), 72f, () => btn.SaveCurrentImage(true)));
+        UiKit.Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", Anchors.TopRight, NextPosition, ToolSize, () => btn.SaveCurrentImage(true)));
 
         shortcuts.bucketToggle = bucket;
         shortcuts.brushToggle = brush;
@@ -150,9 +154,9 @@ public static class PlayScene
 
         BuildPenStrip(root);
         var picker = PickerScene.BuildPicker(root);
-        PickerScene.BuildOpener(toolbar.transform, picker, Anchors.Top, new Vector2(84f, -48f), 64f);
+        PickerScene.BuildOpener(toolbar.transform, picker, MiddleRow.Anchor, MiddleRow[1], SwatchSize);
         // the save card hangs in the play area, clear of both bars; it slides in from under the tool bar
-        var saveCard = SavePanelBuilder.Build(root, ToolBarHeight + PanelGap, PenStripHeight + PanelGap);
+        var saveCard = SavePanelBuilder.Build(root, ToolBarHeight + PanelGap, UiStyle.PenStripHeight + PanelGap);
         saveCard.transform.Parent!.SetSiblingIndex(toolbar.transform.GetSiblingIndex());
         savePanel = saveCard.gameObject;
         BuildHomePanel(root, home, btn);
@@ -164,10 +168,10 @@ public static class PlayScene
         var rt = UiKit.Rect("ZoomSlider", parent, Anchors.Centre, new Vector2(-40f, 0f), new Vector2(320f, 40f));
         // a plain bar: the square panel art would shrink to a blot in the middle of so wide a rectangle
         var track = rt.gameObject.AddComponent<Image>();
-        track.color = new Color(0.8f, 0.84f, 0.9f, 1f);
+        track.color = UiStyle.SliderTrackColour;
         var fillArea = UiKit.Stretch("Fill Area", rt, 10f, 12f, 10f, 12f);
         var fill = UiKit.Stretch("Fill", fillArea).gameObject.AddComponent<Image>();
-        fill.color = new Color(1f, 0.7f, 0.25f, 1f);
+        fill.color = UiStyle.SliderFillColour;
         var handleArea = UiKit.Stretch("Handle Slide Area", rt, 10f, 0f, 10f, 0f);
         var handle = UiKit.Rect("Handle", handleArea, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f), Anchors.Centre);
         var handleImage = handle.gameObject.AddComponent<Image>();
@@ -187,10 +191,7 @@ public static class PlayScene
 
     private static void BuildPenStrip(Transform root)
     {
-        var strip = UiKit.Panel("PenStrip", root, Anchors.Bottom, Vector2.Zero, new Vector2(1280f, 150f), UiStyle.PanelColour, null);
-        strip.rectTransform.anchorMin = Vector2.Zero;
-        strip.rectTransform.anchorMax = new Vector2(1f, 0f);
-        strip.rectTransform.sizeDelta = new Vector2(0f, 150f);
+        var strip = UiKit.EdgeBar("PenStrip", root, top: false, UiStyle.PenStripHeight, UiStyle.PanelColour);
         // the viewport reaches below the screen so the pens stand with their lower part hidden
         var viewport = UiKit.Stretch("Viewport", strip.transform, 16f, -90f, 16f, 0f);
         viewport.gameObject.AddComponent<RectMask2D>();
@@ -232,14 +233,15 @@ public static class PlayScene
         rt.anchorMax = Vector2.One;
         rt.offsetMin = rt.offsetMax = Vector2.Zero;
         var shade = home.AddComponent<Image>();
-        shade.color = new Color(0.1f, 0.12f, 0.2f, 0.45f);
+        shade.color = UiStyle.DialogShade;
         var panel = UiKit.Panel("HomeDialog", rt, Anchors.Centre, Vector2.Zero, HomeDialogSize, UiStyle.PanelColour);
         panel.rectTransform.pivot = Anchors.Centre;
         UiKit.Label("Title", panel.transform, "Leave this page?", 36, Anchors.Top, new Vector2(0f, -40f), new Vector2(HomeDialogSize.X - 60f, 56f));
-        UiKit.CaptionedButton("SaveAndLeave", panel.transform, "save", "Save and leave", Anchors.Centre, new Vector2(-170f, -10f), 96f,
+        var choices = new Row(Anchors.Centre, -170f, 170f, -10f);
+        UiKit.CaptionedButton("SaveAndLeave", panel.transform, "save", "Save and leave", choices.Anchor, choices[0], DialogButtonSize,
             () => btn.SaveCurrentImage(true));
-        UiKit.CaptionedButton("Leave", panel.transform, "home", "Leave", Anchors.Centre, new Vector2(0f, -10f), 96f, () => btn.LoadScene("Main"));
-        UiKit.CaptionedButton("Stay", panel.transform, "close", "Stay", Anchors.Centre, new Vector2(170f, -10f), 96f, () => btn.HideGameObject(home));
+        UiKit.CaptionedButton("Leave", panel.transform, "home", "Leave", choices.Anchor, choices[1], DialogButtonSize, () => btn.LoadScene(AppScenes.Main));
+        UiKit.CaptionedButton("Stay", panel.transform, "close", "Stay", choices.Anchor, choices[2], DialogButtonSize, () => btn.HideGameObject(home));
         // Rewritten into the device language when first shown.
         home.AddComponent<TranslateObject>();
         home.SetActive(false);

@@ -6,8 +6,6 @@ namespace ColouringBook.App;
 /// <summary>The first scene: logo and loading animation while "Main" loads; the lasting services start here.</summary>
 public static class SplashScene
 {
-    public const string Name = "Splash";
-
     public static void Build()
     {
         EnsureServices();

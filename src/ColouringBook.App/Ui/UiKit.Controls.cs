@@ -26,6 +26,18 @@ public static partial class UiKit
         return image;
     }
 
+    /// <summary>A plain bar along the top or bottom edge of its parent, stretched across it.</summary>
+    public static Image EdgeBar(string name, Transform parent, bool top, float height, Color colour)
+    {
+        var bar = Panel(name, parent, top ? Anchors.Top : Anchors.Bottom, Vector2.Zero, new Vector2(ReferenceResolution.X, height), colour, null);
+        var rt = bar.rectTransform;
+        float y = top ? 1f : 0f;
+        rt.anchorMin = new Vector2(0f, y);
+        rt.anchorMax = new Vector2(1f, y);
+        rt.sizeDelta = new Vector2(0f, height);
+        return bar;
+    }
+
     /// <summary>A card of any size in the purple-edged frame art, centred on its anchor.</summary>
     public static Image Frame(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color colour)
     {

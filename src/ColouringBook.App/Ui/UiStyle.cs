@@ -18,6 +18,20 @@ public static class UiStyle
     public static readonly Color Dim = new(0.1f, 0.1f, 0.15f, 0.55f);
     public static readonly Color Quiet = new(0.93f, 0.92f, 0.98f, 1f);
 
+    /// <summary>The play screen's backdrop round the page.</summary>
+    public static readonly Color PageBackdrop = new(0.93f, 0.95f, 0.98f, 1f);
+    /// <summary>The line-width and zoom panels that slide out under the tool bar.</summary>
+    public static readonly Color SlidingPanelColour = new(1f, 0.95f, 0.84f, 1f);
+    public static readonly Color SliderTrackColour = new(0.8f, 0.84f, 0.9f, 1f);
+    public static readonly Color SliderFillColour = new(1f, 0.7f, 0.25f, 1f);
+    /// <summary>The shade behind the play screen's leave dialog.</summary>
+    public static readonly Color DialogShade = new(0.1f, 0.12f, 0.2f, 0.45f);
+
+    /// <summary>The play screen's tool bar: its height, its buttons and the distance between neighbours.</summary>
+    public const float ToolBarHeight = 96f, ToolButtonSize = 72f, ToolStep = 84f;
+    /// <summary>The pen strip along the play screen's foot.</summary>
+    public const float PenStripHeight = 150f;
+
     /// <summary>An icon takes this share of its button.</summary>
     public const float IconShare = 0.62f;
     public const int CaptionFontSize = 22;

@@ -230,8 +230,8 @@ public class PickerBrushTests
     public void Closing_hands_the_colour_to_the_brush_and_opening_drops_the_pens()
     {
         using var host = new TestHost();
-        host.RegisterScene("Play", PlayScene.Build);
-        host.LoadScene("Play");
+        host.RegisterScene(AppScenes.Play, PlayScene.Build);
+        host.LoadScene(AppScenes.Play);
         host.Step(5);
         var game = GameManager.instance!;
         var brush = game.currentBrush!;
@@ -257,9 +257,9 @@ public class PickerBrushTests
     public void The_scene_picker_writes_no_colour_when_built_or_torn_down_only_when_closed()
     {
         using var host = new TestHost();
-        host.RegisterScene("Play", PlayScene.Build);
+        host.RegisterScene(AppScenes.Play, PlayScene.Build);
         host.RegisterScene("Other", () => new GameObject("Other"));
-        host.LoadScene("Play");
+        host.LoadScene(AppScenes.Play);
         host.Step(5);
         var brush = GameManager.instance!.currentBrush!;
         // building the scene leaves the first pen's colour in place

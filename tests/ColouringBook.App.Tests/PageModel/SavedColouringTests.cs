@@ -38,9 +38,9 @@ public sealed class SavedColouringTests : IDisposable
     public void A_saved_page_and_its_thumbnail_show_the_colouring_after_a_restart()
     {
         var catalogue = Start();
-        _host!.RegisterScene(PlayScene.Name, PlayScene.Build);
+        _host!.RegisterScene(AppScenes.Play, PlayScene.Build);
         Preferences.SetInt("ImageId", 1);
-        _host.LoadScene(PlayScene.Name);
+        _host.LoadScene(AppScenes.Play);
         _host.Step();
         // colour a block of the page being played, as a painter would, then save
         var page = catalogue.CurrentShape()!.history.PageTexture()!;

@@ -18,9 +18,9 @@ public sealed class BrushSizeTests
         album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(page) });
         catalogue.albums.Add(album);
         host.Step();
-        host.RegisterScene(PlayScene.Name, PlayScene.Build);
+        host.RegisterScene(AppScenes.Play, PlayScene.Build);
         Preferences.SetInt("ImageId", 0);
-        host.LoadScene(PlayScene.Name);
+        host.LoadScene(AppScenes.Play);
         host.Step();
         return GameManager.instance!;
     }

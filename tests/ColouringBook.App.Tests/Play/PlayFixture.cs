@@ -21,9 +21,9 @@ public sealed class PlayFixture : IDisposable
             album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(Page("page-" + i)) });
         Catalogue.albums.Add(album);
         Host.Step();
-        Host.RegisterScene(PlayScene.Name, PlayScene.Build);
+        Host.RegisterScene(AppScenes.Play, PlayScene.Build);
         Preferences.SetInt("ImageId", 0);
-        Host.LoadScene(PlayScene.Name);
+        Host.LoadScene(AppScenes.Play);
         Host.Step();
     }
 

@@ -18,7 +18,7 @@ public sealed class PlaySceneTests : IDisposable
             album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(Page("page-" + i)) });
         _catalogue.albums.Add(album);
         _host.Step();
-        _host.RegisterScene(PlayScene.Name, PlayScene.Build);
+        _host.RegisterScene(AppScenes.Play, PlayScene.Build);
     }
 
     public void Dispose() => _host.Dispose();
@@ -43,7 +43,7 @@ public sealed class PlaySceneTests : IDisposable
     private void Open(int imageId = 0)
     {
         Preferences.SetInt("ImageId", imageId);
-        _host.LoadScene(PlayScene.Name);
+        _host.LoadScene(AppScenes.Play);
         _host.Step();
     }
 
@@ -172,7 +172,7 @@ public sealed class PlaySceneTests : IDisposable
         btn.Erase();
         Assert.Equal(Color32.White, tex.GetPixel32(40, 40));
         Assert.Equal(Color32.Black, tex.GetPixel32(33, 40));
-        Assert.Equal(PlayScene.Name, _host.World.ActiveSceneName);
+        Assert.Equal(AppScenes.Play, _host.World.ActiveSceneName);
     }
 
     [Fact]
@@ -201,14 +201,14 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void Leaving_stores_the_flag_and_saves_the_histories()
     {
-        _host.RegisterScene("Main", () => new GameObject("Menu"));
+        _host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
         Open();
         Painter().currentMousePosition = new Vector2(10f, 10f);
         Painter().Draw();
-        GameObject.FindFirstOfType<BtnEvents>()!.LoadScene("Main");
+        GameObject.FindFirstOfType<BtnEvents>()!.LoadScene(AppScenes.Main);
         _host.Step(2);
         Assert.Equal(1, Preferences.GetInt("isFirstStart"));
-        Assert.Equal("Main", _host.World.ActiveSceneName);
+        Assert.Equal(AppScenes.Main, _host.World.ActiveSceneName);
         Assert.Equal(1, Preferences.GetInt("Album0-SpriteShape0-HistorySize"));
     }
 
