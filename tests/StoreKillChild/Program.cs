@@ -12,6 +12,7 @@ using var store = new SqlitePreferenceStore(args[0]);
 for (int i = store.GetInt("iteration") + 1; ; i++)
 {
     Workload.Step(store, i);
+    store.WaitForWrites(); // reported only once it is in the file
     Console.Out.WriteLine(i);
     Console.Out.Flush();
 }

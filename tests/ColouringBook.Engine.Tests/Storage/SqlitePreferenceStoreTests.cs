@@ -114,6 +114,7 @@ public class SqlitePreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("flushed", 1);
         store.Flush();
+        Assert.True(store.WaitForWrites());
         store.SetInt("pending", 2);
 
         using (var other = Open()) // what a crash right now would leave
@@ -134,6 +135,7 @@ public class SqlitePreferenceStoreTests : IDisposable
         store.SetString("snapshot", new string('s', 1_000_000));
         store.SetInt("count", 1);
         store.Flush();
+        Assert.True(store.WaitForWrites());
         Assert.Equal(0, store.PendingChanges);
 
         // Change the stored snapshot behind the store's back: if a flush rewrote it, the change would go.
@@ -149,10 +151,85 @@ public class SqlitePreferenceStoreTests : IDisposable
         store.SetInt("count", 2);
         Assert.Equal(1, store.PendingChanges);
         store.Flush();
+        Assert.True(store.WaitForWrites());
 
         using var reopened = new SqlitePreferenceStore(_dir.Path + "/"); // a second view of the same file
         Assert.Equal("marker", reopened.GetString("snapshot"));
         Assert.Equal(2, reopened.GetInt("count"));
+    }
+
+    [Fact]
+    public void A_key_deleted_and_set_back_to_its_stored_value_is_not_written_again()
+    {
+        using var store = Open();
+        store.SetString("Clear", new string('c', 300_000));
+        store.Flush();
+        Assert.True(store.WaitForWrites());
+        using (var raw = new SqliteConnection($"Data Source={store.FilePath};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "UPDATE prefs SET text_value = 'marker' WHERE key = 'Clear'";
+            cmd.ExecuteNonQuery();
+        }
+        store.DeleteKey("Clear"); // what each page open does before storing the same snapshot again
+        store.SetString("Clear", new string('c', 300_000));
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone"); // set and deleted between flushes: never reaches the file either
+        store.Flush();
+        Assert.Equal(0, store.UnsavedChanges);
+        Assert.True(store.WaitForWrites());
+        using var reopened = new SqlitePreferenceStore(_dir.Path + "/");
+        Assert.Equal("marker", reopened.GetString("Clear"));
+        Assert.False(reopened.HasKey("gone"));
+    }
+
+    [Fact]
+    public void A_flush_while_another_program_holds_the_file_returns_at_once_and_saves_once_it_is_free()
+    {
+        var retry = SqlitePreferenceStore.RetryDelay;
+        SqlitePreferenceStore.RetryDelay = TimeSpan.FromMilliseconds(50);
+        try
+        {
+            using var store = Open();
+            store.SetInt("before", 1);
+            store.Flush();
+            Assert.True(store.WaitForWrites());
+
+            using var other = new SqliteConnection($"Data Source={store.FilePath};Pooling=False");
+            other.Open();
+            using (var begin = other.CreateCommand())
+            {
+                begin.CommandText = "BEGIN EXCLUSIVE";
+                begin.ExecuteNonQuery();
+            }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 20; i++)
+            {
+                store.SetInt("value", i);
+                store.Flush();
+            }
+            Assert.True(clock.ElapsedMilliseconds < 500, $"20 flushes took {clock.ElapsedMilliseconds} ms");
+            Assert.Equal(19, store.GetInt("value"));
+            Assert.False(store.WaitForWrites(TimeSpan.FromMilliseconds(1500)));
+            Assert.NotNull(store.WriteFailure);
+            Assert.True(store.UnsavedChanges > 0);
+            Assert.Single(_log.Errors); // one line for the whole locked stretch, not one per try
+
+            using (var end = other.CreateCommand())
+            {
+                end.CommandText = "ROLLBACK";
+                end.ExecuteNonQuery();
+            }
+            Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Null(store.WriteFailure);
+            using var reopened = new SqlitePreferenceStore(_dir.Path + "/");
+            Assert.Equal(19, reopened.GetInt("value"));
+        }
+        finally
+        {
+            SqlitePreferenceStore.RetryDelay = retry;
+        }
     }
 
     public static TheoryData<string, Action<string>> DamagedFiles() => new()

@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+
+namespace ColouringBook.Engine;
+
+/// <summary>
+/// Failures to write the user's work that the user must see, not only the log: a data folder the
+/// store cannot open, a colouring that cannot be written, a picture the gallery could not save.
+/// Reported from any thread; the program takes them on its main thread and puts them on screen.
+/// A data-folder problem is reported once per folder and run, so a folder that stays unwritable
+/// does not repeat itself on every save; every failed picture save is reported.
+/// </summary>
+public static class StorageNotices
+{
+    private static readonly ConcurrentQueue<StorageNotice> Queue = new();
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    static StorageNotices()
+    {
+        TestHost.RegisterStaticReset(() =>
+        {
+            Queue.Clear();
+            lock (Reported) Reported.Clear();
+        });
+    }
+
+    /// <summary>Reports that <paramref name="folder"/> could not be written, and why (short, for the screen).</summary>
+    public static void Report(StorageNoticeKind kind, string folder, string reason)
+    {
+        if (kind == StorageNoticeKind.Data)
+        {
+            lock (Reported)
+                if (!Reported.Add(folder)) return;
+        }
+        Queue.Enqueue(new StorageNotice(kind, folder, reason));
+    }
+
+    /// <summary>The oldest notice not yet shown.</summary>
+    public static bool TryTake(out StorageNotice notice) => Queue.TryDequeue(out notice!);
+
+    /// <summary>Notices waiting to be shown.</summary>
+    public static int Count => Queue.Count;
+
+    /// <summary>A short reason for a failed write, without the long paths system messages carry.</summary>
+    public static string ReasonOf(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "no permission to write there",
+        DirectoryNotFoundException => "the folder does not exist",
+        IOException io when io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
+        IOException io when io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
+        IOException io when io.Message.Contains("Not a directory", StringComparison.OrdinalIgnoreCase) => "a file is in the way of the folder",
+        _ => Shorten(e.Message),
+    };
+
+    /// <summary>A reason given as text (a database's message), cut to one short line.</summary>
+    public static string Shorten(string reason)
+    {
+        var line = reason.ReplaceLineEndings(" ").Trim();
+        return line.Length <= 80 ? line : line[..77] + "...";
+    }
+}
