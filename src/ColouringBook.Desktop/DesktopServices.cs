@@ -13,12 +13,16 @@ public static class DesktopServices
         world.Set<IApplicationInfo>(info);
         world.Set<IUrlLauncher>(new XdgUrlLauncher(runner));
         var pictures = string.IsNullOrWhiteSpace(settings.PicturesDir) ? paths.PicturesDirectory : Path.GetFullPath(settings.PicturesDir);
-        world.Set<IPhotoGallery>(new PictureFolderGallery(pictures, runner));
+        var gallery = new PictureFolderGallery(pictures, runner);
+        world.Set<IPhotoGallery>(gallery);
+        // pictures a kill or power cut kept from their names get them now, off the start's path
+        _ = Task.Run(() => gallery.FinishInterruptedSaves(SavePanel.GalleryAlbum, InterruptedWrites.DefaultMinimumAge));
         world.Set<IShareSheet>(new DesktopShareSheet(runner, MainThreadQueue.For(world)));
         AppSettings.Install(world, settings.ToAppSettings());
         var host = new DesktopHost(world, settings, info);
         HostBridge.Install(world, host);
         world.Set(host);
+        world.AddSystem(new StorageNoticeToasts(host, DesktopHost.LanguageCode(settings.Language, info.SystemLanguage) == 1));
         return host;
     }
 }

@@ -126,15 +126,52 @@ public sealed class OsServicesTests : IDisposable
     }
 
     [Fact]
-    public void Gallery_that_cannot_write_logs_and_returns_null()
+    public void Gallery_that_cannot_write_says_so_on_screen()
     {
         File.WriteAllText(_dir, "a file where the folder should be");
         try
         {
-            Assert.Null(new PictureFolderGallery(_dir).SavePng([1], "MyArt", "x"));
+            var host = DesktopServices.Install(_test.World, new DesktopSettings { PicturesDir = _dir, Language = "en" },
+                new XdgPaths(_ => null, "/tmp/nohome"), new FakeRunner(), _ => null);
+            Assert.Null(PhotoGallery.SavePng([1], "MyArt", "x"));
             Assert.True(_test.Logs.HasLine("gallery: could not save"));
+            _test.Step();
+            var toast = Assert.Single(host.Toasts).Text;
+            Assert.Equal($"The picture was not saved\n{Path.Combine(_dir, "MyArt")}: a file is in the way of the folder", toast);
+            Assert.Null(PhotoGallery.SavePng([1], "MyArt", "y")); // every failed save is told, not only the first
+            _test.Step();
+            Assert.Equal(2, host.Toasts.Count);
         }
         finally { File.Delete(_dir); }
+    }
+
+    [Fact]
+    public void Pictures_left_by_interrupted_saves_get_their_names_or_go()
+    {
+        var album = Path.Combine(_dir, "MyArt");
+        Directory.CreateDirectory(album);
+        var tex = new Texture2D(4, 4);
+        var png = ImageCodec.EncodePng(tex);
+        File.WriteAllBytes(Path.Combine(album, "My img_2312093012.png"), [7]); // the name was taken since
+        string Leftover(string stem, byte[] bytes, double secondsAgo)
+        {
+            var path = Path.Combine(album, $".{stem}.{Guid.NewGuid():N}.tmp");
+            File.WriteAllBytes(path, bytes);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(-secondsAgo));
+            return path;
+        }
+        Leftover("My img_2312093012", png, 60);
+        Leftover("My img_2412101010", png, 60);
+        var cut = Leftover("My img_2412101111", png[..(png.Length - 5)], 60);
+        var young = Leftover("My img_2412101212", png, 0);
+
+        var finished = new PictureFolderGallery(_dir).FinishInterruptedSaves("MyArt", TimeSpan.FromSeconds(5));
+
+        Assert.Equal(["My img_2312093012 (2).png", "My img_2412101010.png"], finished.Select(Path.GetFileName).Order());
+        Assert.All(finished, f => Assert.Equal(png, File.ReadAllBytes(f)));
+        Assert.False(File.Exists(cut));
+        Assert.True(File.Exists(young));
+        Assert.Equal(4, Directory.GetFiles(album).Length);
     }
 
     [Fact]

@@ -63,6 +63,7 @@ public static class PageLibrary
         string? colourings = SavedColourings.CurrentDirectory();
         return Task.Run(() =>
         {
+            TidyInterruptedWrites(cache, colourings);
             var pages = new RenderedPage[count];
             // Each page in flight holds a drawing surface, its pixels and, for the cache, an encoder
             // copy (about 48 MB at 2048): a few workers keep that peak small without slowing the splash much.
@@ -160,15 +161,24 @@ public static class PageLibrary
         return false;
     }
 
+    /// <summary>
+    /// What saves cut short left behind: a cached page is only a copy, so any leftover goes; a saved
+    /// colouring that was written whole is the user's last save and gets its name.
+    /// </summary>
+    private static void TidyInterruptedWrites(string? cache, string? colourings)
+    {
+        if (cache != null) InterruptedWrites.Tidy(cache, isComplete: null);
+        if (colourings != null)
+            InterruptedWrites.Tidy(colourings, (temp, target) =>
+                target.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && PngCheck.IsComplete(temp));
+    }
+
     private static void WriteCache(string file, Texture2D page)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            // write beside and rename, so a crash never leaves half a file under the real name
-            var temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            File.WriteAllBytes(temp, ImageCodec.EncodePng(page));
-            File.Move(temp, file, overwrite: true);
+            // never half a file, nor an empty one after a power cut, under the real name
+            DurableFile.Write(file, ImageCodec.EncodePng(page));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

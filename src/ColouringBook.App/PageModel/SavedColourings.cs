@@ -6,8 +6,9 @@ namespace ColouringBook.App;
 /// Saved page pictures kept on disk, so a colouring survives a restart: one PNG per page in the
 /// "colourings" folder beside the preference store. Saving copies the pixels at once and encodes
 /// and writes them on a worker; each file is replaced durably (<see cref="DurableFile"/>), so a crash
-/// leaves the previous file or the new one, never half of one. With a store that is not on disk
-/// (the in-memory one) and no folder given, colourings stay in memory like every other value.
+/// leaves the previous file or the new one, never half of one. They go to the data folder even when
+/// the store there could not be opened; with the in-memory store and no folder given, colourings
+/// stay in memory like every other value.
 /// </summary>
 public static class SavedColourings
 {
@@ -33,7 +34,9 @@ public static class SavedColourings
     public static string? CurrentDirectory()
     {
         if (!string.IsNullOrWhiteSpace(Directory)) return Directory;
-        return Preferences.Store is SqlitePreferenceStore { IsDurable: true } store
+        // the data folder, whether or not the store in it could be opened: a store that cannot
+        // open must not take the user's pictures with it
+        return Preferences.Store is SqlitePreferenceStore store
             ? Path.Combine(store.FolderPath, FolderName)
             : null;
     }
@@ -120,6 +123,8 @@ public static class SavedColourings
         catch (Exception e)
         {
             Log.Warning($"Saved colouring not written ({file}): {e.Message}");
+            var folder = Path.GetDirectoryName(file) ?? file;
+            StorageNotices.Report(StorageNoticeKind.Data, folder, StorageNotices.ReasonOf(e, folder));
         }
     }
 

@@ -158,9 +158,12 @@ public sealed class DesktopHost : IHostBridge
         HostBridge.SendCallback(_world, HostBridge.OnVideoShow);
     }
 
-    private void Toast(string text)
+    private void Toast(string text) => ShowToast(text, ToastSeconds);
+
+    /// <summary>A toast that stays <paramref name="seconds"/>; lines split at '\n' (the storage warnings use two).</summary>
+    public void ShowToast(string text, float seconds)
     {
-        _toasts.Add(new HostToast(text, _now + ToastSeconds));
+        _toasts.Add(new HostToast(text, _now + seconds));
         if (_toasts.Count > MaxToasts) _toasts.RemoveAt(0);
         Log.Info($"host: toast {text}");
     }

@@ -51,10 +51,13 @@ public static class HostLayout
     }
 
     /// <summary>The n-th toast from the bottom, above the banner slot.</summary>
-    public static Rect Toast(int index, float textWidth, float width, float height)
+    public const float ToastLineHeight = 28, ToastPadding = 8;
+
+    /// <summary>A toast of <paramref name="lines"/> lines, <paramref name="above"/> pixels over the bottom place (toasts stack upwards).</summary>
+    public static Rect Toast(float above, float textWidth, int lines, float width, float height)
     {
-        float w = MathF.Min(textWidth + 48, width - 40), h = 44;
-        float bottom = height - BannerHeight - 24 - index * (h + 10);
+        float w = MathF.Min(textWidth + 48, width - 40), h = Math.Max(1, lines) * ToastLineHeight + 2 * ToastPadding;
+        float bottom = height - BannerHeight - 24 - above;
         return new Rect((width - w) / 2, bottom - h, w, h);
     }
 }

@@ -32,13 +32,17 @@ public sealed class HostOverlay
         }
 
         var toasts = _host.Toasts;
+        float above = 0;
         for (int i = 0; i < toasts.Count; i++)
         {
-            var text = toasts[toasts.Count - 1 - i].Text;
-            var t = _labels.Texture(text, 20, White);
-            var r = HostLayout.Toast(i, t.Width, width, height);
+            var lines = toasts[toasts.Count - 1 - i].Text.Split('\n');
+            float widest = 0;
+            foreach (var line in lines) widest = MathF.Max(widest, _labels.Texture(line, 20, White).Width);
+            var r = HostLayout.Toast(above, widest, lines.Length, width, height);
             q.Fill(r, new Color32(20, 20, 20, 220));
-            Label(q, text, 20, White, r.center.X, r.center.Y);
+            for (int l = 0; l < lines.Length; l++)
+                Label(q, lines[l], 20, White, r.center.X, r.y + HostLayout.ToastPadding + (l + 0.5f) * HostLayout.ToastLineHeight);
+            above += r.height + 10;
         }
 
         var panels = _host.Panels;

@@ -30,6 +30,7 @@ public sealed class PictureFolderGallery : IPhotoGallery
         if (safeAlbum.Length == 0 || safeName.Length == 0 || png is null || png.Length == 0)
         {
             Log.Warning($"gallery: nothing saved: bad album '{album}', name '{fileName}' or empty picture");
+            StorageNotices.Report(StorageNoticeKind.Pictures, PicturesDirectory, "the picture or its name is empty");
             return null;
         }
         // the gallery holds PNGs: any other ending (or none) gets ".png" added
@@ -37,30 +38,28 @@ public sealed class PictureFolderGallery : IPhotoGallery
         var folder = Path.Combine(PicturesDirectory, safeAlbum);
         try
         {
+            bool created = !Directory.Exists(folder);
             Directory.CreateDirectory(folder);
+            if (created) DurableFile.SyncDirectory(Path.GetDirectoryName(folder));
             var stem = Path.GetFileNameWithoutExtension(safeName);
             var ext = Path.GetExtension(safeName);
-            var temp = Path.Combine(folder, $".{stem}.{Guid.NewGuid():N}.tmp");
-            File.WriteAllBytes(temp, png);
+            var temp = Path.Combine(folder, TemporaryName(stem));
+            // on disk before it gets its name, so a power cut never leaves an empty picture under it
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
             try
             {
-                for (int n = 1; n <= MaxSameNames; n++)
+                var target = Claim(temp, folder, stem, ext);
+                if (target != null)
                 {
-                    var target = Path.Combine(folder, n == 1 ? safeName : $"{stem} ({n}){ext}");
-                    if (File.Exists(target)) continue;
-                    try
-                    {
-                        // moving without overwrite is the check and the claim in one step
-                        File.Move(temp, target, overwrite: false);
-                        Log.Info($"gallery: saved {target}");
-                        return target;
-                    }
-                    catch (IOException) when (File.Exists(target))
-                    {
-                        // taken between the check and the move: try the next name
-                    }
+                    Log.Info($"gallery: saved {target}");
+                    return target;
                 }
                 Log.Warning($"gallery: too many pictures named {safeName} in {folder}");
+                StorageNotices.Report(StorageNoticeKind.Pictures, folder, $"{MaxSameNames} pictures have this name already");
                 return null;
             }
             finally
@@ -71,6 +70,7 @@ public sealed class PictureFolderGallery : IPhotoGallery
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"gallery: could not save {safeName} in {folder}: {e.Message}");
+            StorageNotices.Report(StorageNoticeKind.Pictures, folder, StorageNotices.ReasonOf(e, folder));
             return null;
         }
     }
@@ -171,6 +171,84 @@ public sealed class PictureFolderGallery : IPhotoGallery
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Finishes what saves cut short (a kill, a power cut) left in an album folder: a hidden
+    /// temporary picture that is complete gets the name it was being saved under (beside, if the name
+    /// is taken since); one that is not complete is deleted. Files younger than
+    /// <paramref name="minimumAge"/> are left alone: another copy of the program may be saving them.
+    /// Returns the pictures given their names.
+    /// </summary>
+    public IReadOnlyList<string> FinishInterruptedSaves(string album, TimeSpan minimumAge)
+    {
+        var finished = new List<string>();
+        var folder = Path.Combine(PicturesDirectory, SafeName(album));
+        if (!Directory.Exists(folder)) return finished;
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                if (!TryParseTemporaryName(Path.GetFileName(temp), out var stem)) continue;
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < minimumAge) continue;
+                if (PngCheck.IsComplete(temp))
+                {
+                    var target = Claim(temp, folder, stem, ".png");
+                    if (target != null)
+                    {
+                        Log.Info($"gallery: finished an interrupted save as {target}");
+                        finished.Add(target);
+                        continue;
+                    }
+                }
+                Log.Info($"gallery: removed an incomplete picture left by an interrupted save ({temp})");
+                File.Delete(temp);
+            }
+            DurableFile.SyncDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"gallery: could not tidy {folder}: {e.Message}");
+        }
+        return finished;
+    }
+
+    // hidden, and never mistaken for a picture: ".<stem>.<32 hex digits>.tmp"
+    private static string TemporaryName(string stem) => $".{stem}.{Guid.NewGuid():N}.tmp";
+
+    internal static bool TryParseTemporaryName(string name, out string stem)
+    {
+        stem = "";
+        if (name.Length < 1 + 1 + 33 + 4 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var core = name[1..^4];
+        int dot = core.LastIndexOf('.');
+        if (dot <= 0 || core.Length - dot - 1 != 32) return false;
+        foreach (char c in core.AsSpan(dot + 1))
+            if (!char.IsAsciiHexDigit(c)) return false;
+        stem = core[..dot];
+        return true;
+    }
+
+    /// <summary>Moves the temporary file to the first free name "stem.png", "stem (2).png", ...; none when all are taken.</summary>
+    private static string? Claim(string temp, string folder, string stem, string ext)
+    {
+        for (int n = 1; n <= MaxSameNames; n++)
+        {
+            var target = Path.Combine(folder, n == 1 ? stem + ext : $"{stem} ({n}){ext}");
+            if (File.Exists(target)) continue;
+            try
+            {
+                // moving without overwrite is the check and the claim in one step
+                File.Move(temp, target, overwrite: false);
+                DurableFile.SyncDirectory(folder);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // taken between the check and the move: try the next name
+            }
+        }
+        return null;
     }
 
     /// <summary>A single file-name component: no folders, no leading dots, no control characters.</summary>

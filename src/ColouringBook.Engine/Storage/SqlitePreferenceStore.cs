@@ -363,7 +363,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             OpenFailure = e.Message;
-            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, StorageNotices.ReasonOf(e));
+            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, StorageNotices.ReasonOf(e, FolderPath));
             Log.Error($"Preferences folder '{FolderPath}' cannot be made ({e.Message}); preferences are kept in memory only");
             return;
         }

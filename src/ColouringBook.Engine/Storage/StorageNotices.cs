@@ -40,16 +40,31 @@ public static class StorageNotices
     /// <summary>Notices waiting to be shown.</summary>
     public static int Count => Queue.Count;
 
-    /// <summary>A short reason for a failed write, without the long paths system messages carry.</summary>
-    public static string ReasonOf(Exception e) => e switch
+    /// <summary>
+    /// A short reason for a failed write into <paramref name="folder"/>, without the long paths
+    /// system messages carry.
+    /// </summary>
+    public static string ReasonOf(Exception e, string? folder = null) => e switch
     {
         UnauthorizedAccessException => "no permission to write there",
+        _ when folder != null && FileInTheWay(folder) => "a file is in the way of the folder",
         DirectoryNotFoundException => "the folder does not exist",
         IOException io when io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
         IOException io when io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
         IOException io when io.Message.Contains("Not a directory", StringComparison.OrdinalIgnoreCase) => "a file is in the way of the folder",
         _ => Shorten(e.Message),
     };
+
+    private static bool FileInTheWay(string folder)
+    {
+        try
+        {
+            for (var at = Path.GetFullPath(folder); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+                if (File.Exists(at)) return true;
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException) { }
+        return false;
+    }
 
     /// <summary>A reason given as text (a database's message), cut to one short line.</summary>
     public static string Shorten(string reason)

@@ -106,4 +106,38 @@ public sealed class SavedColouringTests : IDisposable
             Assert.Equal(drawn!.GetPixels32(), picture.GetPixels32());
         }
     }
+    [Fact]
+    public void Saves_land_when_the_store_cannot_open_and_the_user_is_told()
+    {
+        // the store's file name taken by a folder: preferences live in memory only this run
+        Directory.CreateDirectory(Path.Combine(_data, SqlitePreferenceStore.FileName));
+        var catalogue = Start();
+        Assert.False(((SqlitePreferenceStore)Preferences.Store).IsDurable);
+        using (new SqlitePreferenceStore(_data)) { } // as the program opens it, with the notice queue in place
+        Assert.True(StorageNotices.TryTake(out var notice));
+        Assert.Equal((StorageNoticeKind.Data, _data), (notice.Kind, notice.Folder));
+
+        var picture = catalogue.albums[0].mysprite[2].sprite!.Texture;
+        picture.Pixels.Fill(Red);
+        SavedColourings.Save(0, 2, picture);
+        SavedColourings.CompletePendingWrites();
+
+        var again = Start();
+        Assert.All(again.albums[0].mysprite[2].sprite!.Texture.GetPixels32(), p => Assert.Equal(Red, p));
+    }
+
+    [Fact]
+    public void A_colouring_that_cannot_be_written_is_reported_for_the_screen()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Colourings, "a file where the folder should be");
+        Start();
+        SavedColourings.Save(0, 0, new Texture2D(4, 4));
+        SavedColourings.CompletePendingWrites();
+        Assert.True(StorageNotices.TryTake(out var notice));
+        Assert.Equal((StorageNoticeKind.Data, Colourings, "a file is in the way of the folder"), (notice.Kind, notice.Folder, notice.Reason));
+        SavedColourings.Save(0, 1, new Texture2D(4, 4));
+        SavedColourings.CompletePendingWrites();
+        Assert.Equal(0, StorageNotices.Count); // once per folder, not once per save
+    }
 }

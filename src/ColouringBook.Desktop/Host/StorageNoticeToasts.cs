@@ -1,0 +1,41 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.Desktop;
+
+/// <summary>
+/// Puts the storage notices on screen as long toasts, in the interface language: what could not be
+/// saved on the first line, the folder and the reason on the second.
+/// </summary>
+public sealed class StorageNoticeToasts : IWorldSystem
+{
+    /// <summary>Long enough to read a folder's path.</summary>
+    public const float Seconds = 8f;
+
+    private readonly DesktopHost _host;
+    private readonly bool _chinese;
+
+    public StorageNoticeToasts(DesktopHost host, bool chinese)
+    {
+        _host = host;
+        _chinese = chinese;
+    }
+
+    public FramePhase Phase => FramePhase.EndOfFrame;
+
+    public void Run(World world)
+    {
+        while (StorageNotices.TryTake(out var notice)) _host.ShowToast(Text(notice, _chinese), Seconds);
+    }
+
+    public static string Text(StorageNotice notice, bool chinese)
+    {
+        string what = (notice.Kind, chinese) switch
+        {
+            (StorageNoticeKind.Pictures, false) => "The picture was not saved",
+            (StorageNoticeKind.Pictures, true) => "图片未能保存",
+            (_, false) => "Your colouring cannot be saved",
+            (_, true) => "无法保存你的涂色",
+        };
+        return $"{what}\n{notice.Folder}{(chinese ? "：" : ": ")}{notice.Reason}";
+    }
+}
