@@ -33,8 +33,8 @@ public sealed class StorageNoticeToasts : IWorldSystem
         {
             (StorageNoticeKind.Pictures, false) => "The picture was not saved",
             (StorageNoticeKind.Pictures, true) => "图片未能保存",
-            (_, false) => "Your colouring cannot be saved",
-            (_, true) => "无法保存你的涂色",
+            (_, false) => "Your progress cannot be saved",
+            (_, true) => "无法保存你的进度",
         };
         return $"{what}\n{notice.Folder}{(chinese ? "：" : ": ")}{notice.Reason}";
     }

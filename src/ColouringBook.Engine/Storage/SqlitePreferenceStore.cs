@@ -246,7 +246,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (!noticed && (!busy || DateTime.UtcNow - failingSince > LockedNoticeAfter))
                 {
                     noticed = true;
-                    StorageNotices.Report(StorageNoticeKind.Data, FolderPath, busy ? "another program keeps the file locked" : StorageNotices.Shorten(failure));
+                    StorageNotices.Report(StorageNoticeKind.Data, FolderPath, busy ? "another program keeps the file locked" : ScreenReason(failure));
                 }
                 if (closing)
                 {
@@ -374,7 +374,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 return;
             case OpenResult.Unusable:
                 OpenFailure = failure;
-                StorageNotices.Report(StorageNoticeKind.Data, FolderPath, StorageNotices.Shorten(failure));
+                StorageNotices.Report(StorageNoticeKind.Data, FolderPath, ScreenReason(failure));
                 Log.Error($"Preferences file '{FilePath}' cannot be opened ({failure}); preferences are kept in memory only");
                 return;
         }
@@ -387,13 +387,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (SetAsidePath is null)
         {
             OpenFailure = failure;
-            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, StorageNotices.Shorten(failure));
+            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, ScreenReason(failure));
             return;
         }
         if (TryOpen(out failure) != OpenResult.Opened)
         {
             OpenFailure = failure;
-            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, StorageNotices.Shorten(failure));
+            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, ScreenReason(failure));
             Log.Error($"Preferences file '{FilePath}' cannot be created ({failure}); preferences are kept in memory only");
         }
     }
@@ -505,6 +505,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return null;
         }
     }
+
+    /// <summary>The database's message in the user's words where there are some.</summary>
+    private static string ScreenReason(string failure) =>
+        failure.Contains("unable to open database file", StringComparison.OrdinalIgnoreCase) ? FileName + " cannot be opened"
+        : failure.Contains("readonly", StringComparison.OrdinalIgnoreCase) ? "the folder is read-only"
+        : failure.Contains("disk is full", StringComparison.OrdinalIgnoreCase) ? "the disk is full"
+        : StorageNotices.Shorten(failure);
 
     private static void Exec(SqliteConnection connection, string sql)
     {
