@@ -9,6 +9,7 @@ public static class AppScenes
     public const string Main = "Main";
     public const string Play = "Play";
     public const string MyPictures = MyPicturesScene.Name;
+    public const string SplashRoom = SplashRoomScene.Name;
 
     public static string FirstScene => Splash;
 
@@ -20,5 +21,6 @@ public static class AppScenes
         registry.Register(Main, MainScene.Build);
         registry.Register(Play, PlayScene.Build);
         registry.Register(MyPictures, MyPicturesScene.Build);
+        registry.Register(SplashRoom, SplashRoomScene.Build);
     }
 }

@@ -12,8 +12,15 @@ namespace ColouringBook.Desktop;
 public sealed class DrawListRenderer
 {
     private readonly QuadRenderer _quads;
+    private readonly SceneRenderer _scenes;
 
-    public DrawListRenderer(QuadRenderer quads) => _quads = quads;
+    public DrawListRenderer(QuadRenderer quads)
+    {
+        _quads = quads;
+        _scenes = new SceneRenderer(quads.Textures);
+    }
+
+    public SceneRenderer Scenes => _scenes;
 
     public void Execute(DrawList list, float screenHeight)
     {
@@ -41,6 +48,12 @@ public sealed class DrawListRenderer
                 case DrawCommandKind.PopScissor:
                     _quads.PopScissor();
                     break;
+                case DrawCommandKind.Scene:
+                {
+                    var view = list.Scene(c.Index);
+                    _scenes.Draw(view, depth: !view.OverUi);
+                    break;
+                }
             }
         }
         _quads.ResetScissors();

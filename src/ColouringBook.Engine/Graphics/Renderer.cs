@@ -10,7 +10,7 @@ public abstract class Renderer : Behaviour
     public Material? sharedMaterial;
     private Material? _own;
 
-    /// <summary>Draw order among see-through things at the same distance, and among sprites.</summary>
+    /// <summary>See-through things and sprites draw in this order first (higher on top), then farthest first.</summary>
     public int sortingOrder;
 
     public Material material

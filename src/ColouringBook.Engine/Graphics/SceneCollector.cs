@@ -5,7 +5,7 @@ namespace ColouringBook.Engine;
 /// <summary>
 /// Turns each camera's view of the world's renderers into a <see cref="SceneView"/> in the draw
 /// list: solid meshes, then decals in the order they were made, then see-through things and
-/// sprites farthest first (sorting order, then making order, break ties).
+/// sprites by sorting order, then farthest first, then in making order.
 /// </summary>
 internal static class SceneCollector
 {
@@ -19,9 +19,9 @@ internal static class SceneCollector
 
     private static readonly Comparison<Sortable> BackToFront = (a, b) =>
     {
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
         int d = b.Depth.CompareTo(a.Depth);
         if (d != 0) return d;
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
         return a.Sequence.CompareTo(b.Sequence);
     };
 
@@ -74,6 +74,7 @@ internal static class SceneCollector
         view.Projection = cam.projectionMatrix;
         view.Viewport = cam.pixelRect;
         view.CameraPosition = cam.transform.Position;
+        view.OverUi = cam.renderOverUi;
         view.Items.AddRange(decals);
         transparent.Sort(BackToFront);
         for (int i = 0; i < transparent.Count; i++) view.Items.Add(transparent[i].Draw);

@@ -13,10 +13,12 @@ public sealed class SceneView
     /// <summary>Viewport in screen pixels, origin lower-left.</summary>
     public Rect Viewport;
     public Vector3 CameraPosition;
+    /// <summary>Drawn over the UI: flat things already in order, so no depth test.</summary>
+    public bool OverUi;
     /// <summary>The direction light travels (unit), its colour, and the light every surface gets.</summary>
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    public Color LightColor = new(0.62f, 0.6f, 0.56f, 1f);
-    public Color AmbientColor = new(0.5f, 0.52f, 0.58f, 1f);
+    public Color LightColor = new(0.42f, 0.4f, 0.36f, 1f);
+    public Color AmbientColor = new(0.7f, 0.71f, 0.75f, 1f);
     public readonly List<MeshDraw> Items = new();
 
     internal void Reset() => Items.Clear();

@@ -1,0 +1,57 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// The splash room's own controls: the pen strip sets the colour of the next splashes (earlier
+/// splashes keep theirs), and the back button or Escape returns to the title.
+/// </summary>
+public sealed class SplashRoom : Behaviour
+{
+    /// <summary>How far the chosen pen stands up out of the strip, in canvas units.</summary>
+    public const float RaisedBy = 26f;
+
+    public DecalRenderer? PaintTemplate;
+    public List<RectTransform> Pens = new();
+    public List<Color> PenColours = new();
+    public int SelectedPen = -1;
+    public string BackScene = MainScene.Name;
+
+    private readonly List<float> _restingY = new();
+
+    public Color CurrentColor { get; private set; } = Color.white;
+
+    protected override void Start()
+    {
+        _restingY.Clear();
+        foreach (var pen in Pens) _restingY.Add(pen.anchoredPosition.Y);
+        SelectPen(SelectedPen < 0 ? 0 : SelectedPen);
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackKeyDown) Back();
+    }
+
+    /// <summary>Raises pen <paramref name="index"/>, lowers the others, and paints the next splashes in its colour.</summary>
+    public void SelectPen(int index)
+    {
+        if (index < 0 || index >= PenColours.Count) return;
+        SelectedPen = index;
+        CurrentColor = PenColours[index];
+        for (int i = 0; i < Pens.Count && i < _restingY.Count; i++)
+        {
+            var p = Pens[i].anchoredPosition;
+            Pens[i].anchoredPosition = new Vector2(p.X, _restingY[i] + (i == index ? RaisedBy : 0));
+        }
+        if (PaintTemplate != null)
+        {
+            // a new material, so the splashes already on the walls keep their colour
+            var old = PaintTemplate.sharedMaterial;
+            PaintTemplate.sharedMaterial = new Material("paint") { mainTexture = old?.mainTexture, color = CurrentColor };
+        }
+    }
+
+    public void Back() => Scenes.Load(BackScene);
+}
