@@ -56,8 +56,8 @@ public static class MainScene
         UiKit.Label("TitleText", title.transform, "Colouring Book", 64, Anchors.Centre, new Vector2(0, 4), new Vector2(520, 90));
         var playButton = UiKit.IconOnlyButton("PlayButton", play, "play", Anchors.Centre, new Vector2(0, -150), 170f, btn.OnClickPlay);
         playButton.gameObject.AddComponent<animationScript>().Scale = true;
-        UiKitMenus.TextButton("SplashRoomButton", play, "Splash room", Centre, new Vector2(0, -282), new Vector2(250, 70),
-            UiKitMenus.Accent, () => Scenes.Load(AppScenes.SplashRoom));
+        UiKit.TextButton("SplashRoomButton", play, "Splash room", Anchors.Centre, new Vector2(0, -282), new Vector2(250, 70),
+            UiStyle.Accent, () => Scenes.Load(AppScenes.SplashRoom));
         manager.PlayPanel = play.gameObject;
         UiKit.CaptionedButton("MyPicturesButton", play, "pictures", "My pictures", Anchors.Centre, new Vector2(230, -160), 88f,
             () => MyPicturesScene.Open(fromGallery: false), onCard: false);

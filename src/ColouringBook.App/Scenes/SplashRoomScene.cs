@@ -148,7 +148,7 @@ public static class SplashRoomScene
         var room = roomGo.AddComponent<SplashRoom>();
         room.PaintTemplate = template;
 
-        UiKitMenus.IconOnlyButton("BackButton", root, "home", new Vector2(0, 1), new Vector2(24 + 36, -24 - 36), 72f, room.Back);
+        UiKit.IconOnlyButton("BackButton", root, "home", new Vector2(0, 1), new Vector2(24 + 36, -24 - 36), 72f, room.Back);
 
         var hint = UiKit.Panel("Hint", root, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(560, 72), new Color(1f, 1f, 1f, 0.9f));
         UiKit.Label("Text", hint.transform, "Tap the room to splash paint!", 30, Centre, Vector2.Zero, new Vector2(520, 60));
