@@ -16,7 +16,7 @@ public sealed class SplashRoom : Behaviour
     public List<RectTransform> Pens = new();
     public List<Color> PenColours = new();
     public int SelectedPen = -1;
-    public string BackScene = MainScene.Name;
+    public string BackScene = AppScenes.Main;
 
     private readonly List<float> _restingY = new();
 
