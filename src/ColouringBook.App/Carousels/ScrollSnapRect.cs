@@ -60,7 +60,7 @@ public class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
         _scrollRectRect = gameObject.RectTransform;
         if (_scrollRectComponent is null || _scrollRectRect is null || _scrollRectComponent.content is null)
         {
-            Log.Error("ScrollSnapRect: no scroll view with content on " + gameObject.Name);
+            Log.Error("ScrollSnapRect: no scroll view with content on " + gameObject.name);
             return;
         }
         _container = _scrollRectComponent.content;

@@ -141,7 +141,7 @@ public class SnapScrolling : Behaviour
                 selectedPanID = i;
             }
             float target = Mathf.Clamp(scaleOffset * (1f / (d / panOffset)), MinScale, MaxScale);
-            var pan = instPans[i].Transform;
+            var pan = instPans[i].transform;
             var current = pan.LocalScale;
             var scale = new Vector2(
                 Mathf.SmoothStep(current.X, target, scaleSpeed * dt),

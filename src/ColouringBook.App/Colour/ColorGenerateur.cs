@@ -67,7 +67,7 @@ public sealed class ColorGenerateur : Behaviour
                     select.color = colour;
                     select.ColorAudio = clip;
                 }
-                pen.Transform.SetParent(PenParent, false);
+                pen.transform.SetParent(PenParent, false);
                 if (pen.RectTransform != null) pen.RectTransform.anchoredPosition = new Vector2(x, 0f);
                 // templates sit hidden in the scene; their copies are shown
                 pen.SetActive(true);

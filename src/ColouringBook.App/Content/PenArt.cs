@@ -39,7 +39,7 @@ public static class PenArt
     public static Texture2D CreateTexture(Color colour, int width = DefaultWidth, int height = DefaultHeight, string name = "pen")
     {
         var texture = new Texture2D(Math.Max(1, width), Math.Max(1, height), name);
-        var pixels = Draw(colour, texture.Width, texture.Height);
+        var pixels = Draw(colour, texture.width, texture.height);
         texture.SetPixels32(pixels);
         texture.Apply();
         return texture;

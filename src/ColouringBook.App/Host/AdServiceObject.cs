@@ -25,7 +25,7 @@ public static class AdServiceObject
         foreach (var name in new[] { "InsertTest", "bannerTest", "videoTest", "gameCenterDialog" })
             Child(test, name).SetActive(false);
         // The banner's place: a strip as tall as a phone banner; the manager lifts it onto the bottom edge.
-        ((RectTransform)test.Transform.Find("bannerTest")!).sizeDelta = new System.Numerics.Vector2(640, BannerHeight);
+        ((RectTransform)test.transform.Find("bannerTest")!).sizeDelta = new System.Numerics.Vector2(640, BannerHeight);
         return manager;
     }
 
@@ -33,7 +33,7 @@ public static class AdServiceObject
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent.Transform, false);
+        go.transform.SetParent(parent.transform, false);
         return go;
     }
 }

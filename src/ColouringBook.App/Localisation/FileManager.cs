@@ -51,7 +51,7 @@ public static class FileManager
         if (!gopart.Exists()) return;
         try
         {
-            Harvest(gopart!.Transform);
+            Harvest(gopart!.transform);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

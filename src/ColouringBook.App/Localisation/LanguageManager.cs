@@ -162,7 +162,7 @@ public class LanguageManager : Behaviour
             Log.Warning("changeTextPart: no object to rewrite");
             return;
         }
-        Rewrite(gopart!.Transform);
+        Rewrite(gopart!.transform);
     }
 
     /// <summary>Rewrites the object named "Canvas".</summary>

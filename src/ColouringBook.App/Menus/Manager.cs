@@ -83,7 +83,7 @@ public class Manager : Behaviour
         if (snap != null && snap.enabled) snap.enabled = false;
         ClearGroup(_Group);
 
-        var current = GroupPage(_Group.Transform, 0);
+        var current = GroupPage(_Group.transform, 0);
         var album = Album(albumid);
         _hiddenPages.Clear();
         if (album != null)
@@ -98,7 +98,7 @@ public class Manager : Behaviour
             if (thumbs == ThumbnailsPerPage)
             {
                 GroupPage(current.Parent!, extraPages + 1);
-                current = _Group.Transform.Find(PagePrefix + (extraPages + 1).ToString(CultureInfo.InvariantCulture))!;
+                current = _Group.transform.Find(PagePrefix + (extraPages + 1).ToString(CultureInfo.InvariantCulture))!;
                 extraPages++;
                 thumbs = 0;
             }
@@ -113,8 +113,8 @@ public class Manager : Behaviour
     private Transform GroupPage(Transform parent, int number)
     {
         var page = Instantiate(GroupImage!, parent);
-        page.Name = PagePrefix + number.ToString(CultureInfo.InvariantCulture);
-        return page.Transform;
+        page.name = PagePrefix + number.ToString(CultureInfo.InvariantCulture);
+        return page.transform;
     }
 
     private void AddThumbnail(Transform carouselPage, int albumid, int index, SpriteManager.SpriteShape page)
@@ -131,11 +131,11 @@ public class Manager : Behaviour
             images[1].sprite = page.Thumbnail();
             images[1].transform.LocalScale = new Vector3(page.imageScale.X, page.imageScale.Y, 1f);
         }
-        thumb.Name = index.ToString(CultureInfo.InvariantCulture);
+        thumb.name = index.ToString(CultureInfo.InvariantCulture);
         var button = thumb.GetComponent<Button>();
         if (button != null)
-            button.onClick.AddListener(() => GoToPlay(albumid, int.Parse(thumb.Name, CultureInfo.InvariantCulture)));
-        Tween.Scale(thumb.Transform, 1f, 0.8f).SetEase(Ease.OutBounce);
+            button.onClick.AddListener(() => GoToPlay(albumid, int.Parse(thumb.name, CultureInfo.InvariantCulture)));
+        Tween.Scale(thumb.transform, 1f, 0.8f).SetEase(Ease.OutBounce);
     }
 
     private static SpriteManager.Album? Album(int albumid)
@@ -158,12 +158,12 @@ public class Manager : Behaviour
 
     private static void ClearGroup(GameObject group)
     {
-        var t = group.Transform;
+        var t = group.transform;
         while (t.ChildCount > 0)
         {
             var child = t.GetChild(t.ChildCount - 1).gameObject;
             // Detach first: destruction happens at frame end, and the name lookups run now.
-            child.Transform.SetParent(null, false);
+            child.transform.SetParent(null, false);
             Destroy(child);
         }
     }
@@ -196,7 +196,7 @@ public class Manager : Behaviour
     {
         var group = GameObject.Find("Group");
         if (group != null)
-            foreach (var child in group.Transform.Children.ToArray()) Destroy(child.gameObject);
+            foreach (var child in group.transform.Children.ToArray()) Destroy(child.gameObject);
         var snap = _Group?.GetComponent<SnapScrolling>();
         if (snap != null) snap.enabled = false;
         panelWait?.SetActive(true);

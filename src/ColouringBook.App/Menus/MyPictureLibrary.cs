@@ -100,9 +100,9 @@ public static partial class MyPictureLibrary
         if (!catalogue.Exists() || album < 0 || album >= catalogue!.albums.Count) return;
         var pages = catalogue.albums[album].mysprite;
         if (page < 0 || page >= pages.Count || pages[page]?.sprite?.Texture is not { } texture || texture.IsDestroyed) return;
-        if (texture.Width != pristine.Width || texture.Height != pristine.Height)
+        if (texture.width != pristine.width || texture.height != pristine.height)
         {
-            Log.Warning($"My pictures: the uncoloured page {page} is {pristine.Width}x{pristine.Height}, the album's {texture.Width}x{texture.Height}; left as it is");
+            Log.Warning($"My pictures: the uncoloured page {page} is {pristine.width}x{pristine.height}, the album's {texture.width}x{texture.height}; left as it is");
             return;
         }
         pristine.Pixels.CopyTo(texture.Pixels);

@@ -86,7 +86,7 @@ public sealed class MyPictures : Behaviour
         for (int i = 0; i < _pictures.Count; i++)
         {
             if (pageTemplate != null) BuildPage(content, _pictures[i], i);
-            if (iconTemplate != null && icons != null) Instantiate(iconTemplate, icons).Name = "Icon" + i.ToString(CultureInfo.InvariantCulture);
+            if (iconTemplate != null && icons != null) Instantiate(iconTemplate, icons).name = "Icon" + i.ToString(CultureInfo.InvariantCulture);
         }
         browse?.SetActive(_pictures.Count > 0);
         emptyState?.SetActive(_pictures.Count == 0);
@@ -103,12 +103,12 @@ public sealed class MyPictures : Behaviour
     private void BuildPage(Transform content, MyPicture picture, int index)
     {
         var page = Instantiate(pageTemplate!, content);
-        page.Name = "Picture" + index.ToString(CultureInfo.InvariantCulture);
+        page.name = "Picture" + index.ToString(CultureInfo.InvariantCulture);
         page.RectTransform!.sizeDelta = _viewSize;
-        var kind = page.Transform.Find("Kind")?.gameObject.GetComponent<Text>();
+        var kind = page.transform.Find("Kind")?.gameObject.GetComponent<Text>();
         if (kind != null)
             kind.text = LanguageManager.getLanguageText(picture.Kind == MyPictureKind.SavedPicture ? "Saved picture" : "Page in progress");
-        var date = page.Transform.Find("Date")?.gameObject.GetComponent<Text>();
+        var date = page.transform.Find("Date")?.gameObject.GetComponent<Text>();
         if (date != null) date.text = picture.ChangedUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         // far pages stay inactive until the user comes near them
         page.SetActive(false);
@@ -120,7 +120,7 @@ public sealed class MyPictures : Behaviour
         {
             var child = parent.GetChild(parent.ChildCount - 1).gameObject;
             // detached at once: the layout that follows counts children now, destruction waits for the frame's end
-            child.Transform.SetParent(null, false);
+            child.transform.SetParent(null, false);
             Destroy(child);
         }
     }
@@ -227,7 +227,7 @@ public sealed class MyPictures : Behaviour
         var page = content.GetChild(index).gameObject;
         if (page.ActiveSelf == active) return;
         page.SetActive(active);
-        if (!active && page.Transform.Find("Picture")?.gameObject.GetComponent<Image>() is { } picture) picture.sprite = null;
+        if (!active && page.transform.Find("Picture")?.gameObject.GetComponent<Image>() is { } picture) picture.sprite = null;
     }
 
     /// <summary>Keeps the icon of the shown page in the middle of the icon strip when there are more icons than fit.</summary>

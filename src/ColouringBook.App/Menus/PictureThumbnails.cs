@@ -91,7 +91,7 @@ public sealed class PictureThumbnails : IDisposable
             var name = Path.GetFileNameWithoutExtension(file) + "-thumb";
             if (!ImageCodec.TryDecode(bytes, out var full, out _, name) || full == null) return null;
             if (token.IsCancellationRequested) return null;
-            return PageThumbnail.Downscale(full, new RectInt(0, 0, full.Width, full.Height), PageThumbnail.Side, name) ?? full;
+            return PageThumbnail.Downscale(full, new RectInt(0, 0, full.width, full.height), PageThumbnail.Side, name) ?? full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -116,7 +116,7 @@ public static class PageLibrary
         // (the built-in content is album 0)
         var page = (colourings != null ? SavedColourings.TryRead(SavedColourings.FilePath(colourings, 0, index), name, size, size) : null)
             ?? RenderPage(name, svg, size, cacheDirectory);
-        var thumbnail = PageThumbnail.Downscale(page, new RectInt(0, 0, page.Width, page.Height), PageThumbnail.Side, name + "-thumb");
+        var thumbnail = PageThumbnail.Downscale(page, new RectInt(0, 0, page.width, page.height), PageThumbnail.Side, name + "-thumb");
         return new RenderedPage { Name = name, Texture = page, Thumbnail = thumbnail };
     }
 
@@ -147,7 +147,7 @@ public static class PageLibrary
         {
             if (!File.Exists(file)) return false;
             var bytes = File.ReadAllBytes(file);
-            if (ImageCodec.TryDecode(bytes, out var tex, out _, name) && tex is { Width: var w, Height: var h } && w == size && h == size)
+            if (ImageCodec.TryDecode(bytes, out var tex, out _, name) && tex is { width: var w, height: var h } && w == size && h == size)
             {
                 texture = tex;
                 return true;

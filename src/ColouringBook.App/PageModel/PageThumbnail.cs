@@ -24,7 +24,7 @@ public static class PageThumbnail
     /// </summary>
     public static Texture2D? Downscale(Texture2D source, RectInt region, int maxSide = Side, string? name = null)
     {
-        region = region.Intersect(new RectInt(0, 0, source.Width, source.Height));
+        region = region.Intersect(new RectInt(0, 0, source.width, source.height));
         int sw = region.width, sh = region.height;
         if (sw <= 0 || sh <= 0 || maxSide <= 0 || Math.Max(sw, sh) <= maxSide) return null;
         double scale = (double)maxSide / Math.Max(sw, sh);
@@ -44,7 +44,7 @@ public static class PageThumbnail
             for (int k = 0; k < rows.Count[oy]; k++)
             {
                 float w = rows.Weights[rows.Offset[oy] + k];
-                var line = src.Slice((region.y + rows.First[oy] + k) * source.Width + region.x, sw);
+                var line = src.Slice((region.y + rows.First[oy] + k) * source.width + region.x, sw);
                 for (int x = 0; x < sw; x++)
                 {
                     var p = line[x];

@@ -52,7 +52,7 @@ public static class SavedColourings
         if (directory == null || album < 0 || page < 0) return;
         var file = FilePath(directory, album, page);
         var pixels = picture.GetPixels32();
-        int width = picture.Width, height = picture.Height;
+        int width = picture.width, height = picture.height;
         ForgetFinished();
         var previous = Writes.GetValueOrDefault(file) ?? Task.CompletedTask;
         Writes[file] = previous.ContinueWith(_ => Write(file, pixels, width, height), TaskScheduler.Default);
@@ -99,9 +99,9 @@ public static class SavedColourings
                 Log.Warning($"Saved colouring {file} cannot be decoded ({error}); the page shows uncoloured");
                 return null;
             }
-            if (tex.Width != width || tex.Height != height)
+            if (tex.width != width || tex.height != height)
             {
-                Log.Warning($"Saved colouring {file} is {tex.Width}x{tex.Height}, the page {width}x{height}; the page shows uncoloured");
+                Log.Warning($"Saved colouring {file} is {tex.width}x{tex.height}, the page {width}x{height}; the page shows uncoloured");
                 return null;
             }
             return tex;

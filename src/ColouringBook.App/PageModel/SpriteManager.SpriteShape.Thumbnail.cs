@@ -53,7 +53,7 @@ public sealed partial class SpriteManager
             _thumbnailVersion = source.Version;
             _thumbnailRegion = sprite is { } picture && picture.Texture == source
                 ? PictureRegion(picture)
-                : new RectInt(0, 0, source.Width, source.Height);
+                : new RectInt(0, 0, source.width, source.height);
         }
 
         /// <summary>Releases the thumbnail's texture (and its GPU copy).</summary>

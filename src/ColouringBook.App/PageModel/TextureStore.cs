@@ -42,7 +42,7 @@ public static class TextureStore
     public static void WriteTextureToStoreInBackground(string tag, Texture2D tex)
     {
         var pixels = tex.GetPixels32();
-        int w = tex.Width, h = tex.Height;
+        int w = tex.width, h = tex.height;
         var encoding = Task.Run(() =>
         {
             try

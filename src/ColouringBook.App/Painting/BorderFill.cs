@@ -10,12 +10,12 @@ internal static class BorderFill
     /// <paramref name="oldColor"/>. Returns the painted bounding box.
     /// </summary>
     public static RectInt FillFromOriginal(Texture2D tex, int x, int y, Color fillColor, Color oldColor) =>
-        ScanlineFill.Fill(ScanlineFill.Packed(tex), tex.Width, tex.Height, x, y,
+        ScanlineFill.Fill(ScanlineFill.Packed(tex), tex.width, tex.height, x, y,
             Color32.FromColor(fillColor).Packed, new DarkBorderBoundary(ExactByteColour(oldColor)));
 
     /// <summary>Fills the non-black pixels 4-connected to the seed; returns the painted bounding box.</summary>
     public static RectInt FillInsideBlack(Texture2D tex, int x, int y, Color fillColor) =>
-        ScanlineFill.Fill(ScanlineFill.Packed(tex), tex.Width, tex.Height, x, y,
+        ScanlineFill.Fill(ScanlineFill.Packed(tex), tex.width, tex.height, x, y,
             Color32.FromColor(fillColor).Packed, default(BlackBoundary));
 
     /// <summary>

@@ -13,7 +13,7 @@ public sealed partial class Painter
     public void PaintLine(Vector2 _from, Vector2 to, float rad, Color col)
     {
         if (texture == null) return;
-        float W = texture.Width, H = texture.Height;
+        float W = texture.width, H = texture.height;
         float y0 = Mathf.Clamp(MathF.Min(_from.Y, to.Y) - rad, 0f, H);
         float x0 = Mathf.Clamp(MathF.Min(_from.X, to.X) - rad, 0f, W);
         float y1 = Mathf.Clamp(MathF.Max(_from.Y, to.Y) + rad, 0f, H);
@@ -41,7 +41,7 @@ public sealed partial class Painter
         uint value = Color32.FromColor(col).Packed;
 
         var pixels = ScanlineFill.Packed(texture);
-        int width = texture.Width;
+        int width = texture.width;
         for (int j = 0; j < bhi; j++)
         {
             float cy = y0 + j + 0.5f;
@@ -70,18 +70,18 @@ public sealed partial class Painter
     public void PaintCircle(Vector2 pos, float rad, Color col, float hardness)
     {
         if (texture == null) return;
-        float W = texture.Width, H = texture.Height;
+        float W = texture.width, H = texture.height;
         var start = new Vector2(Mathf.Clamp(pos.X - rad, 0f, W), Mathf.Clamp(pos.Y - rad, 0f, H));
         var end = new Vector2(Mathf.Clamp(pos.X + rad, 0f, W), Mathf.Clamp(pos.Y + rad, 0f, H));
         int bw = Mathf.RoundToInt(end.X - start.X), bh = Mathf.RoundToInt(end.Y - start.Y);
         int bx = (int)start.X, by = (int)start.Y;
         // Rounding can reach one past the edge; the block stays inside the texture.
-        bw = Math.Min(bw, texture.Width - bx);
-        bh = Math.Min(bh, texture.Height - by);
+        bw = Math.Min(bw, texture.width - bx);
+        bh = Math.Min(bh, texture.height - by);
         if (bw <= 0 || bh <= 0) return;
 
         var pixels = texture.Pixels;
-        int width = texture.Width;
+        int width = texture.width;
         float rad2 = rad * rad;
         for (int j = 0; j < bh; j++)
         {

@@ -77,7 +77,7 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
         if (myRect == null || texture == null || component == null) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(myRect, new Vector2(pos.X, pos.Y), cam, out clickPoint)) return;
         sizeDelta = component.rectTransform.rect.size;
-        float W = texture.Width, H = texture.Height;
+        float W = texture.width, H = texture.height;
         clickPoint.X = clickPoint.X / sizeDelta.X * W + W * 0.5f;
         clickPoint.Y = clickPoint.Y / sizeDelta.Y * H + H * 0.5f;
         currentMousePosition = clickPoint;
@@ -88,7 +88,7 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
     {
         if (texture == null) return;
         float x = currentMousePosition.X, y = currentMousePosition.Y;
-        if (!(x >= 0f && x < texture.Width && y >= 0f && y < texture.Height)) return;
+        if (!(x >= 0f && x < texture.width && y >= 0f && y < texture.height)) return;
         int px = (int)MathF.Floor(x), py = (int)MathF.Floor(y);
         var under = texture.GetPixel32(px, py);
         var game = Game;

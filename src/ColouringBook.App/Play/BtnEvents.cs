@@ -68,7 +68,7 @@ public sealed partial class BtnEvents : Behaviour
         if (tex == null) return;
         if (TextureStore.HasSnapshot("Clear")) Log.Info(tex.Name);
         // a snapshot of another size would resize the page under its history
-        var snapshot = TextureStore.ReadTextureFromStore("Clear", tex.Width, tex.Height);
+        var snapshot = TextureStore.ReadTextureFromStore("Clear", tex.width, tex.height);
         if (snapshot == null) return;
         // The snapshot is lossless, so copying its pixels equals decoding its PNG into the page.
         var name = tex.Name;
@@ -85,13 +85,13 @@ public sealed partial class BtnEvents : Behaviour
         var target = catalogue.Exists() ? catalogue!.CurrentShape()?.sprite?.Texture : null;
         if (tex != null && target != null)
         {
-            if (target.Width == tex.Width && target.Height == tex.Height)
+            if (target.width == tex.width && target.height == tex.height)
             {
                 tex.Pixels.CopyTo(target.Pixels);
                 target.Apply();
                 SavedColourings.Save(catalogue!.selectedAlbum, catalogue.albums[catalogue.selectedAlbum].ImageId, target);
             }
-            else Log.Warning($"Page picture {target.Name} is {target.Width}x{target.Height}, the coloured page {tex.Width}x{tex.Height}; not saved");
+            else Log.Warning($"Page picture {target.Name} is {target.width}x{target.height}, the coloured page {tex.width}x{tex.height}; not saved");
         }
         if (GoHome) LoadScene(AppScenes.Main);
     }

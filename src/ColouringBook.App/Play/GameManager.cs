@@ -87,7 +87,7 @@ public sealed class GameManager : Behaviour
     {
         var catalogue = SpriteManager.instance;
         var texture = catalogue.Exists() ? catalogue!.CurrentShape()?.history.spriteReference?.sprite?.Texture : null;
-        return texture != null && !texture.IsDestroyed ? texture.Width : 0;
+        return texture != null && !texture.IsDestroyed ? texture.width : 0;
     }
 
     /// <summary>Shows the selected page image, refreshes undo/redo, snapshots the page the first time it opens.</summary>

@@ -58,7 +58,7 @@ public sealed class ShapesCanvas : Behaviour
             if (p < 0 || p >= album.mysprite.Count) continue;
             var page = album.mysprite[p];
             var go = shapePrefab != null ? GameObject.Instantiate(shapePrefab, shapesContainer) : new GameObject("page");
-            if (shapePrefab == null) go.Transform.SetParent(shapesContainer, false);
+            if (shapePrefab == null) go.transform.SetParent(shapesContainer, false);
             var rt = go.RectTransform ?? go.AddComponent<RectTransform>();
             var image = go.GetComponent<Image>() ?? go.AddComponent<Image>();
             go.name = "Image" + (p + 1);
@@ -90,7 +90,7 @@ public sealed class ShapesCanvas : Behaviour
     {
         if (targetSprite == null) return null;
         var copy = targetSprite.Texture.Duplicate(targetSprite.Texture.Name);
-        return new Sprite(copy, new Rect(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f), targetSprite.PixelsPerUnit,
+        return new Sprite(copy, new Rect(0, 0, copy.width, copy.height), new Vector2(0.5f, 0.5f), targetSprite.PixelsPerUnit,
             "Image_" + numImage + "_");
     }
 

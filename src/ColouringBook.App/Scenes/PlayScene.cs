@@ -40,7 +40,7 @@ public static class PlayScene
         var camera = camGo.AddComponent<Camera>();
         camera.orthographicSize = 5f;
         camera.backgroundColor = UiStyle.PageBackdrop;
-        camGo.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        camGo.transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var zoom = camGo.AddComponent<CameraZoom>();
         zoom.targetCamera = camera;
         var drag = camGo.AddComponent<CameraDrag>();
@@ -54,7 +54,7 @@ public static class PlayScene
         // the whole view is the page area: entering it (and not a bar above it) lets the pan run
         var areaImage = pageCanvasGo.AddComponent<Image>();
         areaImage.color = new Color(1f, 1f, 1f, 0f);
-        var container = UiKit.Stretch("ShapesContainer", pageCanvasGo.Transform);
+        var container = UiKit.Stretch("ShapesContainer", pageCanvasGo.transform);
         shapes.shapesContainer = container;
         var prefab = new GameObject("ShapePrefab");
         prefab.AddComponent<RectTransform>();

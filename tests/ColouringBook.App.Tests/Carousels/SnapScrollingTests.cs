@@ -102,9 +102,9 @@ public sealed class SnapScrollingTests : IDisposable
         EnableAndRunOnePhysicsStep();
         SettleOn(1);
         _host.StepSeconds(3f);
-        Assert.Equal(1f, _snap.instPans[1].Transform.LocalScale.X, 3);
-        Assert.Equal(neighbourScale, _snap.instPans[0].Transform.LocalScale.X, 3);
-        Assert.Equal(neighbourScale, _snap.instPans[2].Transform.LocalScale.Y, 3);
+        Assert.Equal(1f, _snap.instPans[1].transform.LocalScale.X, 3);
+        Assert.Equal(neighbourScale, _snap.instPans[0].transform.LocalScale.X, 3);
+        Assert.Equal(neighbourScale, _snap.instPans[2].transform.LocalScale.Y, 3);
         Assert.Equal(neighbourScale, _snap.pansScale[2].X, 3);
     }
 

@@ -43,7 +43,7 @@ public class PickerTests
         Assert.Equal(0f, p.lastH);
 
         var tex = f.Square;
-        Assert.Equal((100, 100), (tex.Width, tex.Height));
+        Assert.Equal((100, 100), (tex.width, tex.height));
         Assert.Equal(new Color32(0, 0, 0, 255), tex.GetPixel32(0, 0));       // value 0
         Assert.Equal(new Color32(252, 252, 252, 255), tex.GetPixel32(0, 99)); // grey at value 0.99
         Assert.Equal(new Color32(252, 2, 2, 255), tex.GetPixel32(99, 99));    // saturation and value 0.99, red
@@ -195,7 +195,7 @@ public class PickerTests
         f.Picker.CreateHSBTexture(new HSBColor(1f / 3f, 1f, 1f, 1f));
         var tex = f.Square;
         Assert.True(old.IsDestroyed);
-        Assert.Equal((512, 512), (tex.Width, tex.Height));
+        Assert.Equal((512, 512), (tex.width, tex.height));
         Assert.Equal(new Color32(0, 255, 0, 255), tex.GetPixel32(511, 511));
         Assert.Equal(new Color32(255, 255, 255, 255), tex.GetPixel32(0, 511));
         Assert.Equal(new Color32(0, 0, 0, 255), tex.GetPixel32(300, 0));

@@ -56,8 +56,8 @@ public class AlbumPageTests
     public void A_page_renders_at_the_album_size()
     {
         Assert.True(ContentLibrary.TryRenderAlbumPage(0, out var texture));
-        Assert.Equal(ContentLibrary.AlbumPageSize, texture!.Width);
-        Assert.Equal(ContentLibrary.AlbumPageSize, texture.Height);
+        Assert.Equal(ContentLibrary.AlbumPageSize, texture!.width);
+        Assert.Equal(ContentLibrary.AlbumPageSize, texture.height);
         Assert.True(ContentLibrary.AlbumPageSize >= 1536);
     }
 

@@ -41,7 +41,7 @@ public class PenArtTests
         var white = PenArt.Draw(Color.white);
         Assert.NotEqual(a, white);
         var tex = PenArt.CreateTexture(new Color(r, g, b), name: "pen-test");
-        Assert.Equal(PenArt.DefaultWidth, tex.Width);
+        Assert.Equal(PenArt.DefaultWidth, tex.width);
         Assert.Equal(a, tex.GetPixels32());
     }
 

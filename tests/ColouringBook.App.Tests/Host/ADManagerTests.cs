@@ -44,7 +44,7 @@ public sealed class ADManagerTests : IDisposable
         Assert.False(ads.logoimg!.ActiveSelf);
         Assert.All(_bridge.ClassNames, c => Assert.Equal(ads.calssl, c));
         Assert.True(ads.gameObject.SurvivesSceneLoads);
-        Assert.Equal(AdServiceObject.BannerHeight / 2, ads.banerobj!.Transform.Position.Y, 3);
+        Assert.Equal(AdServiceObject.BannerHeight / 2, ads.banerobj!.transform.Position.Y, 3);
     }
 
     [Fact]

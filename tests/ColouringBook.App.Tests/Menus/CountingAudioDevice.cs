@@ -11,7 +11,7 @@ internal sealed class CountingAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, bool loop)
     {
         Plays++;
-        Clips.Add(clip.Name);
+        Clips.Add(clip.name);
         return Plays;
     }
 

@@ -35,7 +35,7 @@ public sealed class GalleryThumbnailTests : IDisposable
 
     private static Image Picture(string thumbnail)
     {
-        var thumb = Manager.Instance!._Group!.Transform.Find("GroupImage0/" + thumbnail)!.gameObject;
+        var thumb = Manager.Instance!._Group!.transform.Find("GroupImage0/" + thumbnail)!.gameObject;
         return thumb.GetComponentsInChildren<Image>(true)[1];
     }
 
@@ -47,7 +47,7 @@ public sealed class GalleryThumbnailTests : IDisposable
         _host.Step();
         var before = Picture("1").sprite!;
         var untouched = Picture("0").sprite!;
-        Assert.True(before.Texture.Width <= PageThumbnail.Side);
+        Assert.True(before.Texture.width <= PageThumbnail.Side);
         Assert.Equal(Color32.White, before.Texture.GetPixel32(PageThumbnail.Side / 4, PageThumbnail.Side / 2));
 
         Manager.Instance.GoToPlay(0, 1);
@@ -68,7 +68,7 @@ public sealed class GalleryThumbnailTests : IDisposable
         var after = Picture("1").sprite!;
         Assert.NotSame(before, after);
         Assert.True(before.Texture.IsDestroyed);
-        Assert.True(after.Texture.Width <= PageThumbnail.Side);
+        Assert.True(after.Texture.width <= PageThumbnail.Side);
         Assert.Equal(new Color32(255, 0, 0, 255), after.Texture.GetPixel32(PageThumbnail.Side / 4, PageThumbnail.Side / 2));
         Assert.Equal(Color32.White, after.Texture.GetPixel32(PageThumbnail.Side * 3 / 4, PageThumbnail.Side / 2));
         Assert.Same(untouched, Picture("0").sprite); // pages not saved keep their thumbnail

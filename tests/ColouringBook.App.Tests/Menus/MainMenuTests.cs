@@ -52,9 +52,9 @@ public sealed class MainMenuTests : IDisposable
     private static Manager Menu => Manager.Instance!;
 
     private static string[][] CarouselPages() =>
-        Menu._Group!.Transform.Children
+        Menu._Group!.transform.Children
             .Where(c => !c.gameObject.IsDestroyRequested)
-            .Select(p => p.Children.Select(t => t.gameObject.Name).ToArray())
+            .Select(p => p.Children.Select(t => t.gameObject.name).ToArray())
             .ToArray();
 
     private static Vector2 ScreenCentre(GameObject go)
@@ -73,9 +73,9 @@ public sealed class MainMenuTests : IDisposable
         Menu.Playbtn();
         _host.Step();
 
-        Assert.Equal(new[] { "GroupImage0", "GroupImage1" }, Menu._Group!.Transform.Children.Select(c => c.gameObject.Name));
+        Assert.Equal(new[] { "GroupImage0", "GroupImage1" }, Menu._Group!.transform.Children.Select(c => c.gameObject.name));
         Assert.Equal(new[] { new[] { "0", "1", "3", "4" }, new[] { "5", "6", "7", "8" } }, CarouselPages());
-        var thumb = Menu._Group.Transform.Find("GroupImage1/7")!.gameObject;
+        var thumb = Menu._Group.transform.Find("GroupImage1/7")!.gameObject;
         var images = thumb.GetComponentsInChildren<Image>(true);
         Assert.Same(SpriteManager.instance!.albums[0].mysprite[7].sprite, images[1].sprite);
         Assert.Equal(new Vector3(0.9f, 0.8f, 1f), images[1].transform.LocalScale);
@@ -85,7 +85,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(Menu.panelWait!.ActiveSelf);
         Assert.True(Menu._Group.GetComponent<SnapScrolling>()!.enabled);
         _host.StepSeconds(1f);
-        Assert.Equal(1f, thumb.Transform.LocalScale.X, 3); // grown from the template's half size
+        Assert.Equal(1f, thumb.transform.LocalScale.X, 3); // grown from the template's half size
         Assert.Equal("1/2", Menu._Group.GetComponent<SnapScrolling>()!.CountTextbox!.text);
     }
 
@@ -167,7 +167,7 @@ public sealed class MainMenuTests : IDisposable
         _host.StepSeconds(1f);
         int insertsBefore = _bridge.Count("showInsert");
 
-        var thumb = Menu._Group.Transform.Find("GroupImage1/7")!.gameObject;
+        var thumb = Menu._Group.transform.Find("GroupImage1/7")!.gameObject;
         _host.Tap(ScreenCentre(thumb));
 
         Assert.Equal(7, Preferences.GetInt("ImageId", -1));
@@ -193,7 +193,7 @@ public sealed class MainMenuTests : IDisposable
         _host.Step();
         _host.PressKey(Key.Escape);
         _host.Step();
-        Assert.Empty(Menu._Group!.Transform.Children);
+        Assert.Empty(Menu._Group!.transform.Children);
         Assert.False(Menu._Group.GetComponent<SnapScrolling>()!.enabled);
         Assert.True(Menu.PlayPanel.ActiveSelf);
         Assert.True(Menu.SettingPanel.ActiveSelf);
@@ -210,7 +210,7 @@ public sealed class MainMenuTests : IDisposable
         _host.LoadScene(AppScenes.Main);
         Assert.True(Menu.PrivacyPolicyPanel!.ActiveSelf);
 
-        var accept = Menu.PrivacyPolicyPanel.Transform.Find("Card/Accept")!.gameObject;
+        var accept = Menu.PrivacyPolicyPanel.transform.Find("Card/Accept")!.gameObject;
         _host.Tap(ScreenCentre(accept));
         Assert.False(Menu.PrivacyPolicyPanel.ActiveSelf);
         Assert.Equal(0, Preferences.GetInt("PersonalizeAds", -1));
@@ -291,7 +291,7 @@ public sealed class MainMenuTests : IDisposable
         AppSettings.Install(_host.World, new AppSettings { Locale_area = region });
         Catalogue(1);
         _host.LoadScene(AppScenes.Main);
-        var setting = Menu.SettingPanel!.Transform;
+        var setting = Menu.SettingPanel!.transform;
         Assert.Equal(shown, setting.Find("MoreButton")!.gameObject.ActiveSelf);
         Assert.Equal(shown, setting.Find("PolicyButton")!.gameObject.ActiveSelf);
         Assert.True(setting.Find("RateButton")!.gameObject.ActiveSelf);

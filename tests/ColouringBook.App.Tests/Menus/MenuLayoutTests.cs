@@ -77,25 +77,25 @@ public sealed class MenuLayoutTests : IDisposable
         Manager.Instance!.Playbtn();
         _host.StepSeconds(1.5f); // pop-in and snap done
 
-        var page = Manager.Instance._Group!.Transform.GetChild(0);
+        var page = Manager.Instance._Group!.transform.GetChild(0);
         Assert.Equal(4, page.ChildCount);
         var items = new List<(string, GameObject, bool)>();
         foreach (var thumb in page.Children)
         {
-            items.Add(("thumbnail " + thumb.gameObject.Name, thumb.gameObject, true));
+            items.Add(("thumbnail " + thumb.gameObject.name, thumb.gameObject, true));
             var frame = ScreenRect(thumb.gameObject);
             var picture = ScreenRect(thumb.Find("Picture")!.gameObject);
             // the picture sits inside the frame's border, not over its edge
             float border = 0.05f * frame.width;
             Assert.True(picture.xMin >= frame.xMin + border && picture.xMax <= frame.xMax - border
                 && picture.yMin >= frame.yMin + border && picture.yMax <= frame.yMax - border,
-                $"picture of {thumb.gameObject.Name} reaches the frame's edge");
+                $"picture of {thumb.gameObject.name} reaches the frame's edge");
             // the frame art fills the thumbnail's rectangle: sliced, or drawn at the rectangle's own shape
             var frameImage = thumb.gameObject.GetComponent<Image>()!;
             Assert.NotNull(frameImage.sprite);
             float artAspect = frameImage.sprite!.Rect.width / frameImage.sprite.Rect.height;
             Assert.True(frameImage.type == ImageType.Sliced || Math.Abs(artAspect - frame.width / frame.height) < 0.02f,
-                $"frame art of {thumb.gameObject.Name} is letterboxed inside its thumbnail");
+                $"frame art of {thumb.gameObject.name} is letterboxed inside its thumbnail");
             Assert.True(frame.width >= 0.2f * Math.Min(width, height), $"thumbnail {frame.width:0} px is small for {width}x{height}");
         }
         items.Add(("previous", Named("ImageScroll/PrevButton"), true));
@@ -121,7 +121,7 @@ public sealed class MenuLayoutTests : IDisposable
             var button = Named("SettingPanel/" + name);
             Assert.True(button.ActiveInHierarchy, name + " hidden in a domestic build");
             title.Add((name, button, true));
-            title.Add((name + " caption", button.Transform.Find("Caption")!.gameObject, false));
+            title.Add((name + " caption", button.transform.Find("Caption")!.gameObject, false));
         }
         AssertLaidOut(width, height, title);
 

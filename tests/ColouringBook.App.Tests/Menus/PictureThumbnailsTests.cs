@@ -35,9 +35,9 @@ public sealed class PictureThumbnailsTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => new[] { big, small, bad }.All(thumbs.IsDone), 10_000));
 
         var made = thumbs.Get(big)!;
-        Assert.Equal(PageThumbnail.Side, Math.Max(made.Texture.Width, made.Texture.Height));
+        Assert.Equal(PageThumbnail.Side, Math.Max(made.Texture.width, made.Texture.height));
         Assert.Equal(new Color32(10, 200, 90, 255), made.Texture.GetPixel32(5, 5));
-        Assert.Equal(40, thumbs.Get(small)!.Texture.Width); // already small: kept as it is
+        Assert.Equal(40, thumbs.Get(small)!.Texture.width); // already small: kept as it is
         Assert.Null(thumbs.Get(bad));
         Assert.Equal(2, thumbs.HeldCount);
 

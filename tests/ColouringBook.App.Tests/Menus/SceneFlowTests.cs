@@ -51,7 +51,7 @@ public sealed class SceneFlowTests : IDisposable
         GameObject.FindFirstOfType<BtnEvents>()!.OnClickPlay();
         _host.Step();
         int visible = SpriteManager.instance!.albums[0].mysprite.Count(p => !p.isAdsImage);
-        Assert.Equal((visible + 3) / 4, menu._Group!.Transform.ChildCount);
+        Assert.Equal((visible + 3) / 4, menu._Group!.transform.ChildCount);
 
         menu.GoToPlay(0, 3);
         Assert.True(_host.StepUntil(() => Scenes.ActiveName == AppScenes.Play, 30));
@@ -85,17 +85,17 @@ public sealed class SceneFlowTests : IDisposable
         anim.Rotation = true;
         anim.RotationSpeed = 90f;
         _host.Step();
-        Assert.InRange(go.Transform.LocalScale.X, 0f, 0.2f);
+        Assert.InRange(go.transform.LocalScale.X, 0f, 0.2f);
         _host.StepSeconds(0.4f);
-        float midway = go.Transform.LocalScale.X;
+        float midway = go.transform.LocalScale.X;
         Assert.InRange(midway, 0.05f, 1.01f);
-        Assert.InRange(go.Transform.LocalAngle, 30f, 45f);
+        Assert.InRange(go.transform.LocalAngle, 30f, 45f);
         _host.StepSeconds(0.5f);
-        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, go.transform.LocalScale.X, 3);
 
         go.SetActive(false);
-        Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
-        Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, go.transform.LocalScale);
+        Assert.Equal(Vector3.Zero, go.transform.LocalPosition);
     }
 
     [Theory]
@@ -108,9 +108,9 @@ public sealed class SceneFlowTests : IDisposable
         anim.Rotation = true;
         anim.RotationSpeed = speed;
         _host.Step();
-        float start = go.Transform.LocalAngle;
+        float start = go.transform.LocalAngle;
         _host.StepSeconds(0.5f);
-        Assert.Equal(speed * 0.5f, go.Transform.LocalAngle - start, 1);
+        Assert.Equal(speed * 0.5f, go.transform.LocalAngle - start, 1);
     }
 
     [Fact]
@@ -120,15 +120,15 @@ public sealed class SceneFlowTests : IDisposable
         Preferences.SetInt("PersonalizeAds", 0);
         _host.LoadScene("MainOnly");
         var slider = new GameObject("Slider");
-        slider.Transform.Position = new Vector3(900, 100, 0);
+        slider.transform.Position = new Vector3(900, 100, 0);
         var anim = slider.AddComponent<animationScript>();
         _host.Step();
         anim.ShowImageGroup();
         _host.StepSeconds(0.3f);
         Assert.False(Manager.Instance!.imageScroll!.ActiveSelf);
         _host.StepSeconds(0.25f);
-        Assert.Equal(-500f, slider.Transform.Position.X, 1);
-        Assert.Equal(100f, slider.Transform.Position.Y, 1);
+        Assert.Equal(-500f, slider.transform.Position.X, 1);
+        Assert.Equal(100f, slider.transform.Position.Y, 1);
         Assert.True(Manager.Instance.imageScroll.ActiveSelf);
     }
 

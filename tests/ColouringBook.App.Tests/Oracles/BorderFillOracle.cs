@@ -14,7 +14,7 @@ public static class BorderFillOracle
 
     public static void FloodFillBorderFromOriginalTexture(Texture2D aTex, int aX, int aY, Color aFillColor, Color OldColor)
     {
-        int W = aTex.Width, H = aTex.Height;
+        int W = aTex.width, H = aTex.height;
         Color32[] colors = aTex.GetPixels32();
         byte[] visited = new byte[W * H];
         Color32 fill = Color32.FromColor(aFillColor);
@@ -56,7 +56,7 @@ public static class BorderFillOracle
 
     public static void FloodFillBorder(Texture2D aTex, int aX, int aY, Color aFillColor)
     {
-        int W = aTex.Width, H = aTex.Height;
+        int W = aTex.width, H = aTex.height;
         Color[] colors = aTex.GetPixels();
         byte[] visited = new byte[W * H];
         var queue = new Queue<BucketFillOracle.Point>();

@@ -30,7 +30,7 @@ public static class BrushOracle
 
     public static void PaintLine(Texture2D texture, Vector2 from, Vector2 to, float rad, Color col, float hardness)
     {
-        float W = texture.Width, H = texture.Height;
+        float W = texture.width, H = texture.height;
         float y0 = Clamp(MathF.Min(from.Y, to.Y) - rad, 0f, H);
         float x0 = Clamp(MathF.Min(from.X, to.X) - rad, 0f, W);
         float y1 = Clamp(MathF.Max(from.Y, to.Y) + rad, 0f, H);
@@ -58,13 +58,13 @@ public static class BrushOracle
 
     public static void PaintCircle(Texture2D texture, Vector2 pos, float rad, Color col, float hardness, float tolerance)
     {
-        float W = texture.Width, H = texture.Height;
+        float W = texture.width, H = texture.height;
         Vector2 start = new(Clamp(pos.X - rad, 0f, W), Clamp(pos.Y - rad, 0f, H));
         Vector2 end = new(Clamp(pos.X + rad, 0f, W), Clamp(pos.Y + rad, 0f, H));
         int bw = (int)MathF.Round(end.X - start.X, MidpointRounding.ToEven);
         int bh = (int)MathF.Round(end.Y - start.Y, MidpointRounding.ToEven);
-        bw = Math.Min(bw, texture.Width - (int)start.X);
-        bh = Math.Min(bh, texture.Height - (int)start.Y);
+        bw = Math.Min(bw, texture.width - (int)start.X);
+        bh = Math.Min(bh, texture.height - (int)start.Y);
         if (bw <= 0 || bh <= 0) return;
         Color[] block = texture.GetPixels((int)start.X, (int)start.Y, bw, bh);
         for (int j = 0; j < bh; j++)

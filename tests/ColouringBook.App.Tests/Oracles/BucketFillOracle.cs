@@ -22,7 +22,7 @@ public static class BucketFillOracle
 
     public static void Fill(Texture2D texture, int aX, int aY, Color aFillColor)
     {
-        int W = texture.Width, H = texture.Height;
+        int W = texture.width, H = texture.height;
         Color32[] pixels = texture.GetPixels32();
         byte[] visited = new byte[W * H];
         Color32 newValue = Color32.FromColor(aFillColor);

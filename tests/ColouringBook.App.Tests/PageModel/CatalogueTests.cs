@@ -40,7 +40,7 @@ public sealed class CatalogueTests : IDisposable
             Assert.True(catalogue.IsContentReady);
             var pages = catalogue.albums[0].mysprite;
             Assert.Equal(ContentLibrary.AlbumPageNames.Count, pages.Count);
-            Assert.All(pages, p => Assert.Equal(128, p.sprite!.Texture.Width));
+            Assert.All(pages, p => Assert.Equal(128, p.sprite!.Texture.width));
             Assert.Equal(pages.Count, cache.GetFiles("*.png").Length);
             Assert.Equal("page-01-cat", pages[0].sprite!.Texture.Name);
             // some line art was drawn: dark outline pixels exist

@@ -59,7 +59,7 @@ public sealed class SavedColouringTests : IDisposable
         Assert.Equal(expected, shapes[1].sprite!.Texture.GetPixels32());
         Assert.Equal(PageLibrary.PageName(1), shapes[1].sprite!.Texture.Name);
         var thumb = shapes[1].Thumbnail()!.Texture;
-        Assert.Equal(PageThumbnail.Side, thumb.Width);
+        Assert.Equal(PageThumbnail.Side, thumb.width);
         int tx = 120 * PageThumbnail.Side / Size, ty = 215 * PageThumbnail.Side / Size;
         Assert.Equal(Red, thumb.GetPixel32(tx, ty));
         // pages never saved stay as drawn
@@ -99,7 +99,7 @@ public sealed class SavedColouringTests : IDisposable
         for (int i = 0; i < 2; i++)
         {
             var picture = catalogue.albums[0].mysprite[i].sprite!.Texture;
-            Assert.Equal((Size, Size), (picture.Width, picture.Height));
+            Assert.Equal((Size, Size), (picture.width, picture.height));
             // exactly the page as drawn (the cache holds the drawing)
             var cached = Directory.GetFiles(Path.Combine(_data, "pages"), PageLibrary.PageName(i) + $"-{Size}-*.png").Single();
             Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(cached), out var drawn, out _));

@@ -33,7 +33,7 @@ public sealed class SnapshotStoreTests : IDisposable
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
         Assert.DoesNotContain('\n', text);
         var back = TextureStore.ReadTextureFromStore("sample")!;
-        Assert.Equal(7, back.Width);
+        Assert.Equal(7, back.width);
         Assert.Equal(tex.GetPixels32(), back.GetPixels32());
     }
 
@@ -81,7 +81,7 @@ public sealed class SnapshotStoreTests : IDisposable
         var newer = new Texture2D(3, 3, "newer");
         TextureStore.WriteTextureToStore("Clear", newer);
         TextureStore.CompletePendingWrites();
-        Assert.Equal(3, TextureStore.ReadTextureFromStore("Clear")!.Width);
+        Assert.Equal(3, TextureStore.ReadTextureFromStore("Clear")!.width);
 
         TextureStore.WriteTextureToStoreInBackground("Clear", Sample());
         TextureStore.DeleteSnapshot("Clear");

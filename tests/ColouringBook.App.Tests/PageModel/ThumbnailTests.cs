@@ -27,7 +27,7 @@ public sealed class ThumbnailTests : IDisposable
         // 10 → 4 columns: output cells cover 2.5 source columns; left 5 black, right 5 white
         var halves = Filled(10, 10, (x, _) => x < 5 ? Color32.Black : Color32.White);
         var small = PageThumbnail.Downscale(halves, new RectInt(0, 0, 10, 10), 4)!;
-        Assert.Equal((4, 4), (small.Width, small.Height));
+        Assert.Equal((4, 4), (small.width, small.height));
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, Enumerable.Range(0, 4).Select(x => small.GetPixel32(x, 1).r));
 
         // a one-pixel column at x = 2 straddles cells 0 and 1 half and half: each gets 0.5 / 2.5 of it
@@ -47,7 +47,7 @@ public sealed class ThumbnailTests : IDisposable
         // left half clear red, right half opaque blue, 2:1 wide
         var page = Filled(2048, 1024, (x, _) => x < 1024 ? new Color32(255, 0, 0, 0) : Blue);
         var small = PageThumbnail.Downscale(page, new RectInt(0, 0, 2048, 1024))!;
-        Assert.Equal((PageThumbnail.Side, PageThumbnail.Side / 2), (small.Width, small.Height));
+        Assert.Equal((PageThumbnail.Side, PageThumbnail.Side / 2), (small.width, small.height));
         Assert.Equal(default, small.GetPixel32(10, 10));
         Assert.Equal(Blue, small.GetPixel32(PageThumbnail.Side - 10, 10));
         // the cell over the edge is half covered: blue at half alpha, no red
@@ -73,7 +73,7 @@ public sealed class ThumbnailTests : IDisposable
 
         var first = shape.Thumbnail()!;
         Assert.NotSame(shape.sprite, first);
-        Assert.Equal(PageThumbnail.Side, first.Texture.Width);
+        Assert.Equal(PageThumbnail.Side, first.Texture.width);
         Assert.Same(first, shape.Thumbnail()); // unchanged picture: no new copy
 
         // the save handler's write: pixels copied in, then Apply
@@ -103,7 +103,7 @@ public sealed class ThumbnailTests : IDisposable
         PageLibrary.PageSize = 512;
         PageLibrary.UseCache = false;
         var pages = await PageLibrary.StartRendering();
-        Assert.All(pages, p => Assert.Equal(PageThumbnail.Side, p.Thumbnail!.Width));
+        Assert.All(pages, p => Assert.Equal(PageThumbnail.Side, p.Thumbnail!.width));
         var album = PageLibrary.BuildAlbums(pages)[0];
         for (int i = 0; i < pages.Length; i++)
             Assert.Same(pages[i].Thumbnail, album.mysprite[i].Thumbnail()!.Texture);

@@ -60,8 +60,8 @@ public sealed class BrushStrokeTests : IDisposable
         for (int s = 1; s < points.Length; s++) _painter.PaintLine(points[s - 1], points[s], rad, Paint);
 
         var page = Page();
-        for (int y = 0; y < tex.Height; y++)
-            for (int x = 0; x < tex.Width; x++)
+        for (int y = 0; y < tex.height; y++)
+            for (int x = 0; x < tex.width; x++)
             {
                 var before = page.GetPixel32(x, y);
                 var centre = new Vector2(x + 0.5f, y + 0.5f);

@@ -166,21 +166,21 @@ public sealed class FillDifferentialTests : IDisposable
 
     internal static void AssertSamePixels(Texture2D expected, Texture2D actual, string context)
     {
-        Assert.Equal(expected.Width, actual.Width);
+        Assert.Equal(expected.width, actual.width);
         var e = expected.Pixels;
         var a = actual.Pixels;
         for (int k = 0; k < e.Length; k++)
         {
             if (e[k] != a[k])
-                Assert.Fail($"{context}: pixel ({k % expected.Width},{k / expected.Width}) is {a[k]}, expected {e[k]}");
+                Assert.Fail($"{context}: pixel ({k % expected.width},{k / expected.width}) is {a[k]}, expected {e[k]}");
         }
     }
 
     private static void AssertUploadCoversChanges(Texture2D before, Texture2D after)
     {
         var dirty = after.DirtyRect;
-        for (int y = 0; y < after.Height; y++)
-            for (int x = 0; x < after.Width; x++)
+        for (int y = 0; y < after.height; y++)
+            for (int x = 0; x < after.width; x++)
                 if (before.GetPixel32(x, y) != after.GetPixel32(x, y))
                     Assert.True(x >= dirty.x && x < dirty.xMax && y >= dirty.y && y < dirty.yMax,
                         $"changed pixel ({x},{y}) lies outside the uploaded rectangle {dirty}");

@@ -45,7 +45,7 @@ public sealed class CameraDragTests : IDisposable
     {
         ZoomTo(3f); // range ±2 vertically: room for the move
         var cam = Camera.main!;
-        float worldPerPixel = 2f * cam.orthographicSize / Screen.Height;
+        float worldPerPixel = 2f * cam.orthographicSize / Screen.height;
         _f.Host.DragPath([new Vector2(640f, 400f), new Vector2(640f, 500f)], stepsPerSegment: 10, release: false);
         _f.Host.StepSeconds(2f);
         // the finger went up 100 px: the camera goes down as far, so the point under the finger stays under it

@@ -57,7 +57,7 @@ public sealed class PlayFixture : IDisposable
         var rt = PageImage.rectTransform;
         var size = rt.rect.size;
         var tex = PageTexture;
-        var local = new Vector3((x + 0.5f) / tex.Width * size.X - size.X * 0.5f, (y + 0.5f) / tex.Height * size.Y - size.Y * 0.5f, 0f);
+        var local = new Vector3((x + 0.5f) / tex.width * size.X - size.X * 0.5f, (y + 0.5f) / tex.height * size.Y - size.Y * 0.5f, 0f);
         var world = rt.TransformPoint(local);
         var screen = Camera.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);

@@ -106,7 +106,7 @@ public sealed class SavePanelTests : IDisposable
         Assert.Equal("My img_0703090502", saved.name);
         var back = new Texture2D(1, 1);
         Assert.True(back.LoadImage(saved.png));
-        Assert.Equal(8, back.Width);
+        Assert.Equal(8, back.width);
 
         // Two saves in the same second share a name; the gallery decides what to keep.
         Btn("SaveBtn").Press();
