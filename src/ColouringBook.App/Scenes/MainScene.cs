@@ -114,7 +114,7 @@ public static class MainScene
             GalleryCentre + new Vector2(arrowX, 0), ArrowSize, () => { });
         snap.CountTextbox = UiKit.Label("CountText", scroll, "", 30, Anchors.Bottom, new Vector2(0, 38), new Vector2(200, 44));
         UiKit.IconOnlyButton("HomeButton", scroll, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
-        UiKit.CaptionedButton("MyPicturesButton", scroll, "pictures", "My pictures", Anchors.TopRight, new Vector2(-24 - 40, -24 - 40), 80f,
+        UiKit.CaptionedButton("MyPicturesButton", scroll, "pictures", "My pictures", Anchors.TopRight, new Vector2(-90, -64), 80f,
             () => MyPicturesScene.Open(fromGallery: true), onCard: false);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);

@@ -13,7 +13,7 @@ public static class MyPicturesScene
     public const string Name = "MyPictures";
 
     /// <summary>Room round the pictures view (left, bottom, right, top) for the chooser, arrows, icons, count and actions.</summary>
-    public static readonly Vector4 ViewMargins = new(390, 150, 290, 132);
+    public static readonly Vector4 ViewMargins = new(390, 150, 320, 132);
 
     /// <summary>The chooser's pages, in the order of <see cref="MyPictureFilter"/>.</summary>
     public static readonly string[] FilterNames = ["All pictures", "Saved pictures", "Pages in progress"];
@@ -22,7 +22,7 @@ public static class MyPicturesScene
     private static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Vector2 FilterSize = new(236, 84);
-    private const float ArrowSize = 80f, ActionSize = 76f, ActionSpacing = 140f, CaptionWidth = 170f;
+    private const float ArrowSize = 80f, ActionSize = 76f, ActionSpacing = 140f, CaptionWidth = 200f;
 
     private const string DotSvg = """
         <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 32 32" width="32" height="32">
@@ -106,10 +106,11 @@ public static class MyPicturesScene
         screen.deleteButton = Action(actions, "DeleteButton", "delete", "Delete", -ActionSpacing, screen.AskDelete);
 
         // ---- nothing to show ----
-        var empty = UiKit.Frame("EmptyState", root, Centre, new Vector2(0, -10), new Vector2(620, 360), Color.white);
+        // beside the chooser, which stays: another choice may hold pictures
+        var empty = UiKit.Frame("EmptyState", root, Centre, new Vector2(70, -10), new Vector2(600, 360), Color.white);
         UiKit.Label("Title", empty.transform, "No pictures yet", 40, Centre, new Vector2(0, 96), new Vector2(520, 56));
         var hint = UiKit.Label("Hint", empty.transform, "Colour a page and save it, and it shows here.", 26, Centre,
-            new Vector2(0, 16), new Vector2(500, 80));
+            new Vector2(0, 16), new Vector2(540, 80));
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         UiKit.TextButton("StartButton", empty.transform, "Start Colouring", Centre, new Vector2(0, -96),
             new Vector2(320, 80), UiStyle.Accent, screen.GoColouring);

@@ -42,7 +42,7 @@ public sealed class MyPicturesWindowTests : IDisposable
             "scene MyPictures", "frame 30",
             "key Right", "frame 40",
             "key Right", "frame 40",
-            "tap 1183 516", "frame 10",
+            "tap 1168 516", "frame 10",
             "tap 780 500", "frame 60",
         ]);
         var shot = _run.PathOf("pictures.png");
@@ -57,7 +57,8 @@ public sealed class MyPicturesWindowTests : IDisposable
         // the pager now shows the second of two: the green picture in the middle of the view
         var px = ProgramRun.Picture(shot, out int w, out int h);
         Assert.Equal((1280, 800), (w, h));
-        int centreX = (390 + (1280 - 290)) / 2, centreY = 132 + (800 - 132 - 150) / 2 - 20;
+        var m = MyPicturesScene.ViewMargins;
+        int centreX = (int)(m.X + (1280 - m.Z)) / 2, centreY = (int)(m.W + (800 - m.W - m.Y) / 2) - 20;
         int greenSamples = 0, otherPicture = 0;
         for (int y = centreY - 60; y < centreY + 60; y += 4)
             for (int x = centreX - 60; x < centreX + 60; x += 4)
