@@ -13,7 +13,7 @@ public static class MyPicturesScene
     public const string Name = "MyPictures";
 
     /// <summary>Room round the pictures view (left, bottom, right, top) for the chooser, arrows, icons, count and actions.</summary>
-    public static readonly Vector4 ViewMargins = new(390, 150, 320, 132);
+    public static readonly Vector4 ViewMargins = new(360, 150, 320, 132);
 
     /// <summary>The chooser's pages, in the order of <see cref="MyPictureFilter"/>.</summary>
     public static readonly string[] FilterNames = ["All pictures", "Saved pictures", "Pages in progress"];
@@ -21,7 +21,7 @@ public static class MyPicturesScene
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
-    private static readonly Vector2 FilterSize = new(236, 84);
+    private static readonly Vector2 FilterSize = new(220, 84);
     private const float ArrowSize = 80f, ActionSize = 76f, ActionSpacing = 140f, CaptionWidth = 200f;
 
     private const string DotSvg = """
@@ -155,7 +155,7 @@ public static class MyPicturesScene
     /// </summary>
     private static ScrollSnapRect BuildFilter(Transform root, AudioSource source, AudioClip click)
     {
-        var column = UiKit.Rect("Filter", root, Left, new Vector2(30 + FilterSize.X / 2, -20), new Vector2(FilterSize.X, 360), Centre);
+        var column = UiKit.Rect("Filter", root, Left, new Vector2(24 + FilterSize.X / 2, -20), new Vector2(FilterSize.X, 360), Centre);
         UiKit.Label("Caption", column, "Show", 24, Top, new Vector2(0, -14), new Vector2(FilterSize.X, 30));
         var frame = UiKit.Frame("Frame", column, Centre, new Vector2(0, -12), FilterSize + new Vector2(16, 16), Color.white);
         frame.raycastTarget = false;
