@@ -9,6 +9,8 @@ internal static class Children
         {
             case "bare-window" when args.Length >= 2:
                 return BareWindow.Run(args[1]);
+            case "hold-store" when args.Length >= 2:
+                return StoreHolder.Hold(args[1]);
             case "memory" when args.Length >= 2:
                 return HeadlessMemory.Run(args[1]);
             default:

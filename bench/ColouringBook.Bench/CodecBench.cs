@@ -8,7 +8,8 @@ namespace ColouringBook.Bench;
 /// <summary>
 /// PNG encode and decode of a 2048 album page (the page snapshots and the gallery save) beside
 /// OpenCV's codec, the snapshot as stored (PNG then base64 into the store), and the preference
-/// store's flush of one 5 MB value and of 1,000 small keys, with reading 1,000 keys back from disk.
+/// store's flush of one 5 MB value and of 1,000 small keys (until committed), with reading 1,000
+/// keys back from disk, and flushes while another process holds the store (what the frame waits for).
 /// A plain write of the same bytes with fsync is the floor for the flushes.
 /// </summary>
 internal static class CodecBench
@@ -74,6 +75,7 @@ internal static class CodecBench
                     big[turn++ % big.Length] = (char)('a' + turn % 26);
                     store.SetString("big", new string(big));
                     store.Flush();
+                    store.WaitForWrites(); // the whole commit, not only the hand-over to the writer
                 }, 9);
                 var file = Path.Combine(dir, "floor.bin");
                 var bytes = System.Text.Encoding.UTF8.GetBytes(new string(big));
@@ -89,12 +91,14 @@ internal static class CodecBench
                     turn++;
                     for (int i = 0; i < keys.Length; i++) store.SetString(keys[i], "value " + i + " " + turn);
                     store.Flush();
+                    store.WaitForWrites();
                 }, 9);
                 var small = System.Text.Encoding.UTF8.GetBytes(string.Join("\n", keys.Select(k => k + "=value 0000 00")));
                 var mSmallFloor = Harness.Measure(() => WriteSynced(file, small), 9);
                 report.Emit(report.Line("codec").Add("case", "flush-1000-keys")
                     .Add("ours_ms", m1000.MedianMs).Add("file_fsync_ms", mSmallFloor.MedianMs).Add("ratio", m1000.MedianMs / mSmallFloor.MedianMs));
                 File.Delete(file);
+                Locked(report, store);
             }
             var keyNames = Enumerable.Range(0, 1000).Select(i => "key-" + i).ToArray();
             long sum = 0;
@@ -116,6 +120,37 @@ internal static class CodecBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Flushes while another program holds the file (BEGIN EXCLUSIVE in a process of its own): how
+    /// long each flush keeps the frame waiting, and how soon the values are saved once the file is free.
+    /// </summary>
+    private static void Locked(Report report, SqlitePreferenceStore store)
+    {
+        using var holder = StoreHolder.Start(store.FilePath);
+        var waits = new List<double>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int flushes = Harness.Quick ? 20 : 120;
+        for (int i = 0; i < flushes; i++)
+        {
+            store.SetInt("locked-counter", i);
+            store.SetString("locked-snapshot", new string((char)('a' + i % 26), 300_000));
+            var t = System.Diagnostics.Stopwatch.GetTimestamp();
+            store.Flush();
+            waits.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            Thread.Sleep(16); // a frame's worth of time between flushes, as the app flushes at most once a frame
+        }
+        bool savedWhileLocked = store.WaitForWrites(TimeSpan.FromMilliseconds(100));
+        var released = System.Diagnostics.Stopwatch.GetTimestamp();
+        holder.Release();
+        bool saved = store.WaitForWrites(TimeSpan.FromSeconds(30));
+        double untilSaved = System.Diagnostics.Stopwatch.GetElapsedTime(released).TotalMilliseconds;
+        waits.Sort();
+        report.Emit(report.Line("codec").Add("case", "flush-locked").Add("flushes", flushes)
+            .Add("frame_wait_median_ms", waits[waits.Count / 2]).Add("frame_wait_max_ms", waits[^1])
+            .Add("run_s", clock.Elapsed.TotalSeconds).Add("saved_while_locked", savedWhileLocked ? 1 : 0)
+            .Add("saved_after_release", saved ? 1 : 0).Add("after_release_ms", untilSaved));
     }
 
     private static void WriteSynced(string path, byte[] bytes)

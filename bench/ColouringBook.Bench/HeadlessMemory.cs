@@ -18,7 +18,7 @@ internal static class HeadlessMemory
             PageLibrary.CacheDirectory = Path.Combine(dir, "pages");
             AppScenes.RegisterAll(host.World.SceneRegistry);
             Preferences.SetInt("ImageId", 0);
-            host.LoadScene(which == "page" ? AppScenes.Play : AppScenes.Main);
+            host.LoadScene(which == "gallery" ? AppScenes.Main : AppScenes.Play);
             // the album renders off the main thread: let real time pass while frames run
             var until = DateTime.UtcNow.AddSeconds(60);
             while (DateTime.UtcNow < until && SpriteManager.instance.Exists() && !SpriteManager.instance!.IsContentReady)
@@ -29,10 +29,46 @@ internal static class HeadlessMemory
             host.Step(120);
             TextureStore.CompletePendingWrites();
             host.Step(10);
+            if (which == "all-pages") return VisitEveryPage(host);
             long kb = ChildProcess.ReadKb("/proc/self/status", "VmHWM:");
             Console.WriteLine($"peak_rss_mb={kb / 1024.0:F1}");
             Console.WriteLine($"managed_mb={(GC.GetTotalMemory(false) / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)}");
         }
         return 0;
+    }
+    /// <summary>
+    /// Resident memory with one page open, then after opening every album page in turn (through
+    /// the gallery, as a user does) and coming back to the first: what a page left behind keeps.
+    /// </summary>
+    private static int VisitEveryPage(TestHost host)
+    {
+        double one = SettledRssMb(host);
+        int pages = SpriteManager.instance!.albums[0].mysprite.Count;
+        for (int i = 1; i <= pages; i++)
+        {
+            host.LoadScene(AppScenes.Main);
+            Preferences.SetInt("ImageId", i % pages);
+            host.LoadScene(AppScenes.Play);
+            host.Step(5);
+            TextureStore.CompletePendingWrites();
+        }
+        double all = SettledRssMb(host);
+        Console.WriteLine($"one_page_rss_mb={one.ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"all_pages_rss_mb={all.ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"pages={pages}");
+        long kb = ChildProcess.ReadKb("/proc/self/status", "VmHWM:");
+        Console.WriteLine($"peak_rss_mb={kb / 1024.0:F1}");
+        return 0;
+    }
+
+    /// <summary>Current resident memory once the frames are done and the collector has given back what it can.</summary>
+    private static double SettledRssMb(TestHost host)
+    {
+        host.Step(10);
+        TextureStore.CompletePendingWrites();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return ChildProcess.ReadKb("/proc/self/status", "VmRSS:") / 1024.0;
     }
 }

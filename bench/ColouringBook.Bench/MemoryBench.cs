@@ -17,6 +17,7 @@ internal static class MemoryBench
         Arithmetic(report);
         Headless(report, "gallery");
         Headless(report, "page");
+        Headless(report, "all-pages");
         if (!ChildProcess.HasDisplay)
         {
             report.Note("memory: window cases skipped, no display (run the bench under xvfb-run).");
@@ -57,8 +58,9 @@ internal static class MemoryBench
             var run = ChildProcess.Run(Environment.ProcessPath!, ["--child", "memory", which], home, null);
             if (run.ExitCode != 0) { report.Note($"memory headless-{which}: exit {run.ExitCode}: {StartupBench.Tail(run.Output)}"); return; }
             var line = report.Line("memory").Add("case", "headless-" + which).Add("peak_rss_mb", run.PeakRssMb);
-            foreach (var kv in run.Output.Split('\n').Where(l => l.StartsWith("managed_mb=", StringComparison.Ordinal)))
-                line.Add("managed_mb", kv["managed_mb=".Length..].Trim());
+            foreach (var key in new[] { "managed_mb", "one_page_rss_mb", "all_pages_rss_mb", "pages" })
+                foreach (var kv in run.Output.Split('\n').Where(l => l.StartsWith(key + "=", StringComparison.Ordinal)))
+                    line.Add(key, kv[(key.Length + 1)..].Trim());
             report.Emit(line);
         }
         finally

@@ -30,6 +30,36 @@ public sealed class ShapesCanvas : Behaviour
 
     protected override void Start() => FitToCamera();
 
+    protected override void OnDestroy()
+    {
+        // Once every destroy callback of the scene has run (a page's own may still read its
+        // pixels), give back the copies of the pages this canvas showed.
+        World.Current?.Scheduler.DelayRealtime(ReleaseLeftPages, 0f);
+    }
+
+    /// <summary>
+    /// Frees the private page copies of page images that are gone, and forgets them in the page
+    /// histories: a history keeps its elements across scenes, but holding on to the image kept a
+    /// full-size copy of every page ever opened.
+    /// </summary>
+    public static void ReleaseLeftPages()
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists()) return;
+        foreach (var album in catalogue!.albums)
+        {
+            foreach (var page in album.mysprite)
+            {
+                var image = page?.history.spriteReference;
+                if (page == null || image == null || image.Exists()) continue;
+                var copy = image.sprite?.Texture;
+                if (copy != null && copy != page.sprite?.Texture) copy.Destroy();
+                image.sprite = null;
+                page.history.spriteReference = null;
+            }
+        }
+    }
+
     /// <summary>One canvas unit per screen pixel, covering exactly the main camera's view.</summary>
     public void FitToCamera()
     {
@@ -49,6 +79,7 @@ public sealed class ShapesCanvas : Behaviour
             return;
         }
         for (int i = shapesContainer.ChildCount - 1; i >= 0; i--) GameObject.Destroy(shapesContainer.GetChild(i).gameObject);
+        ReleaseLeftPages();
         var catalogue = SpriteManager.instance;
         if (!catalogue.Exists()) return;
         for (int a = 0; a <= catalogue!.selectedAlbum && a < catalogue.albums.Count; a++)

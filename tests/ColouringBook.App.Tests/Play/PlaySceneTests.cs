@@ -213,6 +213,32 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void A_page_that_is_left_gives_back_its_private_copy_and_keeps_its_history()
+    {
+        _host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
+        var copies = new List<Texture2D>();
+        for (int page = 0; page < 3; page++)
+        {
+            Open(page);
+            copies.Add(PageTexture());
+            Painter().currentMousePosition = new Vector2(10f, 10f);
+            Painter().Draw();
+            _host.LoadScene(AppScenes.Main);
+            _host.Step();
+        }
+        var pages = _catalogue.albums[0].mysprite;
+        Assert.All(copies, c => Assert.True(c.IsDestroyed));
+        Assert.All(pages, p => Assert.Null(p.history.spriteReference));
+        Assert.All(pages, p => Assert.Single(p.history.elements));
+        Assert.All(pages, p => Assert.False(p.sprite!.Texture.IsDestroyed)); // the catalogue's pictures stay
+
+        Open(1); // and a page opened again is a working page with its history
+        Assert.False(PageTexture().IsDestroyed);
+        _catalogue.CurrentShape()!.history.Undo();
+        Assert.Equal(-1, _catalogue.CurrentShape()!.history.clicking);
+    }
+
+    [Fact]
     public void Pen_strip_places_pens_by_the_pitch_rule()
     {
         Open();
