@@ -1,0 +1,238 @@
+using System.Numerics;
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// A painter that draws on the GPU: the page's line art is copied once into a drawing surface,
+/// and both tools flood-fill the region under the pointer over a copy of the line art's pixels,
+/// drawing each span as a one-pixel line through a drawing program. The bucket's box covers the
+/// whole picture; the brush's box is its segment widened by the radius, so a stroke never crosses
+/// a dark border. Keeps its own tool, colour and line width.
+/// </summary>
+public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public Queue<FloodFillRange> ranges = new();
+    /// <summary>A pixel whose red, green and blue are all below this is a border.</summary>
+    public const float tolerance = 0.05f;
+    public RenderTexture? drawing;
+    public Texture2D? original;
+    public Color color = new(0.5f, 0.5f, 0.5f, 1f);
+    public float hardness = 3f;
+    public float lineWidth = 20f;
+    public Material? bucketMaterial;
+    public Material? brushMaterial;
+    public PaintTool tool = PaintTool.PaintBrush;
+    public Vector2 currentMousePosition;
+    public Vector2 previousMousePosition;
+    public RectTransform? myRect;
+    /// <summary>The line art's pixels, row by row from the bottom; 8-bit, as the texture holds them.</summary>
+    public Color32[] oriPixels = [];
+    public bool[] pixelsChecked = [];
+    public PaintData data;
+    public int size;
+
+    // byte values whose float colour reaches the tolerance: the border test without a float per pixel
+    private static readonly byte PassableFrom = FirstByteAtLeast(tolerance);
+    private readonly Random _random = new();
+
+    private static byte FirstByteAtLeast(float limit)
+    {
+        int b = 0;
+        while (b < 255 && b / 255f < limit) b++;
+        return (byte)b;
+    }
+
+    /// <summary>Whether the painter has its picture and can paint.</summary>
+    public bool IsReady => size > 0 && drawing != null && original != null;
+
+    protected override void Start()
+    {
+        myRect = gameObject.RectTransform;
+        if (original == null || drawing == null)
+        {
+            Log.Error("MyPainter: no line art or drawing surface to paint");
+            return;
+        }
+        if (original.width != original.height || drawing.width != original.width || drawing.height != original.height)
+        {
+            Log.Error($"MyPainter: the line art must be square and the drawing surface its size ({original}, {drawing})");
+            return;
+        }
+        size = original.width;
+        SurfaceDrawing.Copy(original, drawing);
+        oriPixels = original.GetPixels32();
+        pixelsChecked = new bool[size * size];
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (tool == PaintTool.Bucket)
+        {
+            SetCurrentMousePosition(eventData.position, eventData.pressEventCamera);
+            Draw();
+        }
+        eventData.Use();
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        SetCurrentMousePosition(eventData.position, eventData.pressEventCamera);
+        previousMousePosition = currentMousePosition;
+        eventData.Use();
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        SetCurrentMousePosition(eventData.position, eventData.pressEventCamera);
+        Draw();
+        eventData.Use();
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        SetCurrentMousePosition(eventData.position, eventData.pressEventCamera);
+        eventData.Use();
+    }
+
+    /// <summary>The screen point in picture pixels: its place in the rectangle (from the lower-left corner) scaled to the picture.</summary>
+    public void SetCurrentMousePosition(Vector2 screenPosition, Camera? cam)
+    {
+        if (myRect == null) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(myRect, screenPosition, cam, out var local)) return;
+        float width = myRect.rect.width;
+        if (width <= 0f) return;
+        currentMousePosition = local * (size / width);
+    }
+
+    /// <summary>One stroke step at the pointer: a whole-picture fill with the bucket, else a segment from the previous point.</summary>
+    public void Draw()
+    {
+        if (!IsReady) return;
+        float x = currentMousePosition.X, y = currentMousePosition.Y;
+        // the right and top edges are outside, like any other point past the last pixel
+        if (!(x >= 0f && y >= 0f && x < size && y < size)) return;
+        if (tool != PaintTool.PaintBrush) PaintLine(currentMousePosition, currentMousePosition, 2 * size);
+        else PaintLine(previousMousePosition, currentMousePosition, lineWidth);
+        previousMousePosition = currentMousePosition;
+    }
+
+    /// <summary>Paints the part of the region under <paramref name="from"/> that lies inside the stroke's box.</summary>
+    public void PaintLine(Vector2 from, Vector2 to, float rad)
+    {
+        if (!IsReady) return;
+        var material = tool == PaintTool.Bucket ? bucketMaterial : brushMaterial;
+        if (material == null)
+        {
+            Log.Error($"MyPainter: no drawing program for the {tool} tool");
+            return;
+        }
+        int seedX = (int)from.X, seedY = (int)from.Y;
+        if (!(from.X >= 0f && from.Y >= 0f) || seedX >= size || seedY >= size) return;
+
+        data.SetData(from, to, rad, size);
+        ranges.Clear();
+        ClearVisitedInBox();
+
+        var previousTarget = SurfaceDrawing.Target;
+        SurfaceDrawing.Target = drawing;
+        SurfaceDrawing.PushPixelProjection(0, size, 0, size);
+        if (tool != PaintTool.Bucket)
+        {
+            material.SetVector(PaintPrograms.From, new Vector4(from.X, from.Y, 0, 0));
+            material.SetVector(PaintPrograms.To, new Vector4(to.X, to.Y, 0, 0));
+            material.SetFloat(PaintPrograms.Rad, rad);
+            material.SetFloat(PaintPrograms.Hardness, hardness);
+        }
+        material.SetFloat(PaintPrograms.Size, size);
+        material.SetTexture(PaintPrograms.Outline, original);
+        material.SetPass(0);
+
+        LinearFill(seedX, seedY);
+        while (ranges.Count > 0)
+        {
+            var range = ranges.Dequeue();
+            if (range.EndX < range.StartX) continue;
+            int y = range.Y;
+            bool down = y > data.stY, up = y < data.endY - 1;
+            for (int x = range.StartX; x <= range.EndX; x++)
+            {
+                if (down)
+                {
+                    int below = (y - 1) * size + x;
+                    if (!pixelsChecked[below] && CheckPixel(below)) LinearFill(x, y - 1);
+                }
+                if (up)
+                {
+                    int above = (y + 1) * size + x;
+                    if (!pixelsChecked[above] && CheckPixel(above)) LinearFill(x, y + 1);
+                }
+            }
+        }
+
+        SurfaceDrawing.PopProjection();
+        SurfaceDrawing.Target = previousTarget;
+    }
+
+    // only inside the box: a small brush step costs in proportion to its box, not the picture
+    private void ClearVisitedInBox()
+    {
+        int x0 = (int)data.stX, y0 = (int)data.stY;
+        int x1 = (int)MathF.Ceiling(data.endX), y1 = (int)MathF.Ceiling(data.endY);
+        int width = Math.Min(x1, size) - x0;
+        if (width <= 0) return;
+        for (int j = y0; j < y1 && j < size; j++) Array.Clear(pixelsChecked, j * size + x0, width);
+    }
+
+    /// <summary>Marks and draws the span through (x, y) within the box, and queues it for its neighbour rows.</summary>
+    public void LinearFill(int x, int y)
+    {
+        int a = x;
+        while (true)
+        {
+            int index = y * size + a;
+            if ((uint)index >= (uint)pixelsChecked.Length) break;
+            pixelsChecked[index] = true;
+            a--;
+            if (!(a > data.stX && !pixelsChecked[index - 1] && CheckPixel(index - 1))) break;
+        }
+        int b = x;
+        while (true)
+        {
+            int index = y * size + b;
+            if ((uint)index >= (uint)pixelsChecked.Length) break;
+            pixelsChecked[index] = true;
+            b++;
+            if (!(b < data.endX && !pixelsChecked[index + 1] && CheckPixel(index + 1))) break;
+        }
+        DrawLine(b, a, y, y);
+        ranges.Enqueue(new FloodFillRange(a + 1, b - 1, y));
+    }
+
+    /// <summary>True when the line-art pixel is passable: red, green or blue at least the tolerance.</summary>
+    public bool CheckPixel(int i)
+    {
+        var p = oriPixels[i];
+        return p.r >= PassableFrom || p.g >= PassableFrom || p.b >= PassableFrom;
+    }
+
+    /// <summary>One line in <see cref="color"/> from (x, y + 1) to (x2, y2 + 1): it covers the pixels strictly between the two columns on row y.</summary>
+    public void DrawLine(float x, float x2, float y, float y2) =>
+        SurfaceDrawing.Line(new Vector3(x, y + 1, 0), new Vector3(x2, y2 + 1, 0), color);
+
+    public void Bigger() => lineWidth = MathF.Min(lineWidth + 5f, 200f);
+
+    public void Smaller() => lineWidth = MathF.Max(lineWidth - 5f, 5f);
+
+    public void ChangeColor() => color = new Color(_random.NextSingle(), _random.NextSingle(), _random.NextSingle(), 1f);
+
+    public void Bucket() => tool = PaintTool.Bucket;
+
+    public void Brush() => tool = PaintTool.PaintBrush;
+
+    /// <summary>Copies the line art into the drawing surface again: all paint is gone.</summary>
+    public void Clear()
+    {
+        if (IsReady) SurfaceDrawing.Copy(original!, drawing!);
+    }
+}
