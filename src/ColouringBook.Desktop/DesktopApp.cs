@@ -21,6 +21,7 @@ public sealed class DesktopApp : IDisposable
     private LabelPainter? _labels;
     private HostOverlay? _overlay;
     private DrawListRenderer? _drawer;
+    private SurfaceRenderer? _surfaces;
     private RaylibAudioDevice? _audio;
     private RaylibInputSource? _windowInput;
     private readonly DrawList _drawList = new();
@@ -62,7 +63,8 @@ public sealed class DesktopApp : IDisposable
         _quads = new QuadRenderer(_textures);
         _labels = new LabelPainter();
         _overlay = new HostOverlay(_host, _labels);
-        _drawer = new DrawListRenderer(_quads);
+        _surfaces = new SurfaceRenderer(_textures);
+        _drawer = new DrawListRenderer(_quads, _surfaces);
         UpdateScreen();
         IInputSource source = _script is not null
             ? new ScriptedInputSource(_script, () => Raylib.GetScreenHeight())
@@ -160,6 +162,10 @@ public sealed class DesktopApp : IDisposable
         _textures!.BeginFrame();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        // what this frame drew into surfaces is on screen in this same frame
+        var surfaceCommands = SurfaceCommandList.Of(_world);
+        _surfaces!.Execute(surfaceCommands);
+        surfaceCommands.Clear();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         UiRenderer.Collect(_world, _drawList);
         _drawer!.Execute(_drawList, h);
@@ -183,6 +189,7 @@ public sealed class DesktopApp : IDisposable
         _audio?.Dispose();
         _windowInput?.Dispose();
         _labels?.Dispose();
+        _surfaces?.Dispose();
         _textures?.Dispose();
         _world.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

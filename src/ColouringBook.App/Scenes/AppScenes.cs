@@ -10,6 +10,7 @@ public static class AppScenes
     public const string Play = "Play";
     public const string MyPictures = MyPicturesScene.Name;
     public const string SplashRoom = SplashRoomScene.Name;
+    public const string Sketch = SketchScene.Name;
 
     public static string FirstScene => Splash;
 
@@ -22,5 +23,6 @@ public static class AppScenes
         registry.Register(Play, PlayScene.Build);
         registry.Register(MyPictures, MyPicturesScene.Build);
         registry.Register(SplashRoom, SplashRoomScene.Build);
+        registry.Register(Sketch, SketchScene.Build);
     }
 }

@@ -61,6 +61,8 @@ public static class MainScene
         manager.PlayPanel = play.gameObject;
         UiKit.CaptionedButton("MyPicturesButton", play, "pictures", "My pictures", Anchors.Centre, new Vector2(230, -160), 88f,
             () => MyPicturesScene.Open(fromGallery: false), onCard: false);
+        UiKit.CaptionedButton("SketchButton", play, "brush", "Sketch", Anchors.Centre, new Vector2(-230, -160), 88f,
+            () => SketchOrigin.Open(false), onCard: false);
 
         // ---- title: settings panel (bottom right) ----
         var setting = UiKit.Rect("SettingPanel", root, Anchors.BottomRight, new Vector2(-24, 24), new Vector2(560, 120), Anchors.BottomRight);
@@ -116,6 +118,8 @@ public static class MainScene
         UiKit.IconOnlyButton("HomeButton", scroll, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
         UiKit.CaptionedButton("MyPicturesButton", scroll, "pictures", "My pictures", Anchors.TopRight, new Vector2(-90, -64), 80f,
             () => MyPicturesScene.Open(fromGallery: true), onCard: false);
+        UiKit.CaptionedButton("SketchButton", scroll, "brush", "Sketch", Anchors.TopRight, new Vector2(-24 - 40 - 130, -24 - 40), 80f,
+            () => SketchOrigin.Open(true), onCard: false);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
 

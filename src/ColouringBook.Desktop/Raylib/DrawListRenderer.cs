@@ -13,10 +13,12 @@ public sealed class DrawListRenderer
 {
     private readonly QuadRenderer _quads;
     private readonly SceneRenderer _scenes;
+    private readonly SurfaceRenderer? _surfaces;
 
-    public DrawListRenderer(QuadRenderer quads)
+    public DrawListRenderer(QuadRenderer quads, SurfaceRenderer? surfaces = null)
     {
         _quads = quads;
+        _surfaces = surfaces;
         _scenes = new SceneRenderer(quads.Textures);
     }
 
@@ -35,6 +37,16 @@ public sealed class DrawListRenderer
                     var colour = Color32.FromColor(c.Color);
                     colour.a = 255; // a camera's background replaces what was there
                     _quads.Fill(Flip(c.Rect, screenHeight), colour);
+                    break;
+                }
+                case DrawCommandKind.Quad when c.Surface is not null:
+                {
+                    // a surface nothing was drawn into yet shows as nothing
+                    uint id = _surfaces?.TextureId(c.Surface) ?? 0;
+                    if (id == 0) break;
+                    _quads.Quad(id,
+                        Flip(c.P0, screenHeight), Flip(c.P1, screenHeight), Flip(c.P2, screenHeight), Flip(c.P3, screenHeight),
+                        c.Uv0, c.Uv1, c.Uv2, c.Uv3, Color32.FromColor(c.Color));
                     break;
                 }
                 case DrawCommandKind.Quad:

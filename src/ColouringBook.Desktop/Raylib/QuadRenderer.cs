@@ -27,6 +27,13 @@ public sealed class QuadRenderer
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color32 tint)
     {
         uint id = texture is null || texture.IsDestroyed ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
+        Quad(id, p0, p1, p2, p3, uv0, uv1, uv2, uv3, tint);
+    }
+
+    /// <summary>As above, with a GPU texture by id (a drawing surface's).</summary>
+    public void Quad(uint id, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color32 tint)
+    {
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.r, tint.g, tint.b, tint.a);

@@ -33,7 +33,7 @@ public class UiTextCoverageTests
         return missing.Distinct().ToList();
     }
 
-    public static TheoryData<string> SceneNames => new() { AppScenes.Splash, AppScenes.Main, AppScenes.Play, AppScenes.MyPictures, "Panels" };
+    public static TheoryData<string> SceneNames => new() { AppScenes.Splash, AppScenes.Main, AppScenes.Play, AppScenes.MyPictures, AppScenes.Sketch, "Panels" };
 
     [Theory]
     [MemberData(nameof(SceneNames))]
@@ -45,6 +45,7 @@ public class UiTextCoverageTests
             AppScenes.Main => MainScene.Build,
             AppScenes.Play => PlayScene.Build,
             AppScenes.MyPictures => MyPicturesScene.Build,
+            AppScenes.Sketch => SketchScene.Build,
             _ => () =>
             {
                 var canvas = UiKit.OverlayCanvas("Canvas");
