@@ -145,10 +145,11 @@ public sealed unsafe class SurfaceRenderer : IDisposable
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
+        // counter-clockwise in the y-up projection, so back-face culling never drops it
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, target.Height);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(target.Width, target.Height);
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(target.Width, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(target.Width, target.Height);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, target.Height);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
@@ -249,9 +250,9 @@ public sealed unsafe class SurfaceRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.r, colour.g, colour.b, colour.a);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y + 1);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y + 1);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y + 1);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y + 1);
         Rlgl.End();
         _batched++;
         Runs++;
