@@ -237,8 +237,8 @@ public sealed unsafe class SurfaceRenderer : IDisposable
         if (!_inTarget || _program is not { Valid: true } p || _material is null) return;
         Rlgl.EnableShader(p.Gpu.Id);
         foreach (var (name, texture) in _material.Textures)
-                if (Location(p, name) is >= 0 and var loc)
-                    Rlgl.SetUniformSampler(loc, texture is { IsDestroyed: false } ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
+            if (Location(p, name) is >= 0 and var loc)
+                Rlgl.SetUniformSampler(loc, texture is { IsDestroyed: false } ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault());
     }
 
     private void Run(int x0, int x1, int y, in EngineRect projection, int width, int height, Color32 colour)
