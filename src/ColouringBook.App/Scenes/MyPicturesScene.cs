@@ -84,6 +84,7 @@ public static class MyPicturesScene
         pager.clickClip = click;
         screen.pager = pager;
         screen.pagerLayout = view.gameObject.AddComponent<MyScrollBar>();
+        view.gameObject.AddComponent<WheelPaging>();
 
         pager.prevButton = UiKit.IconOnlyButton("PrevButton", browse, "previous", Left, new Vector2(-ArrowSize / 2 - 14, 0), ArrowSize, () => { }).gameObject;
         pager.nextButton = UiKit.IconOnlyButton("NextButton", browse, "next", Right, new Vector2(ArrowSize / 2 + 14, 0), ArrowSize, () => { }).gameObject;
@@ -174,6 +175,7 @@ public static class MyPicturesScene
         scroll.vertical = true;
         scroll.scrollSensitivity = 0f;
         var pager = view.gameObject.AddComponent<ScrollSnapRect>();
+        view.gameObject.AddComponent<WheelPaging>();
         pager.clickSource = source;
         pager.clickClip = click;
         var up = UiKit.IconOnlyButton("UpButton", column, "previous", Centre, new Vector2(0, 92), 72f, () => { });

@@ -133,6 +133,16 @@ public sealed class MyPicturesTests : IDisposable
         Assert.True(screen.continueButton.gameObject.ActiveSelf);
         Assert.False(screen.folderButton.gameObject.ActiveSelf);
 
+        // the wheel turns pages too, one per notch
+        _host.MoveMouse(ScreenRect(pager.gameObject).center.X, ScreenRect(pager.gameObject).center.Y);
+        _host.Wheel(-1);
+        Settle(pager);
+        Assert.Equal("3/3", pager.CountTextbox.text);
+        _host.StepSeconds(0.3f);
+        _host.Wheel(1);
+        Settle(pager);
+        Assert.Equal("2/3", pager.CountTextbox.text);
+
         // a quick flick to the left turns one more page
         var view = ScreenRect(pager.gameObject).center;
         _host.PointerDown(view);
