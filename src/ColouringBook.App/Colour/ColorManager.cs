@@ -57,14 +57,5 @@ public sealed class ColorManager : Behaviour
         return manager;
     }
 
-    protected override void Awake()
-    {
-        if (instance.Exists() && instance != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        gameObject.KeepAcrossScenes();
-    }
+    protected override void Awake() => SceneSurvivor.KeepFirst(ref instance, this);
 }

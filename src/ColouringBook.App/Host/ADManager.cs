@@ -58,15 +58,7 @@ public class ADManager : Behaviour
     protected override void Awake()
     {
         Log.Info("===awake==");
-        if (!_instance.Exists())
-        {
-            _instance = this;
-        }
-        else if (_instance != this)
-        {
-            Destroy(gameObject);
-        }
-        DontDestroyOnLoad(gameObject);
+        SceneSurvivor.KeepFirst(ref _instance, this);
         isGuoNei = Locale_area == gnhw.CN;
     }
 

@@ -60,17 +60,8 @@ public class LanguageManager : Behaviour
 
     protected override void Awake()
     {
-        if (!_instance.Exists())
-        {
-            _instance = this;
-        }
-        else if (_instance != this)
-        {
-            // A later scene brought its own copy; the first one stays in charge.
-            Destroy(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
+        // a later scene brought its own copy: the first one stays in charge
+        if (!SceneSurvivor.KeepFirst(ref _instance, this)) return;
 
         Log.Info("====Awake===000=");
         if (isChinese) changeType = 1;

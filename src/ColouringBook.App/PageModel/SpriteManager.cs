@@ -37,13 +37,7 @@ public sealed partial class SpriteManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && instance != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        gameObject.KeepAcrossScenes();
+        if (!SceneSurvivor.KeepFirst(ref instance, this)) return;
         if (useBuiltInAlbum && albums.Count == 0) _rendering = PageLibrary.StartRendering();
         else DataManager.LoadHistory(this);
     }
