@@ -54,87 +54,24 @@ public partial class ColorPicker : Behaviour
     private readonly Color32[] _column = new Color32[SVTextureSize];
     private bool _started;
 
-    public float H
-    {
-        get => _hue;
-        set
-        {
-            if (_hue == value) return;
-            _hue = value;
-            HSVChangedFromFields();
-            SendChangedEvent();
-        }
-    }
+    public float H { get => _hue; set => Set(ref _hue, value, HSVChangedFromFields); }
+    public float S { get => _saturation; set => Set(ref _saturation, value, HSVChangedFromFields); }
+    public float V { get => _brightness; set => Set(ref _brightness, value, HSVChangedFromFields); }
+    public float R { get => _red; set => Set(ref _red, value, RGBChanged); }
+    public float G { get => _green; set => Set(ref _green, value, RGBChanged); }
+    public float B { get => _blue; set => Set(ref _blue, value, RGBChanged); }
+    public float A { get => _alpha; set => Set(ref _alpha, value, null); }
 
-    public float S
+    /// <summary>
+    /// One channel's setter: an effective change brings the other colour space up to date
+    /// (<paramref name="update"/>), then raises the change events.
+    /// </summary>
+    private void Set(ref float field, float value, Action? update)
     {
-        get => _saturation;
-        set
-        {
-            if (_saturation == value) return;
-            _saturation = value;
-            HSVChangedFromFields();
-            SendChangedEvent();
-        }
-    }
-
-    public float V
-    {
-        get => _brightness;
-        set
-        {
-            if (_brightness == value) return;
-            _brightness = value;
-            HSVChangedFromFields();
-            SendChangedEvent();
-        }
-    }
-
-    public float R
-    {
-        get => _red;
-        set
-        {
-            if (_red == value) return;
-            _red = value;
-            RGBChanged();
-            SendChangedEvent();
-        }
-    }
-
-    public float G
-    {
-        get => _green;
-        set
-        {
-            if (_green == value) return;
-            _green = value;
-            RGBChanged();
-            SendChangedEvent();
-        }
-    }
-
-    public float B
-    {
-        get => _blue;
-        set
-        {
-            if (_blue == value) return;
-            _blue = value;
-            RGBChanged();
-            SendChangedEvent();
-        }
-    }
-
-    public float A
-    {
-        get => _alpha;
-        set
-        {
-            if (_alpha == value) return;
-            _alpha = value;
-            SendChangedEvent();
-        }
+        if (field == value) return;
+        field = value;
+        update?.Invoke();
+        SendChangedEvent();
     }
 
     public Color CurrentColor
