@@ -8,21 +8,12 @@ namespace ColouringBook.App.Tests.Play;
 /// </summary>
 public sealed class BrushSizeTests
 {
-    private static GameManager Open(TestHost host, int pageWidth)
+    /// <summary>The play screen open on a blank page <paramref name="pageWidth"/> pixels wide.</summary>
+    private static PlayFixture Open(int pageWidth)
     {
-        host.SetScreenSize(1280, 800);
-        var catalogue = SpriteManager.Create(useBuiltInAlbum: false);
-        var album = new SpriteManager.Album();
         var page = new Texture2D(pageWidth, 16, "wide-" + pageWidth);
         page.Apply();
-        album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(page) });
-        catalogue.albums.Add(album);
-        host.Step();
-        host.RegisterScene(AppScenes.Play, PlayScene.Build);
-        Preferences.SetInt("ImageId", 0);
-        host.LoadScene(AppScenes.Play);
-        host.Step();
-        return GameManager.instance!;
+        return new PlayFixture(pages: page);
     }
 
     [Theory]
@@ -31,8 +22,8 @@ public sealed class BrushSizeTests
     [InlineData(2048, 4f)]
     public void Default_and_choices_scale_with_the_page_width(int pageWidth, float scale)
     {
-        using var host = new TestHost();
-        var game = Open(host, pageWidth);
+        using var play = Open(pageWidth);
+        var (host, game) = (play.Host, play.Game);
         Assert.Equal(5f * scale, game.lineWidth);
 
         var panel = game.LineWithGameObject!;
@@ -51,8 +42,8 @@ public sealed class BrushSizeTests
     [Fact]
     public void Two_choices_in_quick_succession_leave_the_last_and_the_panel_closed()
     {
-        using var host = new TestHost();
-        var game = Open(host, 2048);
+        using var play = Open(2048);
+        var (host, game) = (play.Host, play.Game);
         game.close_open_lineWidthGameObject(true);
         host.StepSeconds(0.6f);
         var canvas = GameObject.Find("PlayCanvas")!.transform;

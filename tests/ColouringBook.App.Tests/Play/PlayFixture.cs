@@ -4,21 +4,23 @@ using ColouringBook.Engine;
 namespace ColouringBook.App.Tests.Play;
 
 /// <summary>
-/// The real Play scene in a 1280 × 800 test host over a small album of 64 × 64 pages: a black
-/// frame two pixels wide and a wall at x = 32 (the page splits into a left and a right region).
+/// The real Play scene in a 1280 × 800 test host over a small album, open at its first page: by default
+/// two 64 × 64 pages with a black frame two pixels wide and a wall at x = 32 (the page splits into a
+/// left and a right region).
 /// </summary>
 public sealed class PlayFixture : IDisposable
 {
     public readonly TestHost Host = new();
     public readonly SpriteManager Catalogue;
 
-    public PlayFixture(int width = 1280, int height = 800)
+    public PlayFixture(int width = 1280, int height = 800, params Texture2D[] pages)
     {
         Host.SetScreenSize(width, height);
         Catalogue = SpriteManager.Create(useBuiltInAlbum: false);
         var album = new SpriteManager.Album();
-        for (int i = 0; i < 2; i++)
-            album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(Page("page-" + i)) });
+        if (pages.Length == 0) pages = [Page("page-0"), Page("page-1")];
+        foreach (var page in pages)
+            album.mysprite.Add(new SpriteManager.SpriteShape { sprite = Sprite.Create(page) });
         Catalogue.albums.Add(album);
         Host.Step();
         Host.RegisterScene(AppScenes.Play, PlayScene.Build);
