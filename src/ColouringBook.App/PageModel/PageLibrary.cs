@@ -15,6 +15,9 @@ public static class PageLibrary
 
     private const int MaxRenderWorkers = 4;
 
+    /// <summary>The page cache's folder of gallery thumbnails.</summary>
+    public const string ThumbnailFolder = "thumbnails";
+
     /// <summary>Side of a page picture in pixels.</summary>
     public static int PageSize = DefaultPageSize;
 
@@ -35,19 +38,22 @@ public static class PageLibrary
     }
 
     /// <summary>
-    /// One page as rendered off the main thread: its texture is made on the worker around the
-    /// rendered (or decoded) pixels, so the album never holds a second copy of any page.
+    /// One page as prepared off the main thread: its gallery thumbnail, and how to get its full
+    /// picture when the page is opened. The album holds only thumbnails; a full page (16 MiB at
+    /// 2048) is decoded when it is looked at and released when it is left.
     /// </summary>
     public sealed class RenderedPage
     {
         public required string Name { get; init; }
-        public required Texture2D Texture { get; init; }
 
-        /// <summary>The gallery's small copy, made on the worker too; none for a page that is small already.</summary>
+        /// <summary>The full picture: the saved colouring when there is one, else the line art (cached render).</summary>
+        public required Func<Texture2D> Load { get; init; }
+
+        /// <summary>The gallery's small copy; none for a page that is small already (the gallery then shows the picture).</summary>
         public Texture2D? Thumbnail { get; init; }
     }
 
-    /// <summary>Reads the page SVGs (main thread) and starts rendering them on workers.</summary>
+    /// <summary>Reads the page SVGs (main thread) and starts preparing them on workers.</summary>
     public static Task<RenderedPage[]> StartRendering()
     {
         int count = ContentLibrary.AlbumPageNames.Count;
@@ -65,10 +71,10 @@ public static class PageLibrary
         {
             TidyInterruptedWrites(cache, colourings);
             var pages = new RenderedPage[count];
-            // Each page in flight holds a drawing surface, its pixels and, for the cache, an encoder
-            // copy (about 48 MB at 2048): a few workers keep that peak small without slowing the splash much.
+            // A page drawn from its SVG holds a drawing surface, its pixels and an encoder copy (about
+            // 48 MB at 2048); later starts only decode cached thumbnails, a few hundred kB each.
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRenderWorkers) };
-            Parallel.For(0, count, options, i => pages[i] = RenderOne(i, names[i], svgs[i], size, cache, colourings));
+            Parallel.For(0, count, options, i => pages[i] = Prepare(i, names[i], svgs[i], size, cache, colourings));
             return pages;
         });
     }
@@ -89,8 +95,8 @@ public static class PageLibrary
         var album = new SpriteManager.Album();
         foreach (var page in pages)
         {
-            var shape = new SpriteManager.SpriteShape { sprite = Sprite.Create(page.Texture, 100f, page.Name) };
-            if (page.Thumbnail != null) shape.SetThumbnail(page.Thumbnail, page.Texture);
+            var shape = new SpriteManager.SpriteShape();
+            shape.SetPictureSource(page.Name, page.Load, page.Thumbnail);
             album.mysprite.Add(shape);
         }
         return [album];
@@ -110,25 +116,101 @@ public static class PageLibrary
     private static string DefaultCacheDirectory() =>
         Path.Combine(Preferences.Store is SqlitePreferenceStore store ? store.FolderPath : StoreLocation.DataDirectory(), "pages");
 
-    private static RenderedPage RenderOne(int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
+    private static RenderedPage Prepare(int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
     {
-        // a page saved from the play screen shows as saved; drawing it again would only be thrown away
-        // (the built-in content is album 0)
-        var page = (colourings != null ? SavedColourings.TryRead(SavedColourings.FilePath(colourings, 0, index), name, size, size) : null)
-            ?? RenderPage(name, svg, size, cacheDirectory);
+        // a page saved from the play screen shows as saved (the built-in content is album 0)
+        string? saved = colourings != null ? SavedColourings.FilePath(colourings, 0, index) : null;
+        string? cacheFile = cacheDirectory != null ? CacheFile(cacheDirectory, name, svg, size) : null;
+        Texture2D Load()
+        {
+            if (saved != null)
+            {
+                SavedColourings.WaitForPendingWrite(saved);
+                if (SavedColourings.TryRead(saved, name, size, size) is { } colouring) return colouring;
+            }
+            return RenderPage(name, svg, size, cacheFile);
+        }
+
+        string? thumbFile = ThumbnailFile(cacheDirectory, cacheFile, saved);
+        if (thumbFile != null && TryReadThumbnail(thumbFile, name + "-thumb", out var cachedThumb))
+            return new RenderedPage { Name = name, Load = Load, Thumbnail = cachedThumb };
+
+        var page = Load();
         var thumbnail = PageThumbnail.Downscale(page, new RectInt(0, 0, page.width, page.height), PageThumbnail.Side, name + "-thumb");
-        return new RenderedPage { Name = name, Texture = page, Thumbnail = thumbnail };
+        if (thumbnail != null && thumbFile != null)
+        {
+            WriteCache(thumbFile, thumbnail);
+            if (saved != null) ForgetOlderThumbnails(thumbFile, Path.GetFileNameWithoutExtension(saved));
+        }
+        return new RenderedPage { Name = name, Load = Load, Thumbnail = thumbnail };
     }
 
-    private static Texture2D RenderPage(string name, string svg, int size, string? cacheDirectory)
+    private static string CacheFile(string cacheDirectory, string name, string svg, int size)
     {
-        string? cacheFile = null;
-        if (cacheDirectory != null)
+        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(svg)))[..16].ToLowerInvariant();
+        return Path.Combine(cacheDirectory, $"{name}-{size}-{hash}.png");
+    }
+
+    /// <summary>
+    /// Where the page's thumbnail is cached: beside the rendered page, or, for a saved colouring,
+    /// named after that file's size and time, so a new save never shows an old thumbnail.
+    /// </summary>
+    private static string? ThumbnailFile(string? cacheDirectory, string? cacheFile, string? saved)
+    {
+        if (cacheDirectory == null || cacheFile == null) return null;
+        try
         {
-            var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(svg)))[..16].ToLowerInvariant();
-            cacheFile = Path.Combine(cacheDirectory, $"{name}-{size}-{hash}.png");
-            if (TryReadCache(cacheFile, name, size, out var cached)) return cached;
+            if (saved != null && File.Exists(saved))
+            {
+                var info = new FileInfo(saved);
+                return Path.Combine(cacheDirectory, ThumbnailFolder,
+                    $"{Path.GetFileNameWithoutExtension(saved)}-{info.Length}-{info.LastWriteTimeUtc.Ticks}-{PageThumbnail.Side}.png");
+            }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return Path.Combine(cacheDirectory, ThumbnailFolder, $"{Path.GetFileNameWithoutExtension(cacheFile)}-{PageThumbnail.Side}.png");
+    }
+
+    // a colouring saved again gets a thumbnail under a new name; the older ones are of no more use
+    private static void ForgetOlderThumbnails(string current, string colouring)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.GetDirectoryName(current)!, colouring + "-*.png"))
+                if (file != current) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Old thumbnails of {colouring} not removed: {e.Message}");
+        }
+    }
+
+    private static bool TryReadThumbnail(string file, string name, out Texture2D thumbnail)
+    {
+        thumbnail = null!;
+        try
+        {
+            if (!File.Exists(file)) return false;
+            if (ImageCodec.TryDecode(File.ReadAllBytes(file), out var tex, out _, name) && tex != null
+                && Math.Max(tex.Width, tex.Height) == PageThumbnail.Side)
+            {
+                thumbnail = tex;
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cached thumbnail {file} cannot be read: {e.Message}");
+        }
+        return false;
+    }
+
+    private static Texture2D RenderPage(string name, string svg, int size, string? cacheFile)
+    {
+        if (cacheFile != null && TryReadCache(cacheFile, name, size, out var cached)) return cached;
         if (!SvgRasterizer.TryRender(svg, size, size, out var tex, out var error, name) || tex == null)
         {
             Log.Warning($"Page {name} could not be drawn ({error}); it shows as a blank page");
@@ -178,6 +260,7 @@ public static class PageLibrary
         try
         {
             // never half a file, nor an empty one after a power cut, under the real name
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             DurableFile.Write(file, ImageCodec.EncodePng(page));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -17,7 +17,7 @@ public static class SavedColourings
     /// <summary>Where saved colourings go; none uses the preference store's folder.</summary>
     public static string? Directory;
 
-    // Writes under way by file, main thread only; a later save of a page waits for the earlier
+    // Writes under way by file (locked: a page picture loads on a worker); a later save of a page waits for the earlier
     // one, so the last save is the one left on disk.
     private static readonly Dictionary<string, Task> Writes = new(StringComparer.Ordinal);
 
@@ -53,9 +53,12 @@ public static class SavedColourings
         var file = FilePath(directory, album, page);
         var pixels = picture.GetPixels32();
         int width = picture.width, height = picture.height;
-        ForgetFinished();
-        var previous = Writes.GetValueOrDefault(file) ?? Task.CompletedTask;
-        Writes[file] = previous.ContinueWith(_ => Write(file, pixels, width, height), TaskScheduler.Default);
+        lock (Writes)
+        {
+            ForgetFinished();
+            var previous = Writes.GetValueOrDefault(file) ?? Task.CompletedTask;
+            Writes[file] = previous.ContinueWith(_ => Write(file, pixels, width, height), TaskScheduler.Default);
+        }
     }
 
     /// <summary>Writes still under way.</summary>
@@ -63,25 +66,45 @@ public static class SavedColourings
     {
         get
         {
-            ForgetFinished();
-            return Writes.Count;
+            lock (Writes)
+            {
+                ForgetFinished();
+                return Writes.Count;
+            }
+        }
+    }
+
+    /// <summary>Waits for a write of <paramref name="file"/> still under way, so a read gets the last save (any thread).</summary>
+    public static void WaitForPendingWrite(string file)
+    {
+        Task? pending;
+        lock (Writes) pending = Writes.GetValueOrDefault(file);
+        try
+        {
+            pending?.Wait();
+        }
+        catch (AggregateException e)
+        {
+            Log.Exception(e, "finishing a saved colouring");
         }
     }
 
     /// <summary>Waits for every write still under way (at quit, and for tests).</summary>
     public static void CompletePendingWrites()
     {
-        if (Writes.Count == 0) return;
+        Task[] pending;
+        lock (Writes) pending = Writes.Values.ToArray();
+        if (pending.Length == 0) return;
         try
         {
-            Task.WaitAll(Writes.Values.ToArray());
+            Task.WaitAll(pending);
         }
         catch (AggregateException e)
         {
             // Write catches its own failures; this is only a last guard
             Log.Exception(e, "finishing the saved colourings");
         }
-        Writes.Clear();
+        lock (Writes) ForgetFinished();
     }
 
     /// <summary>

@@ -20,11 +20,13 @@ public sealed partial class SpriteManager
         /// </summary>
         public Sprite? Thumbnail()
         {
-            var picture = sprite;
+            // a page whose picture is not loaded keeps the thumbnail it was given
+            var picture = _sprite;
             if (picture == null)
             {
-                DestroyThumbnail();
-                return null;
+                if (_thumbnail != null && !_thumbnail.Texture.IsDestroyed) return _thumbnail;
+                picture = sprite;
+                if (picture == null) return null;
             }
             var source = picture.Texture;
             var region = PictureRegion(picture);
@@ -48,10 +50,10 @@ public sealed partial class SpriteManager
         public void SetThumbnail(Texture2D small, Texture2D source)
         {
             DestroyThumbnail();
-            _thumbnail = Sprite.Create(small, sprite?.PixelsPerUnit ?? 100f, small.Name);
+            _thumbnail = Sprite.Create(small, _sprite?.PixelsPerUnit ?? 100f, small.Name);
             _thumbnailSource = source;
             _thumbnailVersion = source.Version;
-            _thumbnailRegion = sprite is { } picture && picture.Texture == source
+            _thumbnailRegion = _sprite is { } picture && picture.Texture == source
                 ? PictureRegion(picture)
                 : new RectInt(0, 0, source.width, source.height);
         }

@@ -8,11 +8,63 @@ public sealed partial class SpriteManager
     /// <summary>One page: its line art, flags, display scale and fill history.</summary>
     public sealed partial class SpriteShape
     {
-        /// <summary>The page's line art; the save handler writes coloured pixels back into its texture.</summary>
-        public Sprite? sprite;
+        private Sprite? _sprite;
+        private Func<Texture2D>? _source;
+        private string _pictureName = "";
+        private int _loadedVersion;
+
+        /// <summary>
+        /// The page's picture; the save handler writes coloured pixels back into its texture. A page
+        /// of the album holds only its thumbnail until this is first read: the full picture is
+        /// loaded then, and <see cref="ReleasePicture"/> gives it back when the page is left.
+        /// </summary>
+        public Sprite? sprite
+        {
+            get
+            {
+                if (_sprite == null && _source != null)
+                {
+                    var texture = _source();
+                    _loadedVersion = texture.Version;
+                    _sprite = Sprite.Create(texture, 100f, _pictureName);
+                }
+                return _sprite;
+            }
+            set => _sprite = value;
+        }
+
         public bool isAdsImage;
         public string? ImageUrl;
         public Vector3 imageScale = Vector3.One;
         public TouchColorHistory history = new();
+
+        /// <summary>Whether the full picture is in memory now.</summary>
+        public bool IsPictureLoaded => _sprite != null;
+
+        /// <summary>Makes the page load its picture from <paramref name="source"/> when first looked at; <paramref name="thumbnail"/> is the gallery's copy meanwhile.</summary>
+        public void SetPictureSource(string name, Func<Texture2D> source, Texture2D? thumbnail)
+        {
+            _pictureName = name;
+            _source = source;
+            _sprite = null;
+            DestroyThumbnail();
+            if (thumbnail != null) _thumbnail = Sprite.Create(thumbnail, 100f, thumbnail.Name);
+        }
+
+        /// <summary>
+        /// Gives back the full picture, after bringing the thumbnail up to date, when it can be had
+        /// again as it is: unchanged since it was loaded, or kept on disk by a save. A picture with
+        /// changes that only memory holds stays.
+        /// </summary>
+        public void ReleasePicture()
+        {
+            if (_sprite == null || _source == null) return;
+            var texture = _sprite.Texture;
+            if (texture.Version != _loadedVersion && SavedColourings.CurrentDirectory() == null) return;
+            Thumbnail();
+            _thumbnailSource = null;
+            if (!texture.IsDestroyed) texture.Destroy();
+            _sprite = null;
+        }
     }
 }

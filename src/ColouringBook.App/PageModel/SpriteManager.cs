@@ -70,6 +70,14 @@ public sealed partial class SpriteManager : Behaviour
         DataManager.LoadHistory(this);
     }
 
+    /// <summary>Gives back the full pictures of every page (their thumbnails stay), when the page screen is left.</summary>
+    public void ReleasePictures()
+    {
+        foreach (var album in albums)
+            foreach (var shape in album.mysprite)
+                shape?.ReleasePicture();
+    }
+
     /// <summary>Writes every page history to the store, from the registered catalogue only.</summary>
     public void SaveHistory()
     {

@@ -155,8 +155,13 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        // leaving the play screen keeps the fills for the next run
-        if (SpriteManager.instance.Exists()) SpriteManager.instance!.SaveHistory();
+        // leaving the play screen keeps the fills for the next run, and the full pictures go:
+        // the gallery needs only thumbnails
+        if (SpriteManager.instance.Exists())
+        {
+            SpriteManager.instance!.SaveHistory();
+            SpriteManager.instance.ReleasePictures();
+        }
         if (instance == this) instance = null;
     }
 }

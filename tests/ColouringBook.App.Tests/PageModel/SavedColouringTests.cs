@@ -140,4 +140,43 @@ public sealed class SavedColouringTests : IDisposable
         SavedColourings.CompletePendingWrites();
         Assert.Equal(0, StorageNotices.Count); // once per folder, not once per save
     }
+
+    [Fact]
+    public void The_album_holds_thumbnails_and_a_page_picture_only_while_its_page_is_open()
+    {
+        var catalogue = Start();
+        var shapes = catalogue.albums[0].mysprite;
+        Assert.All(shapes, s => Assert.False(s.IsPictureLoaded));
+        Assert.All(shapes, s => Assert.Equal(PageThumbnail.Side, s.Thumbnail()!.Texture.Width));
+        Assert.All(shapes, s => Assert.False(s.IsPictureLoaded)); // the gallery's thumbnails load nothing more
+
+        _host!.RegisterScene(AppScenes.Play, PlayScene.Build);
+        _host.RegisterScene(AppScenes.Main, MainScene.Build);
+        Preferences.SetInt("ImageId", 2);
+        _host.LoadScene(AppScenes.Play);
+        _host.Step();
+        Assert.Equal([2], Enumerable.Range(0, shapes.Count).Where(i => shapes[i].IsPictureLoaded));
+        var page = catalogue.CurrentShape()!.history.PageTexture()!;
+        var block = new Color32[20 * 20];
+        Array.Fill(block, Red);
+        page.SetPixels32(60, 60, 20, 20, block);
+        page.Apply();
+        var saved = page.GetPixels32();
+        GameObject.FindFirstOfType<BtnEvents>()!.SaveCurrentImage(false);
+
+        _host.LoadScene(AppScenes.Main);
+        _host.Step(3);
+        Assert.All(shapes, s => Assert.False(s.IsPictureLoaded));
+        // the thumbnail was brought up to date before the picture went, and the picture comes back as saved
+        Assert.Equal(Red, shapes[2].Thumbnail()!.Texture.GetPixel32(70 * PageThumbnail.Side / Size, 70 * PageThumbnail.Side / Size));
+        Assert.Equal(saved, shapes[2].sprite!.Texture.GetPixels32());
+
+        // a later start finds every thumbnail cached, the saved page's under its new colouring
+        SavedColourings.CompletePendingWrites();
+        var later = Start();
+        Assert.Equal(shapes.Count, Directory.GetFiles(Path.Combine(_data, "pages", PageLibrary.ThumbnailFolder)).Length - 1);
+        Assert.Single(Directory.GetFiles(Path.Combine(_data, "pages", PageLibrary.ThumbnailFolder), "album0-page2-*.png"));
+        Assert.Equal(Red, later.albums[0].mysprite[2].Thumbnail()!.Texture.GetPixel32(70 * PageThumbnail.Side / Size, 70 * PageThumbnail.Side / Size));
+        Assert.All(later.albums[0].mysprite, s => Assert.False(s.IsPictureLoaded));
+    }
 }
