@@ -195,7 +195,7 @@ public static class PageLibrary
         {
             if (!File.Exists(file)) return false;
             if (ImageCodec.TryDecode(File.ReadAllBytes(file), out var tex, out _, name) && tex != null
-                && Math.Max(tex.Width, tex.Height) == PageThumbnail.Side)
+                && Math.Max(tex.width, tex.height) == PageThumbnail.Side)
             {
                 thumbnail = tex;
                 return true;
