@@ -99,7 +99,14 @@ public static partial class MyPictureLibrary
         var catalogue = SpriteManager.instance;
         if (!catalogue.Exists() || album < 0 || album >= catalogue!.albums.Count) return;
         var pages = catalogue.albums[album].mysprite;
-        if (page < 0 || page >= pages.Count || pages[page]?.sprite?.Texture is not { } texture || texture.IsDestroyed) return;
+        if (page < 0 || page >= pages.Count || pages[page] is not { } shape) return;
+        if (shape.PictureIfLoaded?.Texture is not { } texture || texture.IsDestroyed)
+        {
+            // not in memory: the next open loads it clean from disk; only the gallery's copy needs the change
+            if (PageThumbnail.Downscale(pristine, new RectInt(0, 0, pristine.width, pristine.height)) is { } small)
+                shape.SetThumbnail(small, pristine);
+            return;
+        }
         if (texture.width != pristine.width || texture.height != pristine.height)
         {
             Log.Warning($"My pictures: the uncoloured page {page} is {pristine.width}x{pristine.height}, the album's {texture.width}x{texture.height}; left as it is");

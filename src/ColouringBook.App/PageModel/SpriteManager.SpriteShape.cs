@@ -41,6 +41,9 @@ public sealed partial class SpriteManager
         /// <summary>Whether the full picture is in memory now.</summary>
         public bool IsPictureLoaded => _sprite != null;
 
+        /// <summary>The picture when it is in memory, without loading it.</summary>
+        public Sprite? PictureIfLoaded => _sprite;
+
         /// <summary>Makes the page load its picture from <paramref name="source"/> when first looked at; <paramref name="thumbnail"/> is the gallery's copy meanwhile.</summary>
         public void SetPictureSource(string name, Func<Texture2D> source, Texture2D? thumbnail)
         {

@@ -53,7 +53,7 @@ public sealed class ShapesCanvas : Behaviour
                 var image = page?.history.spriteReference;
                 if (page == null || image == null || image.Exists()) continue;
                 var copy = image.sprite?.Texture;
-                if (copy != null && copy != page.sprite?.Texture) copy.Destroy();
+                if (copy != null && copy != page.PictureIfLoaded?.Texture) copy.Destroy();
                 image.sprite = null;
                 page.history.spriteReference = null;
             }
