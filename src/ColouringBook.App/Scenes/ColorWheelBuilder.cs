@@ -17,7 +17,7 @@ public static class ColorWheelBuilder
     public const float ViewHalfHeight = 0.31f;
 
     /// <summary>Where the preview disc sits, bottom right of the ring.</summary>
-    public static readonly Vector3 PreviewPosition = new(0.3f, -0.245f, 0f);
+    public static readonly Vector3 PreviewPosition = new(0.285f, -0.25f, 0f);
 
     /// <summary>
     /// The wheel at <paramref name="origin"/>, far from anything else in the world so no other camera

@@ -4,9 +4,10 @@ using ColouringBook.Engine;
 namespace ColouringBook.App;
 
 /// <summary>
-/// Builds the HSV picker for the play screen: a hidden panel with the saturation/value square, a
-/// hue bar, a swatch and a "Done" button that saves the values and hides the panel (hiding it
-/// hands the colour to the brush), plus the opener button that shows it.
+/// Builds the colour picker for the play screen: a hidden panel with two pages behind tabs — the
+/// HSV page (saturation/value square, hue bar, swatch) and the "Wheel" page (the colour wheel,
+/// drawn by its own camera inside the page) — and a "Done" button that saves the values and hides
+/// the panel (hiding it hands the shown page's colour to the brush), plus the opener button.
 /// </summary>
 public static class PickerScene
 {
@@ -16,8 +17,21 @@ public static class PickerScene
     public const string SwatchName = "Swatch";
     public const string DoneName = "PickerDone";
     public const string OpenerName = "ColorPickerButton";
+    public const string SquarePageName = "SquarePage";
+    public const string WheelPageName = "WheelPage";
+    public const string SquareTabName = "SquareTab";
+    public const string WheelTabName = "WheelTab";
 
-    public static readonly Vector2 PanelSize = new(640, 460);
+    /// <summary>Room above the pages for the title and the tabs.</summary>
+    public const float HeaderHeight = 72f;
+
+    /// <summary>Each page's size; the panel adds the header above.</summary>
+    public static readonly Vector2 PageSize = new(640, 460);
+    public static readonly Vector2 PanelSize = PageSize + new Vector2(0, HeaderHeight);
+    public static readonly Vector2 WheelSize = new(400, 356);
+
+    /// <summary>Where the wheel stands in the world: far from everything else, so no other camera shows it.</summary>
+    public static readonly Vector3 WheelOrigin = new(1000, 0, 0);
     public static readonly Vector2 SquareSize = new(300, 300);
 
     private static readonly Color HandleInk = new(0.15f, 0.15f, 0.15f, 1f);
@@ -30,9 +44,11 @@ public static class PickerScene
         var panelRect = panel.gameObject.RectTransform!;
         panelRect.pivot = Anchors.Centre;
         UiKit.Label("Title", panelRect, "Pick a Colour", 30, Anchors.Top, new Vector2(0, -20), new Vector2(400, 48));
+        var page = UiKit.Stretch(SquarePageName, panelRect, 0, 0, 0, HeaderHeight);
+        var pageRect = page;
 
         // Saturation grows to the right, value upwards; the square's slider drives the picker.
-        var square = UiKit.Centred(PickerName, panelRect, Anchors.Left, new Vector2(215, -15), SquareSize);
+        var square = UiKit.Centred(PickerName, pageRect, Anchors.Left, new Vector2(215, -15), SquareSize);
         square.gameObject.AddComponent<RawImage>();
         var box = square.gameObject.AddComponent<BoxSlider>();
         box.transition = Transition.None;
@@ -42,7 +58,7 @@ public static class PickerScene
         box.handleRect = handle;
         var picker = square.gameObject.AddComponent<ColorPicker>();
 
-        var hueRect = UiKit.Centred(HueName, panelRect, Anchors.Left, new Vector2(415, -15), new Vector2(44, SquareSize.Y));
+        var hueRect = UiKit.Centred(HueName, pageRect, Anchors.Left, new Vector2(415, -15), new Vector2(44, SquareSize.Y));
         hueRect.gameObject.AddComponent<RawImage>();
         hueRect.gameObject.AddComponent<PickerHueStrip>();
         var hue = hueRect.gameObject.AddComponent<Slider>();
@@ -57,13 +73,14 @@ public static class PickerScene
         hue.onValueChanged.AddListener(picker.SliderHueChanged);
 
         // A thin ink frame, so a white or pale pick still reads as a swatch on the card.
-        UiKit.Fill(UiKit.Centred("SwatchFrame", panelRect, Anchors.Right, new Vector2(-115, 70), new Vector2(116, 116)),
+        UiKit.Fill(UiKit.Centred("SwatchFrame", pageRect, Anchors.Right, new Vector2(-115, 70), new Vector2(116, 116)),
             HandleInk, raycast: false);
-        var swatch = UiKit.Centred(SwatchName, panelRect, Anchors.Right, new Vector2(-115, 70), new Vector2(110, 110));
+        var swatch = UiKit.Centred(SwatchName, pageRect, Anchors.Right, new Vector2(-115, 70), new Vector2(110, 110));
         UiKit.Fill(swatch, Color.white, raycast: false);
         swatch.gameObject.AddComponent<ColorImage>().picker = picker;
 
         var panelObject = panel.gameObject;
+        BuildPages(panelRect, page.gameObject, panelObject);
         UiKit.CaptionedButton(DoneName, panelRect, "check", "Done", Anchors.BottomRight, new Vector2(-115, 130), 72f, () =>
         {
             picker._save();
@@ -74,6 +91,32 @@ public static class PickerScene
         panelObject.AddComponent<TranslateObject>();
         panelObject.SetActive(false);
         return panelObject;
+    }
+
+    // Tabs under the title, and the wheel page with the wheel and its camera (both off until shown).
+    private static PickerPages BuildPages(RectTransform panelRect, GameObject squarePage, GameObject panelObject)
+    {
+        var pages = panelObject.AddComponent<PickerPages>();
+        var wheelPage = UiKit.Stretch(WheelPageName, panelRect, 0, 0, 0, HeaderHeight);
+        var view = UiKit.Centred("WheelView", wheelPage, Anchors.Left, new Vector2(240, -5), WheelSize);
+        var selector = ColorWheelBuilder.Build(WheelOrigin, overUi: true, out var camera);
+        selector.gameObject.SetActive(false);
+        camera.gameObject.SetActive(false);
+        view.gameObject.AddComponent<CameraViewportFollower>().target = camera;
+        var wheel = wheelPage.gameObject.AddComponent<ColorWheelPage>();
+        wheel.panel = panelObject;
+        wheel.wheel = selector.gameObject;
+        wheel.wheelCamera = camera;
+        wheelPage.gameObject.SetActive(false);
+
+        pages.squarePage = squarePage;
+        pages.wheelPage = wheelPage.gameObject;
+        var size = new Vector2(150, 50);
+        pages.squareTab = UiKit.TextButton(SquareTabName, panelRect, "Square", Anchors.Top, new Vector2(-82, -98), size, UiStyle.Accent, pages.ShowSquare)
+            .GetComponent<Image>();
+        pages.wheelTab = UiKit.TextButton(WheelTabName, panelRect, "Wheel", Anchors.Top, new Vector2(82, -98), size, UiStyle.Quiet, pages.ShowWheel)
+            .GetComponent<Image>();
+        return pages;
     }
 
     /// <summary>The opener: a swatch button with a hue ring that shows <paramref name="panel"/> when pressed.</summary>

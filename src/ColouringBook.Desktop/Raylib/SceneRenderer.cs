@@ -84,7 +84,9 @@ public sealed unsafe class SceneRenderer
         var toLight = -view.LightDirection;
 
         Rlgl.CheckRenderBatchLimit(triangles.Length);
-        // after Begin: a change of drawing mode resets the batch's texture to the default one
+        // Texture, mode, texture again: a texture change opens a new batch entry that keeps a stale
+        // drawing mode until Begin sets it, and Begin on a mode change resets the texture.
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(id);
         for (int k = 0; k < triangles.Length; k++)

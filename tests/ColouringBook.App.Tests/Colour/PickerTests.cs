@@ -129,7 +129,7 @@ public class PickerTests
         Assert.Equal(0.25f, f.Picker.V);
         Assert.Equal((0.5f, 0.25f), (f.Box.normalizedValue, f.Box.normalizedValueY));
 
-        var hue = f.Panel.transform.Find(PickerScene.HueName)!.gameObject.GetComponent<Slider>()!;
+        var hue = f.Panel.transform.Find(PickerScene.SquarePageName + "/" + PickerScene.HueName)!.gameObject.GetComponent<Slider>()!;
         hue.value = 0.5f;
         Assert.Equal(0.5f, f.Picker.H);
         Assert.True(f.Picker.CurrentColor == HSVUtil.ConvertHsvToRgb(180, 0.5, 0.25, 1f));
@@ -176,7 +176,7 @@ public class PickerTests
     public void Swatch_follows_the_picker_until_destroyed()
     {
         using var f = new Fixture();
-        var swatch = f.Panel.transform.Find(PickerScene.SwatchName)!.gameObject;
+        var swatch = f.Panel.transform.Find(PickerScene.SquarePageName + "/" + PickerScene.SwatchName)!.gameObject;
         var image = swatch.GetComponent<Image>()!;
         int listeners = f.Picker.onValueChanged.ListenerCount;
         f.Picker.CurrentColor = new Color(1, 0, 0, 1);

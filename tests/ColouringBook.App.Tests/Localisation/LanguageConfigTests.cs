@@ -5,10 +5,10 @@ namespace ColouringBook.App.Tests.Localisation;
 public class LanguageConfigTests
 {
     [Fact]
-    public void Built_in_table_has_185_complete_rows()
+    public void Built_in_table_has_186_complete_rows()
     {
         var table = LanguageConfig.languageArray;
-        Assert.Equal(185, table.GetLength(0)); // 158, the twenty texts of the pictures screen, three of the splash room and the wheel, four of the sketch screen
+        Assert.Equal(186, table.GetLength(0)); // 158, the twenty texts of the pictures screen, four of the splash room and the wheel, four of the sketch screen
         Assert.Equal(3, table.GetLength(1));
         for (int i = 0; i < table.GetLength(0); i++)
         {

@@ -58,7 +58,9 @@ public sealed class PlayLayoutTests
         var card = ScreenRect(panel);
         AssertInside("picker card", card, new Rect(0, 0, width, height), 0f);
         var parts = new List<(string, Rect)>();
-        foreach (var path in new[] { "Title", PickerScene.PickerName, PickerScene.HueName, "SwatchFrame", PickerScene.DoneName, PickerScene.DoneName + "/Caption" })
+        const string page = PickerScene.SquarePageName + "/";
+        foreach (var path in new[] { "Title", PickerScene.SquareTabName, PickerScene.WheelTabName, page + PickerScene.PickerName, page + PickerScene.HueName,
+                     page + "SwatchFrame", PickerScene.DoneName, PickerScene.DoneName + "/Caption" })
         {
             var r = ScreenRect(Child(panel, path));
             AssertInside(path, r, card, path == "Title" ? 0f : Ring * Scale);
@@ -66,7 +68,17 @@ public sealed class PlayLayoutTests
         }
         AssertApart(parts);
 
-        var hue = panel.transform.Find(PickerScene.HueName)!.gameObject;
+        // the wheel page: the wheel's view stays on the card, clear of the tabs and the done button
+        panel.GetComponent<PickerPages>()!.ShowWheel();
+        f.Host.Step(2);
+        var view = ScreenRect(Child(panel, PickerScene.WheelPageName + "/WheelView"));
+        AssertInside("wheel view", view, card, Ring * Scale);
+        AssertApart(new List<(string, Rect)> { ("wheel view", view), ("done", ScreenRect(Child(panel, PickerScene.DoneName))),
+            ("tab", ScreenRect(Child(panel, PickerScene.WheelTabName))) });
+        panel.GetComponent<PickerPages>()!.ShowSquare();
+        f.Host.Step(2);
+
+        var hue = panel.transform.Find(page + PickerScene.HueName)!.gameObject;
         var bar = ScreenRect(hue);
         var slider = hue.GetComponent<Slider>()!;
         foreach (var value in new[] { 0f, 0.5f, 1f })
