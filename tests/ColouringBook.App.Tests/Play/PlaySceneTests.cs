@@ -48,33 +48,57 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void Opening_shows_a_private_copy_with_bucket_defaults_and_snapshots()
+    public void Opening_starts_with_the_bucket_and_the_default_line_width()
     {
         Open(1);
         var game = GameManager.instance!;
         Assert.Equal(PaintTool.Bucket, game.tool);
         // 5 pixels of a 512-pixel page, never under one pixel on this 64-pixel one
         Assert.Equal(1f, game.lineWidth);
+        Assert.False(GameObject.Find("UndoButton")!.GetComponent<Button>()!.interactable);
+    }
+
+    [Fact]
+    public void Opening_shows_the_stored_page_of_the_first_album()
+    {
+        Open(1);
         Assert.Equal(0, _catalogue.selectedAlbum);
         Assert.Equal(1, _catalogue.albums[0].ImageId);
         var image = _catalogue.CurrentShape()!.history.spriteReference!;
         Assert.True(image.gameObject.ActiveInHierarchy);
         Assert.Equal("Image2", image.gameObject.name);
         Assert.Equal("Image_2_", image.sprite!.Name);
-        Assert.NotSame(_catalogue.CurrentShape()!.sprite!.Texture, image.sprite.Texture);
+    }
+
+    [Fact]
+    public void Opening_paints_on_a_private_copy_with_a_clean_outline()
+    {
+        Open(1);
+        var image = _catalogue.CurrentShape()!.history.spriteReference!;
+        Assert.NotSame(_catalogue.CurrentShape()!.sprite!.Texture, image.sprite!.Texture);
         // the painter's clean-up made the dark grey black; the catalogue's picture is untouched
         Assert.Equal(Color32.Black, PageTexture().GetPixel32(33, 10));
         Assert.Equal(new Color32(77, 77, 77, 255), _catalogue.CurrentShape()!.sprite!.Texture.GetPixel32(33, 10));
+    }
+
+    [Fact]
+    public void Opening_stores_the_clean_and_the_pristine_snapshots()
+    {
+        Open(1);
         TextureStore.CompletePendingWrites();
         Assert.Equal(Color32.Black, TextureStore.ReadTextureFromStore("Clear")!.GetPixel32(33, 10));
         Assert.Equal(new Color32(77, 77, 77, 255), TextureStore.ReadTextureFromStore("page-1")!.GetPixel32(33, 10));
-        // the strip shows the bucket palette, first pen raised and current
+    }
+
+    [Fact]
+    public void Opening_shows_the_bucket_palette_with_the_first_pen_raised_and_current()
+    {
+        Open(1);
         var pens = GameObject.FindAllOfType<SelectPen>();
         Assert.Equal(Palettes.BucketPalette.Count, pens.Length);
         var first = pens.Single(p => p.name == "0");
         Assert.Equal(first.tr + first.Y, first.transform.LocalPosition.Y, 3);
-        Assert.Equal(Palettes.BucketPalette[0], game.currentBrush!.CurrentColor);
-        Assert.False(GameObject.Find("UndoButton")!.GetComponent<Button>()!.interactable);
+        Assert.Equal(Palettes.BucketPalette[0], GameManager.instance!.currentBrush!.CurrentColor);
     }
 
     [Fact]
