@@ -38,7 +38,10 @@ internal static class MemoryBench
             var page = ChildProcess.Run(program, ["--scene", AppScenes.Play, "--page", "0", .. common], home, null);
             var shot = Path.Combine(home, "shot.png");
             var bare = ChildProcess.Run(Environment.ProcessPath!, ["--child", "bare-window", shot], home, shot);
-            foreach (var (name, run) in new[] { ("window-gallery", gallery), ("window-page", page), ("bare-window", bare) })
+            var pictures5 = Pictures(program, home, data, 5);
+            var pictures300 = Pictures(program, home, data, 300);
+            foreach (var (name, run) in new[] { ("window-gallery", gallery), ("window-page", page), ("bare-window", bare),
+                         ("window-pictures-5", pictures5), ("window-pictures-300", pictures300) })
             {
                 if (run.ExitCode != 0) report.Note($"memory {name}: exit {run.ExitCode}: {StartupBench.Tail(run.Output)}");
                 report.Emit(report.Line("memory").Add("case", name).Add("peak_rss_mb", run.PeakRssMb));
@@ -48,6 +51,26 @@ internal static class MemoryBench
         {
             try { Directory.Delete(home, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The pictures screen over <paramref name="count"/> saved 2048 pictures (copies of the album's
+    /// rendered pages), turned forty pages on: what it holds should not grow with the count.
+    /// </summary>
+    private static ChildRun Pictures(string program, string home, string data, int count)
+    {
+        var pictures = Path.Combine(home, "pictures-" + count.ToString(CultureInfo.InvariantCulture));
+        var album = Path.Combine(pictures, SavePanel.GalleryAlbum);
+        Directory.CreateDirectory(album);
+        var pages = Directory.GetFiles(Path.Combine(data, "pages"), "*.png");
+        for (int i = 0; i < count && pages.Length > 0; i++)
+            File.Copy(pages[i % pages.Length], Path.Combine(album, $"My img_{i:0000}.png"), overwrite: true);
+        var script = Path.Combine(home, $"pictures-{count}.txt");
+        var steps = new List<string> { "scene MyPictures", "frame 30" };
+        for (int i = 0; i < 40; i++) steps.AddRange(["key Right", "frame 6"]);
+        File.WriteAllLines(script, steps);
+        return ChildProcess.Run(program, ["--ads", "off", "--scene", AppScenes.MyPictures, "--script", script, "--frames", "300",
+            "--data-dir", data, "--pictures-dir", pictures], home, null);
     }
 
     private static void Headless(Report report, string which)

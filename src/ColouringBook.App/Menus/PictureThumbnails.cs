@@ -7,7 +7,8 @@ namespace ColouringBook.App;
 /// <see cref="Workers"/> worker threads. The screen asks only for the pages near the one shown and
 /// releases the others, so what is held stays bounded whatever the number of pictures: at most
 /// the wanted thumbnails (each at most <see cref="PageThumbnail.Side"/> square, 576 KiB) plus one
-/// full decode per worker in flight. Main thread only, apart from the work itself.
+/// full decode per worker in flight, in native memory freed as soon as it is shrunk. Main thread
+/// only, apart from the work itself.
 /// </summary>
 public sealed class PictureThumbnails : IDisposable
 {
@@ -89,9 +90,7 @@ public sealed class PictureThumbnails : IDisposable
             var bytes = File.ReadAllBytes(file);
             if (token.IsCancellationRequested) return null;
             var name = Path.GetFileNameWithoutExtension(file) + "-thumb";
-            if (!ImageCodec.TryDecode(bytes, out var full, out _, name) || full == null) return null;
-            if (token.IsCancellationRequested) return null;
-            return PageThumbnail.Downscale(full, new RectInt(0, 0, full.width, full.height), PageThumbnail.Side, name) ?? full;
+            return ImageCodec.TryDecodeSmall(bytes, PageThumbnail.Side, out var small, out _, name) ? small : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

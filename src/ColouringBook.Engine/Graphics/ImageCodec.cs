@@ -108,6 +108,69 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>
+    /// Decodes an image file shrunk so its longest side is at most <paramref name="maxSide"/>. The
+    /// full-size pixels live only in native memory for the call, so making many small copies leaves
+    /// no large managed garbage behind; an image no larger than that is decoded as it is.
+    /// </summary>
+    public static bool TryDecodeSmall(ReadOnlySpan<byte> bytes, int maxSide, out Texture2D? texture, out string error, string name = "")
+    {
+        texture = null;
+        if (maxSide <= 0) throw new ArgumentOutOfRangeException(nameof(maxSide));
+        if (bytes.IsEmpty)
+        {
+            error = "Image refused: no data";
+            Log.Warning(error);
+            return false;
+        }
+        try
+        {
+            using var data = SKData.CreateCopy(bytes);
+            using var codec = SKCodec.Create(data);
+            // unknown, refused or already small: the plain decoder says why or decodes it as it is
+            if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0
+                || codec.Info.Width > MaxDimension || codec.Info.Height > MaxDimension
+                || Math.Max(codec.Info.Width, codec.Info.Height) <= maxSide)
+                return TryDecode(bytes, out texture, out error, name);
+            int w = codec.Info.Width, h = codec.Info.Height;
+            var fullInfo = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var full = new SKBitmap(fullInfo);
+            var status = codec.GetPixels(fullInfo, full.GetPixels());
+            if (status != SKCodecResult.Success)
+            {
+                error = $"Image refused: the {codec.EncodedFormat} data could not be decoded ({status})";
+                Log.Warning(error);
+                return false;
+            }
+            double scale = (double)maxSide / Math.Max(w, h);
+            int dw = Math.Max(1, (int)Math.Round(w * scale)), dh = Math.Max(1, (int)Math.Round(h * scale));
+            var smallInfo = new SKImageInfo(dw, dh, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var small = new SKBitmap(smallInfo);
+            // mipmapped sampling averages the source over each new pixel instead of picking one
+            if (!full.ScalePixels(small, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)))
+            {
+                error = $"Image refused: could not shrink {w} x {h} to {dw} x {dh}";
+                Log.Warning(error);
+                return false;
+            }
+            var pixels = new Color32[dw * dh];
+            unsafe
+            {
+                new ReadOnlySpan<Color32>((void*)small.GetPixels(), dw * dh).CopyTo(pixels);
+            }
+            FlipRows(pixels, dw, dh);
+            texture = new Texture2D(dw, dh, pixels, name);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = $"Image refused: {e.GetType().Name}: {e.Message}";
+            Log.Warning(error);
+            return false;
+        }
+    }
+
     // One "up" filter and a light zlib level: for line art and flat fills this encodes several
     // times faster than trying every filter at the default level, for files about a third larger.
     private static readonly SKPngEncoderOptions PngOptions = new(SKPngEncoderFilterFlags.Up, 3);

@@ -27,6 +27,34 @@ public class ImageCodecTests : IDisposable
     }
 
     [Fact]
+    public void Small_decode_shrinks_to_the_longest_side_keeps_orientation_and_averages()
+    {
+        // 1000 x 500: left half red, right half a fine black-and-white stripe; the top row blue
+        var t = new Texture2D(1000, 500);
+        for (int y = 0; y < 500; y++)
+            for (int x = 0; x < 1000; x++)
+                t.SetPixel32(x, y, y >= 490 ? new Color32(0, 0, 255, 255)
+                    : x < 500 ? new Color32(255, 0, 0, 255)
+                    : x % 2 == 0 ? new Color32(0, 0, 0, 255) : new Color32(255, 255, 255, 255));
+        Assert.True(ImageCodec.TryDecodeSmall(t.EncodeToPNG(), 100, out var small, out var error, "small"), error);
+        Assert.Equal((100, 50), (small!.Width, small.Height));
+        Assert.Equal("small", small.Name);
+        Assert.Equal(new Color32(255, 0, 0, 255), small.GetPixel32(20, 20));
+        var top = small.GetPixel32(20, 49); // still at the top (a little of the red below bleeds in)
+        Assert.True(top.b > 180 && top.r < 80, $"top row {top}");
+        var grey = small.GetPixel32(80, 20);
+        Assert.InRange((int)grey.r, 90, 165); // the stripes average out, not one of them picked
+        Assert.Equal(grey.r, grey.g);
+
+        // already small, or not an image: as the plain decoder answers
+        Assert.True(ImageCodec.TryDecodeSmall(TextureTestImages.Pattern(7, 5).EncodeToPNG(), 100, out var same, out _));
+        Assert.Equal(TextureTestImages.Pattern(7, 5).GetPixels32(), same!.GetPixels32());
+        Assert.False(ImageCodec.TryDecodeSmall(new byte[] { 1, 2, 3 }, 100, out var none, out error));
+        Assert.Null(none);
+        Assert.StartsWith("Image refused", error);
+    }
+
+    [Fact]
     public void The_bottom_row_of_the_texture_is_the_last_row_of_the_file()
     {
         var t = new Texture2D(2, 2);
