@@ -11,15 +11,18 @@ public static class DesktopServices
     {
         var info = new DesktopApplicationInfo(settings.PackageIdentifier, environment);
         world.Set<IApplicationInfo>(info);
-        world.Set<IUrlLauncher>(new XdgUrlLauncher(runner));
+        DesktopHost? host = null;
+        var mainThread = MainThreadQueue.For(world);
+        // no browser or mail program: say so instead of doing nothing visible
+        world.Set<IUrlLauncher>(new XdgUrlLauncher(runner, url => mainThread.Post(() => host?.ShowToast(host.Texts.CannotOpen(url)))));
         var pictures = string.IsNullOrWhiteSpace(settings.PicturesDir) ? paths.PicturesDirectory : Path.GetFullPath(settings.PicturesDir);
         var gallery = new PictureFolderGallery(pictures, runner);
         world.Set<IPhotoGallery>(gallery);
         // pictures a kill or power cut kept from their names get them now, off the start's path
         _ = Task.Run(() => gallery.FinishInterruptedSaves(SavePanel.GalleryAlbum, InterruptedWrites.DefaultMinimumAge));
-        world.Set<IShareSheet>(new DesktopShareSheet(runner, MainThreadQueue.For(world)));
+        world.Set<IShareSheet>(new DesktopShareSheet(runner, mainThread));
         AppSettings.Install(world, settings.ToAppSettings());
-        var host = new DesktopHost(world, settings, info);
+        host = new DesktopHost(world, settings, info);
         HostBridge.Install(world, host);
         world.Set(host);
         world.AddSystem(new StorageNoticeToasts(host, DesktopHost.LanguageCode(settings.Language, info.SystemLanguage) == 1));

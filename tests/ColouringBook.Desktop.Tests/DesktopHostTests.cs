@@ -208,6 +208,18 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal(["enterVivoGameCenterSucccess"], _recorder.Calls);
     }
 
+    [Theory]
+    [InlineData(true, 3)] // xdg-open ran but found no browser
+    [InlineData(false, 0)] // xdg-open is missing
+    public void An_address_that_cannot_be_opened_says_so_in_a_toast(bool canStart, int exitCode)
+    {
+        _runner.CanStart = canStart;
+        _runner.ExitCode = exitCode;
+        Call(HostBridge.PrivacyPolicy);
+        _test.Step();
+        Assert.Equal(_host.Texts.CannotOpen("https://example.com/privacy"), Assert.Single(_host.Toasts).Text);
+    }
+
     [Fact]
     public void Unknown_calls_and_queries_are_logged_not_thrown()
     {

@@ -99,6 +99,21 @@ public partial class ColorPicker : Behaviour
         else Log.Warning($"ColorPicker on {name}: no two-axis slider");
         onHSVChanged.AddListener(HSVChanged);
         SliderChanged(0f, 1f);
+        if (_openOn is { } first)
+        {
+            _openOn = null;
+            CurrentColor = first;
+        }
+    }
+
+    private Color? _openOn;
+
+    /// <summary>Shows <paramref name="colour"/> as the picker's colour, at once or, before the first frame, as soon as it starts.</summary>
+    public void OpenOn(Color colour)
+    {
+        colour.a = 1f;
+        if (_started) CurrentColor = colour;
+        else _openOn = colour;
     }
 
     /// <summary>Closing the picker hands its colour, never darker than value 0.04, to the current brush.</summary>

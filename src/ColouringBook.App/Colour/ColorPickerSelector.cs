@@ -4,9 +4,9 @@ using ColouringBook.Engine;
 namespace ColouringBook.App;
 
 /// <summary>
-/// The picker's opener button. Pressing it drops every pen (the current colour turns white until the
-/// picker closes), makes sure the strip's tool toggle is on and shows the picker panel. Its
-/// background image mirrors the picker's colour.
+/// The picker's opener button. Pressing it lowers every pen, makes sure the strip's tool toggle is
+/// on and shows the picker panel on the current colour; the current colour stays as it is until the
+/// picker closes with its own. Its background image mirrors the picker's colour.
 /// </summary>
 public partial class ColorPickerSelector : Behaviour, IPointerDownHandler
 {
@@ -47,7 +47,16 @@ public partial class ColorPickerSelector : Behaviour, IPointerDownHandler
         if (BgImage.Exists())
             Tween.Scale(BgImage!.transform, 1f, 0.8f).SetEase(Ease.OutBounce);
 
+        // the user expects to start from the colour they have, and the swatch keeps showing it meanwhile
+        var brush = GameManager.instance.Exists() ? GameManager.instance!.currentBrush : null;
+        Color? current = brush.Exists() ? brush!.CurrentColor : null;
         DropPens();
+        if (current is { } c)
+        {
+            brush!.CurrentColor = c;
+            brush.ColorSelection();
+            if (picker.Exists()) picker!.OpenOn(c);
+        }
 
         if (ColorPickerPanel.Exists()) ColorPickerPanel!.SetActive(true);
         else Log.Warning("ColorPickerSelector: no picker panel to show");

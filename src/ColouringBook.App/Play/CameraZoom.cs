@@ -60,19 +60,33 @@ public sealed class CameraZoom : Behaviour
             // wheel up brings the page closer
             currentOrthographicSize -= Input.mouseScrollDelta.Y * wheelStep;
             currentOrthographicSize = Math.Clamp(currentOrthographicSize, cameraScope.X, cameraScope.Y);
-            ZoomSlider?.SetValueWithoutNotify(currentOrthographicSize);
+            ShowOnSlider();
         }
+    }
+
+    /// <summary>The slider's value for a camera size: minus the size, so closer is further right.</summary>
+    public static float SliderValue(float orthographicSize) => -orthographicSize;
+
+    public static float SizeOfSliderValue(float value) => -value;
+
+    /// <summary>Moves the slider to the target size, without calling back.</summary>
+    private void ShowOnSlider()
+    {
+        if (ZoomSlider != null && ZoomSlider.value != SliderValue(currentOrthographicSize))
+            ZoomSlider.SetValueWithoutNotify(SliderValue(currentOrthographicSize));
     }
 
     protected override void LateUpdate()
     {
+        // the slider follows every change of the target: wheel, pinch, buttons and reset
+        ShowOnSlider();
         if (Tool != PaintTool.Zoom) return;
         LerpToSize();
         if (zoomInPress) ZoomInStep(500f);
         else if (zoomOutPress) ZoomOut(500f);
         else return;
         // the slider shows the target while a button is held, as it does during a pinch
-        ZoomSlider?.SetValueWithoutNotify(currentOrthographicSize);
+        ShowOnSlider();
     }
 
     public void OnScreenTouches()
@@ -99,7 +113,7 @@ public sealed class CameraZoom : Behaviour
             currentOrthographicSize += offset * factor;
             initialDistance = currentDistance;
         }
-        ZoomSlider?.SetValueWithoutNotify(currentOrthographicSize);
+        ShowOnSlider();
     }
 
     public void LerpToSize()

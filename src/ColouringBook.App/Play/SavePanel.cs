@@ -81,7 +81,9 @@ public partial class SavePanel : Behaviour
             Log.Warning("SavePanel: no page picture to save");
             return;
         }
-        PhotoGallery.SaveTexture(texture, GalleryAlbum, FileName(LocalNow()));
+        var saved = PhotoGallery.SaveTexture(texture, GalleryAlbum, FileName(LocalNow()));
+        if (saved is not null) Toasts.Show($"Saved to {saved}", $"已保存到 {saved}");
+        else Toasts.Show("The picture could not be saved", "图片无法保存");
     }
 
     /// <summary>Asks for an interstitial, then hides the panel.</summary>
@@ -112,6 +114,7 @@ public partial class SavePanel : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"SavePanel: the picture could not be written for sharing: {e.Message}");
+            Toasts.Show("The picture could not be prepared for sharing", "无法准备要分享的图片");
             return;
         }
         StartRoutine(ShareRoutine(path, TextToShare));
@@ -121,7 +124,12 @@ public partial class SavePanel : Behaviour
     public IEnumerator<object?> ShareRoutine(string path, string text)
     {
         if (!File.Exists(path)) yield return new WaitForSeconds(0.05f);
-        ShareSheet.Share(path, text, text, (result, app) => Log.Info("Share result: " + result + ", selected app: " + app));
+        ShareSheet.Share(path, text, text, (result, app) =>
+        {
+            Log.Info("Share result: " + result + ", selected app: " + app);
+            if (result != "Completed")
+                Toasts.Show($"Nothing was found to share with; the picture is at {path}", $"找不到可用于分享的程序，图片在 {path}");
+        });
     }
 
     /// <summary>"My img_" + the time as "ddMMHHmmss".</summary>

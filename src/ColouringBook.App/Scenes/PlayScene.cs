@@ -143,7 +143,10 @@ public static class PlayScene
             btn.SaveCurrentImage(false);
             btn.ShowGameObject(savePanel);
         }));
-        UiKit.Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", Anchors.TopRight, NextPosition, ToolSize, () => btn.SaveCurrentImage(true)));
+        var menuButton = UiKit.Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", Anchors.TopRight, NextPosition, ToolSize,
+            () => btn.SaveCurrentImage(true)));
+        // the arrow saves and leaves: say so while the pointer is on it
+        Hint(menuButton, "Save and go back to the gallery", 420f);
 
         shortcuts.bucketToggle = bucket;
         shortcuts.brushToggle = brush;
@@ -163,6 +166,18 @@ public static class PlayScene
         game.HomePanel = home;
     }
 
+    /// <summary>A hint card hanging below a tool-bar control, its right edge in line with the control's.</summary>
+    private static void Hint(Component control, string text, float width)
+    {
+        var card = UiKit.Panel("Hint", control.transform, Anchors.BottomRight, new Vector2(0f, -12f), new Vector2(width, 48f), UiStyle.InkColour, "panel");
+        card.rectTransform.pivot = Anchors.TopRight;
+        card.raycastTarget = false;
+        var label = UiKit.Label("Text", card.transform, text, 22, Anchors.Centre, Vector2.Zero, new Vector2(width - 24f, 40f));
+        label.color = Color.white;
+        card.gameObject.SetActive(false);
+        control.gameObject.AddComponent<HoverHint>().hint = card.gameObject;
+    }
+
     private static Slider MakeSlider(Transform parent, CameraZoom zoom)
     {
         var rt = UiKit.Rect("ZoomSlider", parent, Anchors.Centre, new Vector2(-40f, 0f), new Vector2(320f, 40f));
@@ -180,12 +195,13 @@ public static class PlayScene
         slider.fillRect = fill.rectTransform;
         slider.handleRect = handle;
         slider.targetGraphic = handleImage;
-        slider.minValue = zoom.cameraScope.X;
-        slider.maxValue = zoom.cameraScope.Y;
-        // right is closer: the slider runs from the widest view to the nearest
-        slider.direction = SliderDirection.RightToLeft;
-        slider.SetValueWithoutNotify(5f);
-        slider.onValueChanged.AddListener(zoom.ZoomIn);
+        // the slider shows closeness (minus the camera size): its thumb moves right and its fill grows
+        // from the left as the page comes closer
+        slider.minValue = -zoom.cameraScope.Y;
+        slider.maxValue = -zoom.cameraScope.X;
+        slider.direction = SliderDirection.LeftToRight;
+        slider.SetValueWithoutNotify(CameraZoom.SliderValue(5f));
+        slider.onValueChanged.AddListener(v => zoom.ZoomIn(CameraZoom.SizeOfSliderValue(v)));
         return slider;
     }
 

@@ -160,6 +160,9 @@ public sealed class DesktopHost : IHostBridge
 
     private void Toast(string text) => ShowToast(text, ToastSeconds);
 
+    /// <summary>Shows a short message over the app (the host's own, or one the app asked for).</summary>
+    public void ShowToast(string text) => ShowToast(text, ToastSeconds);
+
     /// <summary>A toast that stays <paramref name="seconds"/>; lines split at '\n' (the storage warnings use two).</summary>
     public void ShowToast(string text, float seconds)
     {

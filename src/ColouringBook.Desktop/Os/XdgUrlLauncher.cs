@@ -10,8 +10,14 @@ public sealed class XdgUrlLauncher : IUrlLauncher
 {
     public const string Program = "xdg-open";
     private readonly IProcessRunner _runner;
+    private readonly Action<string>? _failed;
 
-    public XdgUrlLauncher(IProcessRunner runner) => _runner = runner;
+    /// <param name="failed">Told (on whatever thread the opener ended) the address that could not be opened.</param>
+    public XdgUrlLauncher(IProcessRunner runner, Action<string>? failed = null)
+    {
+        _runner = runner;
+        _failed = failed;
+    }
 
     public bool Open(string url)
     {
@@ -23,7 +29,9 @@ public sealed class XdgUrlLauncher : IUrlLauncher
         Log.Info($"url: opening {url}");
         return _runner.Start(Program, [url], code =>
         {
-            if (code != 0) Log.Warning($"url: {Program} ended with code {code} for {url}");
+            if (code == 0) return;
+            Log.Warning($"url: {Program} ended with code {code} for {url}");
+            _failed?.Invoke(url);
         });
     }
 

@@ -227,7 +227,7 @@ public class PickerTests
 public class PickerBrushTests
 {
     [Fact]
-    public void Closing_hands_the_colour_to_the_brush_and_opening_drops_the_pens()
+    public void Closing_hands_the_colour_to_the_brush_and_opening_starts_from_the_current_colour()
     {
         using var host = new TestHost();
         host.RegisterScene(AppScenes.Play, PlayScene.Build);
@@ -243,10 +243,17 @@ public class PickerBrushTests
         brush.CurrentColor = new Color(1, 0, 0, 1);
         opener.OpenPicker();
         host.Step(2);
-        Assert.True(brush.CurrentColor == Color.white);
+        // the swatch keeps the colour and the picker opens on it
+        Assert.True(brush.CurrentColor == new Color(1, 0, 0, 1));
+        Assert.True(brush.image!.color == new Color(1, 0, 0, 1));
         Assert.True(panel.ActiveSelf);
-
         var picker = panel.GetComponentInChildren<ColorPicker>()!;
+        Assert.True(picker.CurrentColor == new Color(1, 0, 0, 1));
+        Assert.Equal((0f, 1f, 1f), (picker.H, picker.S, picker.V));
+        Assert.True(opener.BgImage!.color == new Color(1, 0, 0, 1));
+        // the pens are lowered: none stands raised as chosen
+        Assert.All(GameObject.FindAllOfType<SelectPen>(), p => Assert.Equal(p.tr, p.transform.LocalPosition.Y, 3));
+
         picker.CurrentColor = new Color(0, 0, 0, 1);
         panel.SetActive(false);
         Assert.True(brush.CurrentColor == new Color(0.04f, 0.04f, 0.04f, 1f));

@@ -47,7 +47,7 @@ public sealed class CameraZoomTests : IDisposable
             case "hold zoom-out 1 s": Hold("ZoomOut", 1f); break;
             case "hold zoom-in 0.4 s": Hold("ZoomIn", 0.4f); break;
             case "hold zoom-in 1 s": Hold("ZoomIn", 1f); break;
-            case "slider to 3": _f.Zoom.ZoomSlider!.value = 3f; _f.Host.Step(); break;
+            case "slider to 3": _f.Zoom.ZoomSlider!.value = CameraZoom.SliderValue(3f); _f.Host.Step(); break;
             case "wheel down at the maximum": _f.Host.Wheel(-1f); break;
             case "wheel up with wheel zoom off": _f.Zoom.enableWheelZoom = false; _f.Host.Wheel(1f); break;
             case var s when s.StartsWith("wheel up"): _f.Host.Wheel(1f); break;
@@ -55,8 +55,23 @@ public sealed class CameraZoomTests : IDisposable
             default: throw new ArgumentException(input);
         }
         Assert.Equal(expected, CameraZoom.currentOrthographicSize, 3);
-        if (_f.Game.tool == PaintTool.Zoom && input != "reset" && !input.StartsWith("wheel up with"))
-            Assert.Equal(Math.Clamp(expected, 2f, 5f), _f.Zoom.ZoomSlider!.value, 3); // the slider shows the target
+        _f.Host.Step();
+        // the slider follows the target whatever moved it, reset included
+        Assert.Equal(Math.Clamp(expected, 2f, 5f), CameraZoom.SizeOfSliderValue(_f.Zoom.ZoomSlider!.value), 3);
+    }
+
+    [Theory]
+    [InlineData(5f, 0f)] // widest view: nothing filled, thumb at the left
+    [InlineData(3.5f, 0.5f)]
+    [InlineData(2f, 1f)] // nearest: filled to the right end
+    public void The_slider_fills_from_the_left_up_to_its_thumb_as_the_page_comes_closer(float size, float filled)
+    {
+        _f.Choose("Zoom");
+        CameraZoom.currentOrthographicSize = size;
+        _f.Host.Step(2);
+        var slider = _f.Zoom.ZoomSlider!;
+        Assert.Equal((0f, filled), (slider.fillRect!.anchorMin.X, slider.fillRect.anchorMax.X));
+        Assert.Equal(filled, slider.handleRect!.anchorMin.X, 3);
     }
 
     [Fact]

@@ -88,16 +88,30 @@ public sealed class PlayControlsTests : IDisposable
         Assert.Equal(pen.color, _f.Game.currentBrush!.CurrentColor);
     }
 
+    [Fact]
+    public void The_save_and_leave_arrow_says_what_it_does_while_the_pointer_is_on_it()
+    {
+        var hint = GameObject.Find("MenuButton")!.transform.Find("Hint")!.gameObject;
+        Assert.False(hint.ActiveSelf);
+        _f.Host.MoveMouse(_f.ScreenOf("MenuButton").X, _f.ScreenOf("MenuButton").Y);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal("Save and go back to the gallery", hint.GetComponentInChildren<Text>()!.text);
+        _f.Host.MoveMouse(640, 400);
+        Assert.False(hint.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Eraser")]
     [InlineData("Zoom")]
     [InlineData("picker opener")]
-    public void Eraser_zoom_and_the_picker_opener_drop_every_pen_and_make_white_current(string control)
+    public void Eraser_zoom_and_the_picker_opener_drop_every_pen(string control)
     {
-        Assert.NotEqual(Color.white, _f.Game.currentBrush!.CurrentColor);
+        var before = _f.Game.currentBrush!.CurrentColor;
+        Assert.NotEqual(Color.white, before);
         if (control == "picker opener") _f.Host.Tap(_f.ScreenOf(PickerScene.OpenerName));
         else _f.Choose(control);
-        Assert.Equal(Color.white, _f.Game.currentBrush.CurrentColor);
+        // eraser and zoom paint white; the picker keeps the colour it opens on until it closes
+        Assert.Equal(control == "picker opener" ? before : Color.white, _f.Game.currentBrush.CurrentColor);
         Assert.All(Pens, p => Assert.Equal(p.tr, p.transform.LocalPosition.Y, 3));
     }
 

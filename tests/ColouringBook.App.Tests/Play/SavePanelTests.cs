@@ -26,6 +26,7 @@ public sealed class SavePanelTests : IDisposable
     }
 
     private readonly TestHost _host = new();
+    private readonly Host.RecordingHost _bridge = new();
     private readonly FakeGallery _gallery = new();
     private readonly FakeShare _share = new();
     private readonly SavePanel _panel;
@@ -35,6 +36,7 @@ public sealed class SavePanelTests : IDisposable
     {
         _host.World.Set<IPhotoGallery>(_gallery);
         _host.World.Set<IShareSheet>(_share);
+        HostBridge.Install(_host.World, _bridge);
         SavePanel.LocalNow = () => new DateTime(2024, 3, 7, 9, 5, 2);
 
         var catalogue = SpriteManager.Create(useBuiltInAlbum: false);
@@ -107,11 +109,38 @@ public sealed class SavePanelTests : IDisposable
         var back = new Texture2D(1, 1);
         Assert.True(back.LoadImage(saved.png));
         Assert.Equal(8, back.width);
+        // the user is told where the picture went
+        Assert.Equal("Saved to /pictures/MyArt/My img_0703090502.png", Assert.Single(_bridge.Toasts));
 
         // Two saves in the same second share a name; the gallery decides what to keep.
         Btn("SaveBtn").Press();
         Assert.Equal(2, _gallery.Saved.Count);
         Assert.Equal(_gallery.Saved[0].name, _gallery.Saved[1].name);
+    }
+
+    [Fact]
+    public void A_failed_save_or_share_tells_the_user()
+    {
+        _host.World.Set<IPhotoGallery>(new FailingGallery());
+        _host.World.Set<IShareSheet>(new FailingShare());
+        Show();
+        Btn("SaveBtn").Press();
+        Btn("ShareBtn").Press();
+        _host.Step(5);
+        Assert.Equal(2, _bridge.Toasts.Count);
+        Assert.Equal("The picture could not be saved", _bridge.Toasts[0]);
+        Assert.StartsWith("Nothing was found to share with; the picture is at ", _bridge.Toasts[1]);
+    }
+
+    private sealed class FailingGallery : IPhotoGallery
+    {
+        public string? SavePng(byte[] png, string album, string fileName) => null;
+    }
+
+    private sealed class FailingShare : IShareSheet
+    {
+        public void Share(string filePath, string subject, string text, Action<string, string>? completed = null) =>
+            completed?.Invoke("Failed", "");
     }
 
     [Fact]
