@@ -118,7 +118,7 @@ public static class MainScene
         UiKit.IconOnlyButton("HomeButton", scroll, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
         UiKit.CaptionedButton("MyPicturesButton", scroll, "pictures", "My pictures", Anchors.TopRight, new Vector2(-90, -64), 80f,
             () => MyPicturesScene.Open(fromGallery: true), onCard: false);
-        UiKit.CaptionedButton("SketchButton", scroll, "brush", "Sketch", Anchors.TopRight, new Vector2(-24 - 40 - 130, -24 - 40), 80f,
+        UiKit.CaptionedButton("SketchButton", scroll, "brush", "Sketch", Anchors.TopRight, new Vector2(-24 - 40 - 150, -24 - 40), 80f,
             () => SketchOrigin.Open(true), onCard: false);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
