@@ -15,6 +15,7 @@ public static class Program
         ("fill", FillBench.Run),
         ("undo", UndoBench.Run),
         ("stroke", StrokeBench.Run),
+        ("surface", SurfaceBench.Run),
         ("open", OpenBench.Run),
         ("codec", CodecBench.Run),
         ("frame", FrameBench.Run),
