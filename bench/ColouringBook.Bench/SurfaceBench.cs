@@ -13,10 +13,11 @@ namespace ColouringBook.Bench;
 /// <summary>
 /// The GPU painter (the sketch screen's) against the CPU painter (the play screen's) on an album page
 /// at 2048 and 4096, in a real window: one brush segment (a 16-pixel drag movement, radius 20) and
-/// one bucket tap on the page's largest region. "frame" is the main thread's time from the event to
-/// the frame's drawing handed to the GPU (the painter's work, the texture upload or the surface
-/// commands, and the page quad); "screen" waits further until the GPU has finished, i.e. until the
-/// pixels are in the frame that is shown.
+/// one bucket tap on the page's largest region. "paint" is the painter's own work in the event
+/// (pixels edited, or spans found and recorded); "frame" is the main thread's time from the event to
+/// the frame's drawing handed to the GPU (adding the texture upload or the surface commands, and the
+/// page quad); "screen" waits further until the GPU has finished, i.e. until the pixels are in the
+/// frame that is shown. Under Xvfb the GPU is Mesa's software rasteriser, so GPU work costs processor time.
 /// </summary>
 internal static class SurfaceBench
 {
@@ -111,15 +112,16 @@ internal static class SurfaceBench
                 gpuPainter.Draw();
             }, ShowGpu),
         };
-        var results = new Dictionary<(string, string), (double Frame, double Screen)>();
+        var results = new Dictionary<(string, string), (double Paint, double Frame, double Screen)>();
         foreach (var (tool, painter, op, show) in cases)
         {
             int reps = Harness.Quick ? 5 : tool == "bucket" ? 15 : 40;
             for (int i = 0; i < 5; i++) Frame(op, show);
+            var paint = new double[reps];
             var frame = new double[reps];
             var screen = new double[reps];
-            for (int r = 0; r < reps; r++) (frame[r], screen[r]) = Frame(op, show);
-            results[(tool, painter)] = (Harness.Median(frame), Harness.Median(screen));
+            for (int r = 0; r < reps; r++) (paint[r], frame[r], screen[r]) = Frame(op, show);
+            results[(tool, painter)] = (Harness.Median(paint), Harness.Median(frame), Harness.Median(screen));
         }
         foreach (var tool in new[] { "brush", "bucket" })
         {
@@ -128,8 +130,8 @@ internal static class SurfaceBench
             var line = report.Line("surface").Add("size", size).Add("tool", tool);
             if (tool == "brush") line.Add("radius", (int)Radius).Add("segment_px", 16);
             else line.Add("region_px", regionPixels);
-            report.Emit(line.Add("cpu_frame_ms", c.Frame).Add("cpu_screen_ms", c.Screen)
-                .Add("gpu_frame_ms", g.Frame).Add("gpu_screen_ms", g.Screen).Add("ratio_screen", g.Screen / c.Screen));
+            report.Emit(line.Add("cpu_paint_ms", c.Paint).Add("cpu_frame_ms", c.Frame).Add("cpu_screen_ms", c.Screen)
+                .Add("gpu_paint_ms", g.Paint).Add("gpu_frame_ms", g.Frame).Add("gpu_screen_ms", g.Screen).Add("ratio_screen", g.Screen / c.Screen));
         }
         cpu.texture = null;
         gpuPainter.drawing.Destroy();
@@ -137,13 +139,14 @@ internal static class SurfaceBench
     }
 
     /// <summary>One frame: the event's work and the page drawn; times to the hand-over and to the GPU's finish.</summary>
-    private static (double Frame, double Screen) Frame(Action op, Action show)
+    private static (double Paint, double Frame, double Screen) Frame(Action op, Action show)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
         glFinish(); // nothing of the clear is left for the timing
         long t0 = Stopwatch.GetTimestamp();
         op();
+        long tp = Stopwatch.GetTimestamp();
         show();
         Rlgl.DrawRenderBatchActive();
         long t1 = Stopwatch.GetTimestamp();
@@ -151,6 +154,6 @@ internal static class SurfaceBench
         long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         double ms = 1000.0 / Stopwatch.Frequency;
-        return ((t1 - t0) * ms, (t2 - t0) * ms);
+        return ((tp - t0) * ms, (t1 - t0) * ms, (t2 - t0) * ms);
     }
 }

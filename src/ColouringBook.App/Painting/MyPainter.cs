@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ColouringBook.Engine;
 
 namespace ColouringBook.App;
@@ -35,6 +36,7 @@ public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandle
     // byte values whose float colour reaches the tolerance: the border test without a float per pixel
     private static readonly byte PassableFrom = FirstByteAtLeast(tolerance);
     private readonly Random _random = new();
+    private byte[] _border = [];
 
     private static byte FirstByteAtLeast(float limit)
     {
@@ -63,6 +65,8 @@ public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandle
         SurfaceDrawing.Copy(original, drawing);
         oriPixels = original.GetPixels32();
         pixelsChecked = new bool[size * size];
+        _border = new byte[size * size];
+        for (int i = 0; i < _border.Length; i++) _border[i] = CheckPixel(i) ? (byte)0 : (byte)1;
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -149,29 +153,36 @@ public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandle
         material.SetPass(0);
 
         LinearFill(seedX, seedY);
+        var flags = Flags;
         while (ranges.Count > 0)
         {
             var range = ranges.Dequeue();
             if (range.EndX < range.StartX) continue;
             int y = range.Y;
-            bool down = y > data.stY, up = y < data.endY - 1;
-            for (int x = range.StartX; x <= range.EndX; x++)
-            {
-                if (down)
-                {
-                    int below = (y - 1) * size + x;
-                    if (!pixelsChecked[below] && CheckPixel(below)) LinearFill(x, y - 1);
-                }
-                if (up)
-                {
-                    int above = (y + 1) * size + x;
-                    if (!pixelsChecked[above] && CheckPixel(above)) LinearFill(x, y + 1);
-                }
-            }
+            // the rows beside the span: fill from every pixel not yet visited and passable
+            if (y > data.stY) FillFromRow(flags, range.StartX, range.EndX, y - 1);
+            if (y < data.endY - 1) FillFromRow(flags, range.StartX, range.EndX, y + 1);
         }
 
         SurfaceDrawing.PopProjection();
         SurfaceDrawing.Target = previousTarget;
+    }
+
+    // Border pixels read as visited: a pixel may take the fill exactly when its flag is clear,
+    // so both tests are one byte, searched a vector at a time.
+    private Span<byte> Flags => MemoryMarshal.Cast<bool, byte>(pixelsChecked.AsSpan());
+
+    private void FillFromRow(Span<byte> flags, int startX, int endX, int row)
+    {
+        int rowStart = row * size;
+        for (int x = startX; x <= endX;)
+        {
+            int k = flags.Slice(rowStart + x, endX - x + 1).IndexOf((byte)0);
+            if (k < 0) break;
+            x += k;
+            LinearFill(x, row);
+            x++;
+        }
     }
 
     // only inside the box: a small brush step costs in proportion to its box, not the picture
@@ -181,30 +192,41 @@ public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandle
         int x1 = (int)MathF.Ceiling(data.endX), y1 = (int)MathF.Ceiling(data.endY);
         int width = Math.Min(x1, size) - x0;
         if (width <= 0) return;
-        for (int j = y0; j < y1 && j < size; j++) Array.Clear(pixelsChecked, j * size + x0, width);
+        var flags = Flags;
+        for (int j = y0; j < y1 && j < size; j++) _border.AsSpan(j * size + x0, width).CopyTo(flags.Slice(j * size + x0, width));
     }
 
     /// <summary>Marks and draws the span through (x, y) within the box, and queues it for its neighbour rows.</summary>
     public void LinearFill(int x, int y)
     {
-        int a = x;
-        while (true)
+        if ((uint)x >= (uint)size || (uint)y >= (uint)size)
         {
-            int index = y * size + a;
-            if ((uint)index >= (uint)pixelsChecked.Length) break;
-            pixelsChecked[index] = true;
-            a--;
-            if (!(a > data.stX && !pixelsChecked[index - 1] && CheckPixel(index - 1))) break;
+            // outside the flags: nothing is marked, and the line between x and x covers nothing
+            DrawLine(x, x, y, y);
+            ranges.Enqueue(new FloodFillRange(x + 1, x - 1, y));
+            return;
         }
-        int b = x;
-        while (true)
+        var flags = Flags;
+        int row = y * size;
+        flags[row + x] = 1;
+        // left: on while the next column is right of the box's left edge, not visited and passable
+        int aMin = (int)MathF.Floor(data.stX) + 1;
+        int left = x;
+        if (x - 1 >= aMin)
         {
-            int index = y * size + b;
-            if ((uint)index >= (uint)pixelsChecked.Length) break;
-            pixelsChecked[index] = true;
-            b++;
-            if (!(b < data.endX && !pixelsChecked[index + 1] && CheckPixel(index + 1))) break;
+            int blocked = flags.Slice(row + aMin, x - aMin).LastIndexOf((byte)1);
+            left = blocked < 0 ? aMin : aMin + blocked + 1;
         }
+        // right: on while the next column is left of the box's right edge, not visited and passable
+        int bMax = Math.Min((int)MathF.Ceiling(data.endX) - 1, size - 1);
+        int right = x;
+        if (x + 1 <= bMax)
+        {
+            int blocked = flags.Slice(row + x + 1, bMax - x).IndexOf((byte)1);
+            right = blocked < 0 ? bMax : x + blocked;
+        }
+        flags.Slice(row + left, right - left + 1).Fill(1);
+        int a = left - 1, b = right + 1;
         DrawLine(b, a, y, y);
         ranges.Enqueue(new FloodFillRange(a + 1, b - 1, y));
     }
