@@ -14,55 +14,53 @@ public static class DataManager
     public static void SaveHistory(SpriteManager? shapesManager)
     {
         if (shapesManager == null) return;
-        for (int a = 0; a < shapesManager.albums.Count; a++)
+        ForEachPage(shapesManager, (h, prefix) =>
         {
-            var pages = shapesManager.albums[a].mysprite;
-            for (int s = 0; s < pages.Count; s++)
+            Preferences.SetInt(prefix + "-HistoryPointer", h.clicking);
+            Preferences.SetInt(prefix + "-HistorySize", h.elements.Count);
+            for (int k = 0; k < h.elements.Count; k++)
             {
-                var h = pages[s].history;
-                string prefix = PagePrefix(a, s);
-                Preferences.SetInt(prefix + "-HistoryPointer", h.clicking);
-                Preferences.SetInt(prefix + "-HistorySize", h.elements.Count);
-                for (int k = 0; k < h.elements.Count; k++)
-                {
-                    var e = h.elements[k];
-                    string ep = prefix + "-Element" + k.ToString(CultureInfo.InvariantCulture);
-                    Preferences.SetString(ep + "-position", Vector2ToString(e.position));
-                    Preferences.SetString(ep + "-oldColor", ColorToString(e.oldColor));
-                    Preferences.SetString(ep + "-newColor", ColorToString(e.newColor));
-                }
+                var e = h.elements[k];
+                string ep = prefix + "-Element" + k.ToString(CultureInfo.InvariantCulture);
+                Preferences.SetString(ep + "-position", Vector2ToString(e.position));
+                Preferences.SetString(ep + "-oldColor", ColorToString(e.oldColor));
+                Preferences.SetString(ep + "-newColor", ColorToString(e.newColor));
             }
-        }
+        });
         Preferences.Flush();
     }
 
     public static void LoadHistory(SpriteManager? shapesManager)
     {
         if (shapesManager == null) return;
+        ForEachPage(shapesManager, (h, prefix) =>
+        {
+            h.Reset();
+            int pointer = Preferences.HasKey(prefix + "-HistoryPointer") ? Preferences.GetInt(prefix + "-HistoryPointer") : -1;
+            int n = Preferences.HasKey(prefix + "-HistorySize") ? Preferences.GetInt(prefix + "-HistorySize") : 0;
+            if (n < 0)
+            {
+                Log.Warning($"{prefix}: stored history size {n} is negative; the history loads empty");
+                n = 0;
+            }
+            LoadElements(h.elements, prefix, ref n);
+            // A pointer past the elements would make the next undo or redo index outside the list.
+            if (pointer < -1 || pointer > n - 1)
+            {
+                Log.Warning($"{prefix}: stored history pointer {pointer} lies outside -1..{n - 1}; using {Math.Clamp(pointer, -1, n - 1)}");
+                pointer = Math.Clamp(pointer, -1, n - 1);
+            }
+            h.clicking = pointer;
+        });
+    }
+
+    /// <summary>Every page of every album with the prefix of its keys, in album then page order.</summary>
+    private static void ForEachPage(SpriteManager shapesManager, Action<SpriteManager.SpriteShape.TouchColorHistory, string> visit)
+    {
         for (int a = 0; a < shapesManager.albums.Count; a++)
         {
             var pages = shapesManager.albums[a].mysprite;
-            for (int s = 0; s < pages.Count; s++)
-            {
-                var h = pages[s].history;
-                string prefix = PagePrefix(a, s);
-                h.Reset();
-                int pointer = Preferences.HasKey(prefix + "-HistoryPointer") ? Preferences.GetInt(prefix + "-HistoryPointer") : -1;
-                int n = Preferences.HasKey(prefix + "-HistorySize") ? Preferences.GetInt(prefix + "-HistorySize") : 0;
-                if (n < 0)
-                {
-                    Log.Warning($"{prefix}: stored history size {n} is negative; the history loads empty");
-                    n = 0;
-                }
-                LoadElements(h.elements, prefix, ref n);
-                // A pointer past the elements would make the next undo or redo index outside the list.
-                if (pointer < -1 || pointer > n - 1)
-                {
-                    Log.Warning($"{prefix}: stored history pointer {pointer} lies outside -1..{n - 1}; using {Math.Clamp(pointer, -1, n - 1)}");
-                    pointer = Math.Clamp(pointer, -1, n - 1);
-                }
-                h.clicking = pointer;
-            }
+            for (int s = 0; s < pages.Count; s++) visit(pages[s].history, PagePrefix(a, s));
         }
     }
 
