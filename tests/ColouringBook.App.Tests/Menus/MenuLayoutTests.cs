@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColouringBook.App.Tests.Host;
 using ColouringBook.Engine;
+using static ColouringBook.App.Tests.ScreenLayout;
 using Rect = ColouringBook.Engine.Rect;
 
 namespace ColouringBook.App.Tests.Menus;
@@ -11,7 +12,6 @@ namespace ColouringBook.App.Tests.Menus;
 /// </summary>
 public sealed class MenuLayoutTests : IDisposable
 {
-    private const float MinTarget = 48f;
     private readonly TestHost _host = new();
 
     public MenuLayoutTests()
@@ -40,34 +40,8 @@ public sealed class MenuLayoutTests : IDisposable
         _host.LoadScene(AppScenes.Main);
     }
 
-    private static Rect ScreenRect(GameObject go)
-    {
-        var corners = new Vector3[4];
-        go.RectTransform!.GetWorldCorners(corners);
-        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
     private static GameObject Named(string path) =>
         GameObject.Find("MainCanvas/" + path) ?? throw new InvalidOperationException("no object " + path);
-
-    private static void AssertLaidOut(int width, int height, IReadOnlyList<(string Name, GameObject Go, bool Target)> items)
-    {
-        var rects = items.Select(i => (i.Name, Rect: ScreenRect(i.Go), i.Target)).ToList();
-        foreach (var (name, r, target) in rects)
-        {
-            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height,
-                $"{name} at {r.xMin:0},{r.yMin:0}..{r.xMax:0},{r.yMax:0} leaves the {width}x{height} window");
-            if (target) Assert.True(r.width >= MinTarget && r.height >= MinTarget, $"{name} is {r.width:0}x{r.height:0} px");
-        }
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-            {
-                var (a, b) = (rects[i].Rect, rects[j].Rect);
-                bool overlap = a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
-                Assert.False(overlap, $"{rects[i].Name} overlaps {rects[j].Name}");
-            }
-    }
 
     [Theory]
     [MemberData(nameof(Sizes))]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColouringBook.App.Tests.Host;
 using ColouringBook.Engine;
+using static ColouringBook.App.Tests.ScreenLayout;
 using Rect = ColouringBook.Engine.Rect;
 
 namespace ColouringBook.App.Tests.Menus;
@@ -8,7 +9,6 @@ namespace ColouringBook.App.Tests.Menus;
 /// <summary>The pictures screen through the test host: real scenes, real files in a temporary folder, scripted pointer and keys.</summary>
 public sealed class MyPicturesTests : IDisposable
 {
-    private const float MinTarget = 48f;
     private readonly TestHost _host = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "cb-mypictures-" + Guid.NewGuid().ToString("N"));
     private readonly FolderGallery _gallery;
@@ -90,14 +90,6 @@ public sealed class MyPicturesTests : IDisposable
 
     private static GameObject Named(string path) =>
         GameObject.Find("MyPicturesCanvas/" + path) ?? throw new InvalidOperationException("no object " + path);
-
-    private static Rect ScreenRect(GameObject go)
-    {
-        var corners = new Vector3[4];
-        go.RectTransform!.GetWorldCorners(corners);
-        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
 
     private void Tap(GameObject go) => _host.Tap(ScreenRect(go).center);
 
@@ -372,24 +364,6 @@ public sealed class MyPicturesTests : IDisposable
     }
 
     public static TheoryData<int, int> Sizes => new() { { 1280, 800 }, { 800, 600 }, { 1920, 1080 }, { 1000, 900 } };
-
-    private static void AssertLaidOut(int width, int height, IReadOnlyList<(string Name, GameObject Go, bool Target)> items)
-    {
-        var rects = items.Select(i => (i.Name, Rect: ScreenRect(i.Go), i.Target)).ToList();
-        foreach (var (name, r, target) in rects)
-        {
-            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height,
-                $"{name} at {r.xMin:0},{r.yMin:0}..{r.xMax:0},{r.yMax:0} leaves the {width}x{height} window");
-            if (target) Assert.True(r.width >= MinTarget && r.height >= MinTarget, $"{name} is {r.width:0}x{r.height:0} px");
-        }
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-            {
-                var (a, b) = (rects[i].Rect, rects[j].Rect);
-                bool overlap = a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
-                Assert.False(overlap, $"{rects[i].Name} overlaps {rects[j].Name} at {width}x{height}");
-            }
-    }
 
     [Theory]
     [MemberData(nameof(Sizes))]

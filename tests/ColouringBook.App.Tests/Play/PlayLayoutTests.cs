@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.Engine;
+using static ColouringBook.App.Tests.ScreenLayout;
 using Rect = ColouringBook.Engine.Rect;
 
 namespace ColouringBook.App.Tests.Play;
@@ -14,14 +15,6 @@ public sealed class PlayLayoutTests
     private const float Ring = 40f;
 
     public static TheoryData<int, int> Sizes => new() { { 1280, 800 }, { 800, 600 }, { 1280, 600 }, { 1920, 1080 } };
-
-    private static Rect ScreenRect(GameObject go)
-    {
-        var corners = new Vector3[4];
-        go.RectTransform!.GetWorldCorners(corners);
-        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
 
     private static float Scale => GameObject.Find("PlayCanvas")!.transform.LossyScale.X;
 
