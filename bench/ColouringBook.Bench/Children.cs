@@ -13,6 +13,8 @@ internal static class Children
                 return StoreHolder.Hold(args[1]);
             case "memory" when args.Length >= 2:
                 return HeadlessMemory.Run(args[1]);
+            case "splash-window" when args.Length >= 2 && int.TryParse(args[1], out int decals):
+                return SplashWindow.Run(decals);
             default:
                 Console.Error.WriteLine($"unknown child case: {string.Join(' ', args)}");
                 return 2;

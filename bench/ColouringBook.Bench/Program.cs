@@ -21,6 +21,7 @@ public static class Program
         ("frame", FrameBench.Run),
         ("startup", StartupBench.Run),
         ("memory", MemoryBench.Run),
+        ("splash", SplashBench.Run),
     ];
 
     public static int Main(string[] args)
