@@ -14,6 +14,7 @@ public static class Program
     [
         ("fill", FillBench.Run),
         ("undo", UndoBench.Run),
+        ("autosave", AutosaveBench.Run),
         ("stroke", StrokeBench.Run),
         ("surface", SurfaceBench.Run),
         ("open", OpenBench.Run),

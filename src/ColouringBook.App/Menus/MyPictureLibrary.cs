@@ -81,6 +81,10 @@ public static partial class MyPictureLibrary
                 return false;
             }
             File.Delete(picture.File);
+            // the page's undo steps go with it, or the next start would bring the colouring back
+            var steps = ColouringFile.FilePath(folder, picture.Album, picture.Page);
+            if (File.Exists(steps)) File.Delete(steps);
+            ForgetColouring(picture.Album, picture.Page);
             Log.Info($"My pictures: deleted the colouring of page {picture.Page} of album {picture.Album}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,6 +95,17 @@ public static partial class MyPictureLibrary
         if (picture.Album == 0 && picture.Page >= 0 && picture.Page < ContentLibrary.AlbumPageNames.Count)
             pristine = PageLibrary.StartRenderingPristine(picture.Page);
         return true;
+    }
+
+    // the page starts over in this run too: no colouring, no undo steps
+    private static void ForgetColouring(int album, int page)
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists() || album < 0 || album >= catalogue!.albums.Count) return;
+        var pages = catalogue.albums[album].mysprite;
+        if (page < 0 || page >= pages.Count || pages[page] is not { } shape) return;
+        shape.IsColoured = false;
+        shape.changes = null;
     }
 
     /// <summary>Puts a page's uncoloured picture into the album (main thread), so the gallery and the play screen show it clean.</summary>

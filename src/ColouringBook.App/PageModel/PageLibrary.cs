@@ -51,6 +51,12 @@ public static class PageLibrary
 
         /// <summary>The gallery's small copy; none for a page that is small already (the gallery then shows the picture).</summary>
         public Texture2D? Thumbnail { get; init; }
+
+        /// <summary>The page has a colouring kept on disk (its picture is the user's, not the bare line art).</summary>
+        public bool Coloured { get; init; }
+
+        /// <summary>Draws the pristine line art again (from the page cache when it is there).</summary>
+        public Func<Texture2D?>? LineArt { get; init; }
     }
 
     /// <summary>Reads the page SVGs (main thread) and starts preparing them on workers.</summary>
@@ -97,6 +103,8 @@ public static class PageLibrary
         {
             var shape = new SpriteManager.SpriteShape();
             shape.SetPictureSource(page.Name, page.Load, page.Thumbnail);
+            shape.lineArtSource = page.LineArt;
+            shape.IsColoured = page.Coloured;
             album.mysprite.Add(shape);
         }
         return [album];
@@ -119,21 +127,27 @@ public static class PageLibrary
     private static RenderedPage Prepare(int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
     {
         // a page saved from the play screen shows as saved (the built-in content is album 0)
+        // its colouring file holds picture and undo steps; the picture alone is kept beside it (and
+        // is all that earlier versions kept)
         string? saved = colourings != null ? SavedColourings.FilePath(colourings, 0, index) : null;
+        string? kept = colourings != null ? ColouringFile.FilePath(colourings, 0, index) : null;
         string? cacheFile = cacheDirectory != null ? CacheFile(cacheDirectory, name, svg, size) : null;
         Texture2D Load()
         {
-            if (saved != null)
+            if (saved != null && kept != null)
             {
                 SavedColourings.WaitForPendingWrite(saved);
+                if (ColouringFile.TryReadPicture(kept, name, size, size) is { } current) return current;
                 if (SavedColourings.TryRead(saved, name, size, size) is { } colouring) return colouring;
             }
             return RenderPage(name, svg, size, cacheFile);
         }
+        Texture2D? LineArt() => RenderPage(name, svg, size, cacheFile);
+        bool coloured = saved != null && kept != null && (File.Exists(kept) || File.Exists(saved));
 
         string? thumbFile = ThumbnailFile(cacheDirectory, cacheFile, saved);
         if (thumbFile != null && TryReadThumbnail(thumbFile, name + "-thumb", out var cachedThumb))
-            return new RenderedPage { Name = name, Load = Load, Thumbnail = cachedThumb };
+            return new RenderedPage { Name = name, Load = Load, Thumbnail = cachedThumb, Coloured = coloured, LineArt = LineArt };
 
         var page = Load();
         var thumbnail = PageThumbnail.Downscale(page, new RectInt(0, 0, page.width, page.height), PageThumbnail.Side, name + "-thumb");
@@ -142,7 +156,7 @@ public static class PageLibrary
             WriteCache(thumbFile, thumbnail);
             if (saved != null) ForgetOlderThumbnails(thumbFile, Path.GetFileNameWithoutExtension(saved));
         }
-        return new RenderedPage { Name = name, Load = Load, Thumbnail = thumbnail };
+        return new RenderedPage { Name = name, Load = Load, Thumbnail = thumbnail, Coloured = coloured, LineArt = LineArt };
     }
 
     private static string CacheFile(string cacheDirectory, string name, string svg, int size)

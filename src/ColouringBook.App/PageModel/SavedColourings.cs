@@ -3,12 +3,13 @@ using ColouringBook.Engine;
 namespace ColouringBook.App;
 
 /// <summary>
-/// Saved page pictures kept on disk, so a colouring survives a restart: one PNG per page in the
-/// "colourings" folder beside the preference store. Saving copies the pixels at once and encodes
-/// and writes them on a worker; each file is replaced durably (<see cref="DurableFile"/>), so a crash
-/// leaves the previous file or the new one, never half of one. They go to the data folder even when
-/// the store there could not be opened; with the in-memory store and no folder given, colourings
-/// stay in memory like every other value.
+/// Where colourings are kept: the "colourings" folder beside the preference store. Each page's
+/// autosave writes its colouring file (<see cref="ColouringFile"/>: picture and undo steps) and
+/// beside it the picture alone as a PNG (<see cref="FilePath"/>), the file earlier versions kept and
+/// the one the user's pictures show and share; the PNG is read when a page has no colouring file.
+/// Both are replaced durably (<see cref="DurableFile"/>). They go to the data folder even when the
+/// store there could not be opened; with the in-memory store and no folder given, colourings stay
+/// in memory like every other value.
 /// </summary>
 public static class SavedColourings
 {
@@ -17,17 +18,9 @@ public static class SavedColourings
     /// <summary>Where saved colourings go; none uses the preference store's folder.</summary>
     public static string? Directory;
 
-    // Writes under way by file (locked: a page picture loads on a worker); a later save of a page waits for the earlier
-    // one, so the last save is the one left on disk.
-    private static readonly Dictionary<string, Task> Writes = new(StringComparer.Ordinal);
-
     static SavedColourings()
     {
-        TestHost.RegisterStaticReset(() =>
-        {
-            CompletePendingWrites();
-            Directory = null;
-        });
+        TestHost.RegisterStaticReset(() => Directory = null);
     }
 
     /// <summary>The folder in use now (main thread), or none when colourings are not kept on disk.</summary>
@@ -41,71 +34,18 @@ public static class SavedColourings
             : null;
     }
 
-    /// <summary>The file of one page's colouring.</summary>
+    /// <summary>The picture file of one page's colouring.</summary>
     public static string FilePath(string directory, int album, int page) =>
         Path.Combine(directory, $"album{album}-page{page}.png");
 
-    /// <summary>Starts writing <paramref name="picture"/> as the saved colouring of page <paramref name="page"/> of album <paramref name="album"/>.</summary>
-    public static void Save(int album, int page, Texture2D picture)
-    {
-        var directory = CurrentDirectory();
-        if (directory == null || album < 0 || page < 0) return;
-        var file = FilePath(directory, album, page);
-        var pixels = picture.GetPixels32();
-        int width = picture.width, height = picture.height;
-        lock (Writes)
-        {
-            ForgetFinished();
-            var previous = Writes.GetValueOrDefault(file) ?? Task.CompletedTask;
-            Writes[file] = previous.ContinueWith(_ => Write(file, pixels, width, height), TaskScheduler.Default);
-        }
-    }
+    /// <summary>
+    /// Waits for the last writes of pages that were closed (a page still open keeps writing after
+    /// each change); before a kept colouring is deleted, so no write brings it back.
+    /// </summary>
+    public static void CompletePendingWrites() => PageAutosave.WaitForClosedPages();
 
-    /// <summary>Writes still under way.</summary>
-    public static int PendingCount
-    {
-        get
-        {
-            lock (Writes)
-            {
-                ForgetFinished();
-                return Writes.Count;
-            }
-        }
-    }
-
-    /// <summary>Waits for a write of <paramref name="file"/> still under way, so a read gets the last save (any thread).</summary>
-    public static void WaitForPendingWrite(string file)
-    {
-        Task? pending;
-        lock (Writes) pending = Writes.GetValueOrDefault(file);
-        try
-        {
-            pending?.Wait();
-        }
-        catch (AggregateException e)
-        {
-            Log.Exception(e, "finishing a saved colouring");
-        }
-    }
-
-    /// <summary>Waits for every write still under way (at quit, and for tests).</summary>
-    public static void CompletePendingWrites()
-    {
-        Task[] pending;
-        lock (Writes) pending = Writes.Values.ToArray();
-        if (pending.Length == 0) return;
-        try
-        {
-            Task.WaitAll(pending);
-        }
-        catch (AggregateException e)
-        {
-            // Write catches its own failures; this is only a last guard
-            Log.Exception(e, "finishing the saved colourings");
-        }
-        lock (Writes) ForgetFinished();
-    }
+    /// <summary>Waits for the last write of a closed page to <paramref name="file"/>, so a read gets it (any thread).</summary>
+    public static void WaitForPendingWrite(string file) => PageAutosave.WaitForClosedPages(file);
 
     /// <summary>
     /// The saved colouring of a page, decoded (any thread), when there is one of the page's size;
@@ -134,30 +74,5 @@ public static class SavedColourings
             Log.Warning($"Saved colouring {file} cannot be read: {e.Message}");
             return null;
         }
-    }
-
-    private static void Write(string file, Color32[] pixels, int width, int height)
-    {
-        try
-        {
-            var png = ImageCodec.EncodePng(pixels, width, height);
-            DurableFile.Write(file, png);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Saved colouring not written ({file}): {e.Message}");
-            var folder = Path.GetDirectoryName(file) ?? file;
-            StorageNotices.Report(StorageNoticeKind.Data, folder, StorageNotices.ReasonOf(e, folder));
-        }
-    }
-
-    private static readonly List<string> FinishedFiles = new();
-
-    private static void ForgetFinished()
-    {
-        foreach (var (file, task) in Writes)
-            if (task.IsCompleted) FinishedFiles.Add(file);
-        foreach (var file in FinishedFiles) Writes.Remove(file);
-        FinishedFiles.Clear();
     }
 }

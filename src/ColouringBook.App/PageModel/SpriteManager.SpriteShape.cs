@@ -61,6 +61,8 @@ public sealed partial class SpriteManager
         /// </summary>
         public void ReleasePicture()
         {
+            // an open page first puts its colouring into the picture (and the thumbnail)
+            Work?.Close();
             if (_sprite == null || _source == null) return;
             var texture = _sprite.Texture;
             if (texture.Version != _loadedVersion && SavedColourings.CurrentDirectory() == null) return;

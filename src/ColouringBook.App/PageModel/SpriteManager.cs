@@ -94,7 +94,11 @@ public sealed partial class SpriteManager : Behaviour
     }
 
     /// <summary>Sets whether the play screen's undo and redo buttons can be pressed, from a history.</summary>
-    public void CheckUnDoRedoButtonsStatus(SpriteShape.TouchColorHistory history)
+    public void CheckUnDoRedoButtonsStatus(SpriteShape.TouchColorHistory history) =>
+        CheckUnDoRedoButtonsStatus(history.elements.Count, history.clicking);
+
+    /// <summary>The same for a list of <paramref name="n"/> changes whose newest applied one is at <paramref name="p"/>.</summary>
+    public void CheckUnDoRedoButtonsStatus(int n, int p)
     {
         var undo = GameObject.Find("UndoButton")?.GetComponent<Button>();
         var redo = GameObject.Find("RedoButton")?.GetComponent<Button>();
@@ -103,7 +107,6 @@ public sealed partial class SpriteManager : Behaviour
             Log.Error("Undo/Redo null");
             return;
         }
-        int n = history.elements.Count, p = history.clicking;
         bool canUndo, canRedo;
         if (n == 0) (canUndo, canRedo) = (false, false);
         else if (p == n - 1) (canUndo, canRedo) = (true, false);
@@ -116,8 +119,11 @@ public sealed partial class SpriteManager : Behaviour
     protected override void OnAppQuit()
     {
         if (instance != this) return;
+        foreach (var album in albums)
+            foreach (var shape in album.mysprite)
+                shape.Work?.Close();
+        PageAutosave.CompleteAll();
         TextureStore.CompletePendingWrites();
-        SavedColourings.CompletePendingWrites();
         SaveHistory();
     }
 }

@@ -18,6 +18,10 @@ internal static class BorderFill
         ScanlineFill.Fill(ScanlineFill.Packed(tex), tex.width, tex.height, x, y,
             Color32.FromColor(fillColor).Packed, default(BlackBoundary));
 
+    /// <summary>The bucket's fill on a packed pixel buffer (any thread), telling whether any pixel changed.</summary>
+    public static RectInt FillInsideBlack(Span<uint> pixels, int width, int height, int x, int y, uint value, out bool changed) =>
+        ScanlineFill.Fill(pixels, width, height, x, y, value, default(BlackBoundary), out changed);
+
     /// <summary>
     /// The one 8-bit colour that counts as equal to <paramref name="c"/> under the colour-equality
     /// rule, or none. Neighbouring 8-bit values differ by 1/255, far beyond the rule's threshold,

@@ -10,66 +10,27 @@ public sealed partial class Painter
     /// the segment takes <paramref name="col"/>, except opaque black outline pixels and transparent
     /// ones. Works on the segment's block only and uploads that block.
     /// </summary>
-    public void PaintLine(Vector2 _from, Vector2 to, float rad, Color col)
+    public void PaintLine(Vector2 _from, Vector2 to, float rad, Color col) => PaintLine(_from, to, rad, col, out _);
+
+    /// <summary>The same segment, telling whether any pixel took the colour.</summary>
+    public RectInt PaintLine(Vector2 _from, Vector2 to, float rad, Color col, out bool changed)
     {
-        if (texture == null) return;
-        float W = texture.width, H = texture.height;
-        float y0 = Mathf.Clamp(MathF.Min(_from.Y, to.Y) - rad, 0f, H);
-        float x0 = Mathf.Clamp(MathF.Min(_from.X, to.X) - rad, 0f, W);
-        float y1 = Mathf.Clamp(MathF.Max(_from.Y, to.Y) + rad, 0f, H);
-        float x1 = Mathf.Clamp(MathF.Max(_from.X, to.X) + rad, 0f, W);
-        float bw = MathF.Floor(x1 - x0), bh = MathF.Floor(y1 - y0);
-        if (!(bw >= 1f && bh >= 1f)) return;
-        int bx = (int)x0, by = (int)y0, bwi = (int)bw, bhi = (int)bh;
-        var block = new RectInt(bx, by, bwi, bhi);
-
-        // The nearest-point geometry of the segment, computed once.
-        float fullX = to.X - _from.X, fullY = to.Y - _from.Y;
-        float fullLength = MathF.Sqrt(fullX * fullX + fullY * fullY);
-        if (!(fullLength > 1e-5f))
-        {
-            // Every distance to a point-sized segment is undefined: nothing is painted.
-            texture.Apply(block);
-            return;
-        }
-        float dirX = fullX / fullLength, dirY = fullY / fullLength;
-        float dirDot = dirX * dirX + dirY * dirY;
-        float limit = (rad + 1f) * (rad + 1f);
-        // With a radius of a pixel or more the falloff inside the band stays far above zero, so the
-        // weight test can only pass; smaller radii evaluate it.
-        bool weightAlwaysPositive = rad >= 1f && float.IsFinite(rad) && hardness >= 1e-20f;
-        uint value = Color32.FromColor(col).Packed;
-
-        var pixels = ScanlineFill.Packed(texture);
-        int width = texture.width;
-        for (int j = 0; j < bhi; j++)
-        {
-            float cy = y0 + j + 0.5f;
-            int row = (by + j) * width + bx;
-            for (int i = 0; i < bwi; i++)
-            {
-                float cx = x0 + i + 0.5f;
-                float t = ((cx - _from.X) * dirX + (cy - _from.Y) * dirY) / dirDot;
-                t = Mathf.Clamp(t, 0f, fullLength);
-                float dx = cx - (_from.X + t * dirX), dy = cy - (_from.Y + t * dirY);
-                float d2 = dx * dx + dy * dy;
-                if (d2 > limit) continue;
-                if (!weightAlwaysPositive && !(GaussFalloff(MathF.Sqrt(d2), rad) * hardness > 0f)) continue;
-                uint p = pixels[row + i];
-                if (p == BlackBoundary.Black || p == 0u) continue;
-                pixels[row + i] = value;
-            }
-        }
-        texture.Apply(block);
+        changed = false;
+        if (texture == null) return default;
+        var block = StrokeSegment.Paint(ScanlineFill.Packed(texture), texture.width, texture.height, _from, to, rad,
+            Color32.FromColor(col).Packed, hardness, out changed);
+        if (!block.IsEmpty) texture.Apply(block);
+        return block;
     }
 
     /// <summary>
     /// Stamps a soft round spot: solid towards the middle, fading to the page colour at the rim;
     /// dark pixels keep their colour.
     /// </summary>
-    public void PaintCircle(Vector2 pos, float rad, Color col, float hardness)
+    /// <returns>The block it covered (empty when none).</returns>
+    public RectInt PaintCircle(Vector2 pos, float rad, Color col, float hardness)
     {
-        if (texture == null) return;
+        if (texture == null) return default;
         float W = texture.width, H = texture.height;
         var start = new Vector2(Mathf.Clamp(pos.X - rad, 0f, W), Mathf.Clamp(pos.Y - rad, 0f, H));
         var end = new Vector2(Mathf.Clamp(pos.X + rad, 0f, W), Mathf.Clamp(pos.Y + rad, 0f, H));
@@ -78,7 +39,7 @@ public sealed partial class Painter
         // Rounding can reach one past the edge; the block stays inside the texture.
         bw = Math.Min(bw, texture.width - bx);
         bh = Math.Min(bh, texture.height - by);
-        if (bw <= 0 || bh <= 0) return;
+        if (bw <= 0 || bh <= 0) return default;
 
         var pixels = texture.Pixels;
         int width = texture.width;
@@ -99,7 +60,9 @@ public sealed partial class Painter
                 pixels[k] = Color32.FromColor(Color.Lerp(c, col, w));
             }
         }
-        texture.Apply(new RectInt(bx, by, bw, bh));
+        var block = new RectInt(bx, by, bw, bh);
+        texture.Apply(block);
+        return block;
     }
 
     /// <summary>The point of the segment nearest to <paramref name="point"/>.</summary>

@@ -9,10 +9,13 @@ public sealed partial class Painter
     /// place on the texture's buffer, and uploads only the painted rectangle. Black alone bounds the
     /// region; earlier fills, strokes and transparent pixels inside it are all repainted.
     /// </summary>
-    public void Fill(int aX, int aY, Color aFillColor)
+    /// <returns>Whether any pixel took a new colour.</returns>
+    public bool Fill(int aX, int aY, Color aFillColor)
     {
-        if (texture == null) return;
-        var box = BorderFill.FillInsideBlack(texture, aX, aY, aFillColor);
+        if (texture == null) return false;
+        var box = BorderFill.FillInsideBlack(ScanlineFill.Packed(texture), texture.width, texture.height, aX, aY,
+            Color32.FromColor(aFillColor).Packed, out bool changed);
         if (!box.IsEmpty) texture.Apply(box);
+        return changed;
     }
 }

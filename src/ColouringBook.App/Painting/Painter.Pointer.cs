@@ -10,8 +10,14 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
     public RectTransform? myRect;
     public Image? component;
 
-    /// <summary>Record bucket fills in the current page's history, so undo and redo work.</summary>
-    public bool recordFills = true;
+    /// <summary>
+    /// Also record bucket fills as seed points in the page's fill history (the stored format of
+    /// earlier versions). Off: undo and redo work on the page's undo steps, which cover every change.
+    /// </summary>
+    public bool recordFills;
+
+    /// <summary>The open page's working state: undo steps and autosave; none for a texture outside the catalogue.</summary>
+    public PageWork? work;
 
     private static GameManager? Game => GameManager.instance.Exists() ? GameManager.instance : null;
     private PaintTool Tool => Game?.tool ?? PaintTool.Bucket;
@@ -23,11 +29,44 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
         if (component == null || component.sprite == null) return;
         sizeDelta = component.rectTransform.rect.size;
         texture = component.sprite.Texture;
+        if (FindPage(out var shape, out int album, out int page))
+        {
+            work = PageWork.Open(shape, album, page, texture, tolerance);
+            return;
+        }
         CleanOutline();
         texture.Apply();
         // "Clear" is the cleaned page as shown now; its PNG is written off the frame
         TextureStore.DeleteSnapshot("Clear");
         TextureStore.WriteTextureToStoreInBackground("Clear", texture);
+    }
+
+    protected override void OnDisable() => work?.EndStroke();
+
+    protected override void OnDestroy()
+    {
+        work?.Close();
+        work = null;
+    }
+
+    /// <summary>The catalogue page whose history shows this page image.</summary>
+    private bool FindPage(out SpriteManager.SpriteShape shape, out int album, out int page)
+    {
+        shape = null!;
+        album = page = -1;
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists() || component == null) return false;
+        for (int a = 0; a < catalogue!.albums.Count; a++)
+        {
+            var pages = catalogue.albums[a].mysprite;
+            for (int s = 0; s < pages.Count; s++)
+            {
+                if (pages[s]?.history.spriteReference != component) continue;
+                (shape, album, page) = (pages[s], a, s);
+                return true;
+            }
+        }
+        return false;
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -42,7 +81,8 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
                 break;
             case PaintTool.Sticker:
                 SetCurrentMousePosition(new Vector3(eventData.position, 0f), eventData.pressEventCamera);
-                PaintCircle(currentMousePosition, 100f, Color.red, 10f);
+                var spot = PaintCircle(currentMousePosition, 100f, Color.red, 10f);
+                work?.RecordBlock(spot);
                 eventData.Use();
                 break;
         }
@@ -66,6 +106,7 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
 
     public void OnEndDrag(PointerEventData eventData)
     {
+        work?.EndStroke();
         if (Tool == PaintTool.Zoom) return;
         SetCurrentMousePosition(new Vector3(eventData.position, 0f), eventData.pressEventCamera);
         eventData.Use();
@@ -94,7 +135,10 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
         var game = Game;
         if (Tool is PaintTool.PaintBrush or PaintTool.Eraser)
         {
-            PaintLine(previousMousePosition, currentMousePosition, game?.lineWidth ?? 5f, game?.currentBrush?.CurrentColor ?? Color.white);
+            float radius = game?.lineWidth ?? 5f;
+            var paint = game?.currentBrush?.CurrentColor ?? Color.white;
+            PaintLine(previousMousePosition, currentMousePosition, radius, paint, out bool painted);
+            if (painted) work?.RecordSegment(previousMousePosition, currentMousePosition, radius, paint, hardness);
             previousMousePosition = currentMousePosition;
             return;
         }
@@ -104,8 +148,13 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
             Log.Info("Fail Color");
             return;
         }
-        Fill(px, py, colour);
-        // the tap is an undo step: seed point, the colour painted and the colour it replaced
+        if (!Fill(px, py, colour))
+        {
+            // the region has that colour already: nothing changed, nothing to undo
+            previousMousePosition = currentMousePosition;
+            return;
+        }
+        work?.RecordFill(px, py, Color32.FromColor(colour).Packed);
         if (recordFills && SpriteManager.instance.Exists() && SpriteManager.instance!.CurrentShape() is { } page)
         {
             page.history.AddToHistory(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement(

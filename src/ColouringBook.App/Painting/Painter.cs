@@ -26,15 +26,6 @@ public sealed partial class Painter : Behaviour
     public void CleanOutline()
     {
         if (texture == null) return;
-        // The byte values whose float colour lies below the threshold are exactly those below this one.
-        int limit = 0;
-        while (limit < 256 && limit / 255f < tolerance) limit++;
-        var pixels = ScanlineFill.Packed(texture);
-        for (int k = 0; k < pixels.Length; k++)
-        {
-            uint p = pixels[k];
-            if ((p & 0xFFu) < (uint)limit && ((p >> 8) & 0xFFu) < (uint)limit && ((p >> 16) & 0xFFu) < (uint)limit && p != 0u)
-                pixels[k] = BlackBoundary.Black;
-        }
+        OutlineLayer.Clean(ScanlineFill.Packed(texture), tolerance);
     }
 }

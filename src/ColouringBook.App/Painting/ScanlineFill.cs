@@ -34,13 +34,21 @@ internal static class ScanlineFill
         public int Width, Height;
         public uint Value;
         public TBoundary Boundary;
+        public bool Changed;
     }
 
     // Fully optimised from the first call: a session runs few fills, each long enough to matter.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static RectInt Fill<TBoundary>(Span<uint> pixels, int width, int height, int seedX, int seedY, uint value,
-        TBoundary boundary) where TBoundary : struct, IFillBoundary
+        TBoundary boundary) where TBoundary : struct, IFillBoundary =>
+        Fill(pixels, width, height, seedX, seedY, value, boundary, out _);
+
+    /// <summary>The same fill, also telling whether any pixel took a new value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static RectInt Fill<TBoundary>(Span<uint> pixels, int width, int height, int seedX, int seedY, uint value,
+        TBoundary boundary, out bool changed) where TBoundary : struct, IFillBoundary
     {
+        changed = false;
         if ((uint)seedX >= (uint)width || (uint)seedY >= (uint)height) return default;
         if (pixels.Length < width * height) throw new ArgumentException("pixel buffer smaller than the texture");
         int count = width * height;
@@ -102,6 +110,7 @@ internal static class ScanlineFill
             }
         }
         _stack = stack;
+        changed = a.Changed;
 
         var box = new RectInt(minX, minY, maxX - minX + 1, maxY - minY + 1);
         // Leave the map clean for the next fill: only rows and columns this fill touched are dirty.
@@ -201,12 +210,15 @@ internal static class ScanlineFill
         {
             for (int i = 0; i < len; i++)
             {
+                if (Unsafe.Add(ref a.Pixels, k + i) != a.Value) a.Changed = true;
                 Unsafe.Add(ref a.Pixels, k + i) = a.Value;
                 Unsafe.Add(ref a.Visited, k + i) = 1;
             }
             return;
         }
-        MemoryMarshal.CreateSpan(ref Unsafe.Add(ref a.Pixels, k), len).Fill(a.Value);
+        var run = MemoryMarshal.CreateSpan(ref Unsafe.Add(ref a.Pixels, k), len);
+        if (!a.Changed && run.IndexOfAnyExcept(a.Value) >= 0) a.Changed = true;
+        run.Fill(a.Value);
         MemoryMarshal.CreateSpan(ref Unsafe.Add(ref a.Visited, k), len).Fill(1);
     }
 

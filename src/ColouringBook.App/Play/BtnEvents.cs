@@ -57,13 +57,30 @@ public sealed partial class BtnEvents : Behaviour
 
     public void ResetZoom() => CameraZoom.ResetZoom();
 
-    public void UndoClickEvent() => CurrentHistory()?.Undo();
+    /// <summary>Undoes the newest change of the open page (a fill, a stroke or the bin).</summary>
+    public void UndoClickEvent()
+    {
+        if (CurrentWork() is { } work) work.Undo();
+        else CurrentHistory()?.Undo();
+    }
 
-    public void RedoClickEvent() => CurrentHistory()?.Redo();
+    public void RedoClickEvent()
+    {
+        if (CurrentWork() is { } work) work.Redo();
+        else CurrentHistory()?.Redo();
+    }
 
-    /// <summary>Restores the page texture from the "Clear" snapshot; the history is not touched.</summary>
+    /// <summary>
+    /// The bin: the page goes back to its pristine line art, as a change that undo takes back.
+    /// Without an open page's working state, the "Clear" snapshot is restored instead.
+    /// </summary>
     public void Erase()
     {
+        if (CurrentWork() is { } work)
+        {
+            work.Clear();
+            return;
+        }
         var tex = PageTexture();
         if (tex == null) return;
         if (TextureStore.HasSnapshot("Clear")) Log.Info(tex.Name);
@@ -77,22 +94,17 @@ public sealed partial class BtnEvents : Behaviour
         tex.Apply();
     }
 
-    /// <summary>Copies the coloured page into the catalogue's picture (the gallery thumbnail) and keeps it on disk.</summary>
+    /// <summary>
+    /// Copies the coloured page into the catalogue's picture (the gallery thumbnail) and has it
+    /// written at once; every change is kept anyway, so leaving never loses work.
+    /// </summary>
     public void SaveCurrentImage(bool GoHome)
     {
-        var tex = PageTexture();
         var catalogue = SpriteManager.instance;
-        var target = catalogue.Exists() ? catalogue!.CurrentShape()?.sprite?.Texture : null;
-        if (tex != null && target != null)
-        {
-            if (target.width == tex.width && target.height == tex.height)
-            {
-                tex.Pixels.CopyTo(target.Pixels);
-                target.Apply();
-                SavedColourings.Save(catalogue!.selectedAlbum, catalogue.albums[catalogue.selectedAlbum].ImageId, target);
-            }
-            else Log.Warning($"Page picture {target.Name} is {target.width}x{target.height}, the coloured page {tex.width}x{tex.height}; not saved");
-        }
+        var page = catalogue.Exists() ? catalogue!.CurrentShape() : null;
+        var tex = PageTexture();
+        if (page?.Work is { } work) work.Save();
+        else if (page != null && tex != null) page.TakeColouring(tex);
         if (GoHome) LoadScene(AppScenes.Main);
     }
 
@@ -146,4 +158,11 @@ public sealed partial class BtnEvents : Behaviour
     }
 
     private static Texture2D? PageTexture() => CurrentHistory()?.PageTexture();
+
+    private static PageWork? CurrentWork()
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists() || catalogue!.albums.Count == 0) return null;
+        return catalogue.CurrentShape()?.Work;
+    }
 }

@@ -114,13 +114,22 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>The page revert: undoes every applied fill, then forgets the history.</summary>
+    /// <summary>
+    /// The page revert: the open page goes back to its pristine line art as one undoable change
+    /// (the bin); the fill history, which only replays fills, is undone and forgotten as well.
+    /// </summary>
     public void CleanCurrentShape()
     {
         var catalogue = SpriteManager.instance;
         if (!catalogue.Exists()) return;
         var page = catalogue!.CurrentShape();
         if (page == null) return;
+        if (page.Work is { } work)
+        {
+            work.Clear();
+            page.history.Reset();
+            return;
+        }
         int n = page.history.elements.Count;
         for (int i = 0; i < n; i++) page.history.Undo();
         page.history.Reset();

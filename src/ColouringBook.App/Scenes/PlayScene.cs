@@ -256,7 +256,7 @@ public static class PlayScene
         var choices = new Row(Anchors.Centre, -170f, 170f, -10f);
         UiKit.CaptionedButton("SaveAndLeave", panel.transform, "save", "Save and leave", choices.Anchor, choices[0], DialogButtonSize,
             () => btn.SaveCurrentImage(true));
-        UiKit.CaptionedButton("Leave", panel.transform, "home", "Leave", choices.Anchor, choices[1], DialogButtonSize, () => btn.LoadScene(AppScenes.Main));
+        UiKit.CaptionedButton("Leave", panel.transform, "home", "Leave", choices.Anchor, choices[1], DialogButtonSize, () => btn.SaveCurrentImage(true));
         UiKit.CaptionedButton("Stay", panel.transform, "close", "Stay", choices.Anchor, choices[2], DialogButtonSize, () => btn.HideGameObject(home));
         // Rewritten into the device language when first shown.
         home.AddComponent<TranslateObject>();

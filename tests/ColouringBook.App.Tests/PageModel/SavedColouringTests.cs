@@ -2,12 +2,15 @@ using ColouringBook.Engine;
 
 namespace ColouringBook.App.Tests.PageModel;
 
-/// <summary>A page saved on the play screen comes back coloured after a restart on the same data folder.</summary>
+/// <summary>
+/// The built-in album on a data folder: a page coloured on the play screen comes back after a
+/// restart, in the gallery and on the play screen, and pictures kept by earlier versions are read
+/// as the user's paint, never cleaned into outline.
+/// </summary>
 public sealed class SavedColouringTests : IDisposable
 {
     private const int Size = 512;
-    private static readonly Color32 Red = new(255, 0, 0, 255);
-
+    private static readonly Color32 Red = new(255, 0, 0, 255), DarkGreen = new(33, 114, 76, 255);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "cb-colourings-" + Guid.NewGuid().ToString("N"));
     private TestHost? _host;
 
@@ -18,112 +21,134 @@ public sealed class SavedColouringTests : IDisposable
     }
 
     private string Colourings => Path.Combine(_data, SavedColourings.FolderName);
+    private string Cache => Path.Combine(_data, "pages");
 
     /// <summary>A "run" of the app: a fresh host on the data folder and the built-in album loaded.</summary>
     private SpriteManager Start()
     {
-        _host?.Dispose();
+        if (_host != null)
+        {
+            _host.World.Quit();
+            _host.Dispose();
+        }
         _host = new TestHost(store: new SqlitePreferenceStore(_data));
         _host.SetScreenSize(1280, 800);
         PageLibrary.PageSize = Size;
-        PageLibrary.CacheDirectory = Path.Combine(_data, "pages");
+        PageLibrary.CacheDirectory = Cache;
         var catalogue = SpriteManager.Create();
         _host.Step(); // created: the album starts rendering
         catalogue.EnsureContent();
         Assert.NotEmpty(catalogue.albums[0].mysprite);
+        _host.RegisterScene(AppScenes.Play, PlayScene.Build);
+        _host.RegisterScene(AppScenes.Main, () => new GameObject("Gallery"));
         return catalogue;
     }
 
-    [Fact]
-    public void A_saved_page_and_its_thumbnail_show_the_colouring_after_a_restart()
+    private Texture2D OpenPage(int page)
     {
-        var catalogue = Start();
-        _host!.RegisterScene(AppScenes.Play, PlayScene.Build);
-        Preferences.SetInt("ImageId", 1);
-        _host.LoadScene(AppScenes.Play);
-        _host.Step();
-        // colour a block of the page being played, as a painter would, then save
-        var page = catalogue.CurrentShape()!.history.PageTexture()!;
-        var block = new Color32[40 * 30];
-        Array.Fill(block, Red);
-        page.SetPixels32(100, 200, 40, 30, block);
-        page.Apply();
-        var expected = page.GetPixels32();
-        GameObject.FindFirstOfType<BtnEvents>()!.SaveCurrentImage(false);
-        SavedColourings.CompletePendingWrites();
-        Assert.True(File.Exists(Path.Combine(Colourings, "album0-page1.png")));
-        Assert.Empty(Directory.GetFiles(Colourings, "*.tmp"));
+        Preferences.SetInt("ImageId", page);
+        _host!.LoadScene(AppScenes.Play);
+        _host.Step(2);
+        return SpriteManager.instance!.CurrentShape()!.Work!.Texture;
+    }
 
-        var again = Start();
+    private Color32[] Drawn(int page)
+    {
+        var cached = Directory.GetFiles(Cache, PageLibrary.PageName(page) + $"-{Size}-*.png").Single();
+        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(cached), out var drawn, out _));
+        return drawn!.GetPixels32();
+    }
+
+    [Fact]
+    public void A_coloured_page_and_its_thumbnail_show_the_colouring_after_a_restart()
+    {
+        Start();
+        var page = OpenPage(1);
+        var painter = GameObject.FindFirstOfType<Painter>()!;
+        GameManager.instance!.currentBrush!.CurrentColor = DarkGreen.ToColor();
+        GameManager.instance.tool = PaintTool.PaintBrush;
+        GameManager.instance.lineWidth = 12f;
+        painter.previousMousePosition = new(60f, 215f);
+        painter.currentMousePosition = new(200f, 215f);
+        painter.Draw();
+        painter.work!.EndStroke();
+        var expected = page.GetPixels32();
+        Assert.Contains(DarkGreen, expected);
+
+        var again = Start(); // quit: the pending write finishes
+        Assert.True(File.Exists(ColouringFile.FilePath(Colourings, 0, 1)));
+        Assert.True(File.Exists(SavedColourings.FilePath(Colourings, 0, 1))); // the picture alone, for the user's pictures
         var shapes = again.albums[0].mysprite;
         Assert.Equal(expected, shapes[1].sprite!.Texture.GetPixels32());
         Assert.Equal(PageLibrary.PageName(1), shapes[1].sprite!.Texture.Name);
         var thumb = shapes[1].Thumbnail()!.Texture;
-        Assert.Equal(PageThumbnail.Side, thumb.width);
-        int tx = 120 * PageThumbnail.Side / Size, ty = 215 * PageThumbnail.Side / Size;
-        Assert.Equal(Red, thumb.GetPixel32(tx, ty));
-        // pages never saved stay as drawn
-        Assert.DoesNotContain(Red, shapes[0].sprite!.Texture.GetPixels32());
-        Assert.DoesNotContain(_host!.Logs.Lines, l => l.Contains("Saved colouring"));
+        Assert.Equal(PageThumbnail.Side, thumb.Width);
+        Assert.Equal(DarkGreen, thumb.GetPixel32(130 * PageThumbnail.Side / Size, 215 * PageThumbnail.Side / Size));
+        Assert.Equal(Drawn(0), shapes[0].sprite!.Texture.GetPixels32()); // pages never coloured stay as drawn
+        Assert.Equal(expected, OpenPage(1).GetPixels32());
+        Assert.True(again.CurrentShape()!.Work!.CanUndo);
     }
 
     [Fact]
-    public void A_later_save_of_the_same_page_is_the_one_kept()
+    public void A_picture_kept_by_an_earlier_version_is_taken_as_paint_and_the_bin_gives_the_drawn_page()
     {
-        Start();
-        var first = new Texture2D(8, 8, "a");
-        first.Pixels.Fill(Red);
-        var second = new Texture2D(8, 8, "a");
-        second.Pixels.Fill(Color32.Black);
-        SavedColourings.Save(0, 3, first);
-        SavedColourings.Save(0, 3, second);
-        SavedColourings.CompletePendingWrites();
-        Assert.Equal(0, SavedColourings.PendingCount);
-        var read = SavedColourings.TryRead(Path.Combine(Colourings, "album0-page3.png"), "a", 8, 8)!;
-        Assert.All(read.GetPixels32(), p => Assert.Equal(Color32.Black, p));
+        Start(); // draws the pages into the cache
+        Directory.CreateDirectory(Colourings);
+        var old = new Texture2D(Size, Size);
+        Drawn(2).AsSpan().CopyTo(old.Pixels);
+        for (int y = 300; y < 320; y++)
+            for (int x = 100; x < 140; x++)
+                if (old.GetPixel32(x, y) == Color32.White) old.SetPixel32(x, y, DarkGreen);
+        File.WriteAllBytes(SavedColourings.FilePath(Colourings, 0, 2), ImageCodec.EncodePng(old));
+
+        var catalogue = Start();
+        Assert.Equal(old.GetPixels32(), catalogue.albums[0].mysprite[2].sprite!.Texture.GetPixels32());
+        var page = OpenPage(2);
+        Assert.Equal(DarkGreen, page.GetPixel32(120, 310)); // not cleaned into outline
+        GameObject.FindFirstOfType<BtnEvents>()!.Erase();
+        var clean = Drawn(2);
+        for (int k = 0; k < clean.Length; k++)
+            if (clean[k].r < 128 && clean[k].g < 128 && clean[k].b < 128 && clean[k] != Color32.Clear) clean[k] = Color32.Black;
+        Assert.Equal(clean, page.GetPixels32());
     }
 
     [Fact]
     public void Unreadable_or_wrong_sized_colourings_are_logged_and_the_page_shows_as_drawn()
     {
+        Start(); // draws the pages into the cache
         Directory.CreateDirectory(Colourings);
-        File.WriteAllBytes(Path.Combine(Colourings, "album0-page0.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        File.WriteAllBytes(SavedColourings.FilePath(Colourings, 0, 0), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
         var small = new Texture2D(Size / 2, Size / 2);
         small.Pixels.Fill(Red);
-        File.WriteAllBytes(Path.Combine(Colourings, "album0-page1.png"), ImageCodec.EncodePng(small));
+        File.WriteAllBytes(SavedColourings.FilePath(Colourings, 0, 1), ImageCodec.EncodePng(small));
+        File.WriteAllBytes(ColouringFile.FilePath(Colourings, 0, 2), [1, 2, 3]);
 
         var catalogue = Start();
+        for (int i = 0; i < 3; i++) Assert.Equal(Drawn(i), catalogue.albums[0].mysprite[i].sprite!.Texture.GetPixels32());
         var lines = _host!.Logs.Lines;
         Assert.Contains(lines, l => l.Contains("album0-page0.png cannot be decoded"));
         Assert.Contains(lines, l => l.Contains($"album0-page1.png is {Size / 2}x{Size / 2}, the page {Size}x{Size}"));
-        for (int i = 0; i < 2; i++)
-        {
-            var picture = catalogue.albums[0].mysprite[i].sprite!.Texture;
-            Assert.Equal((Size, Size), (picture.width, picture.height));
-            // exactly the page as drawn (the cache holds the drawing)
-            var cached = Directory.GetFiles(Path.Combine(_data, "pages"), PageLibrary.PageName(i) + $"-{Size}-*.png").Single();
-            Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(cached), out var drawn, out _));
-            Assert.Equal(drawn!.GetPixels32(), picture.GetPixels32());
-        }
+        Assert.Contains(lines, l => l.Contains("album0-page2.colouring is damaged"));
     }
+
     [Fact]
-    public void Saves_land_when_the_store_cannot_open_and_the_user_is_told()
+    public void Colourings_are_kept_when_the_store_cannot_open_and_the_user_is_told()
     {
         // the store's file name taken by a folder: preferences live in memory only this run
         Directory.CreateDirectory(Path.Combine(_data, SqlitePreferenceStore.FileName));
-        var catalogue = Start();
+        Start();
         Assert.False(((SqlitePreferenceStore)Preferences.Store).IsDurable);
         using (new SqlitePreferenceStore(_data)) { } // as the program opens it, with the notice queue in place
         Assert.True(StorageNotices.TryTake(out var notice));
         Assert.Equal((StorageNoticeKind.Data, _data), (notice.Kind, notice.Folder));
 
-        var picture = catalogue.albums[0].mysprite[2].sprite!.Texture;
-        picture.Pixels.Fill(Red);
-        SavedColourings.Save(0, 2, picture);
-        SavedColourings.CompletePendingWrites();
+        var page = OpenPage(2);
+        GameObject.FindFirstOfType<Painter>()!.Fill(5, 5, Red.ToColor());
+        SpriteManager.instance!.CurrentShape()!.Work!.RecordFill(5, 5, Red.Packed);
+        var coloured = page.GetPixels32();
 
         var again = Start();
-        Assert.All(again.albums[0].mysprite[2].sprite!.Texture.GetPixels32(), p => Assert.Equal(Red, p));
+        Assert.Equal(coloured, again.albums[0].mysprite[2].sprite!.Texture.GetPixels32());
     }
 
     [Fact]
@@ -132,13 +157,19 @@ public sealed class SavedColouringTests : IDisposable
         Directory.CreateDirectory(_data);
         File.WriteAllText(Colourings, "a file where the folder should be");
         Start();
-        SavedColourings.Save(0, 0, new Texture2D(4, 4));
-        SavedColourings.CompletePendingWrites();
+        OpenPage(0);
+        var work = SpriteManager.instance!.CurrentShape()!.Work!;
+        for (int i = 0; i < 2; i++)
+        {
+            var colour = i == 0 ? Red : DarkGreen;
+            GameObject.FindFirstOfType<Painter>()!.Fill(5, 5, colour.ToColor());
+            work.RecordFill(5, 5, colour.Packed);
+            work.WaitWritten();
+        }
         Assert.True(StorageNotices.TryTake(out var notice));
         Assert.Equal((StorageNoticeKind.Data, Colourings, "a file is in the way of the folder"), (notice.Kind, notice.Folder, notice.Reason));
-        SavedColourings.Save(0, 1, new Texture2D(4, 4));
-        SavedColourings.CompletePendingWrites();
-        Assert.Equal(0, StorageNotices.Count); // once per folder, not once per save
+        Assert.Equal(0, StorageNotices.Count); // once per folder, not once per write
+        Assert.True(work.CanUndo); // the change itself stands
     }
 
     [Fact]
@@ -161,6 +192,7 @@ public sealed class SavedColouringTests : IDisposable
         Array.Fill(block, Red);
         page.SetPixels32(60, 60, 20, 20, block);
         page.Apply();
+        catalogue.CurrentShape()!.Work!.RecordBlock(new RectInt(60, 60, 20, 20));
         var saved = page.GetPixels32();
         GameObject.FindFirstOfType<BtnEvents>()!.SaveCurrentImage(false);
 

@@ -169,7 +169,7 @@ public sealed class PlayControlsTests : IDisposable
     [InlineData(3, 1)] // the pointer mid-list: undone fills are not undone twice
     [InlineData(3, 3)]
     [InlineData(0, 0)]
-    public void Revert_undoes_every_applied_fill_and_empties_the_history(int fills, int undosFirst)
+    public void Revert_gives_the_opened_page_as_one_change_that_undo_takes_back(int fills, int undosFirst)
     {
         var opened = _f.PageTexture.GetPixels32();
         Color[] colours = [Color.red, new Color(0f, 0.5f, 1f, 1f), new Color(1f, 0.8f, 0f, 1f)];
@@ -180,11 +180,17 @@ public sealed class PlayControlsTests : IDisposable
             _f.Host.Tap(_f.ScreenOfPixel(xs[i], 20));
         }
         for (int i = 0; i < undosFirst; i++) _f.Buttons.UndoClickEvent();
+        var before = _f.PageTexture.GetPixels32();
         _f.Game.CleanCurrentShape();
         Assert.Equal(opened, _f.PageTexture.GetPixels32());
         Assert.Empty(_f.History.elements);
-        Assert.False(_f.Control("UndoButton").interactable);
-        Assert.False(_f.Control("RedoButton").interactable);
+        bool changed = fills > undosFirst;
+        // reverting a page that is clean already records nothing (and what was undone can be redone)
+        Assert.Equal(changed, _f.Control("UndoButton").interactable);
+        Assert.Equal(!changed && undosFirst > 0, _f.Control("RedoButton").interactable);
+        if (!changed) return;
+        _f.Buttons.UndoClickEvent();
+        Assert.Equal(before, _f.PageTexture.GetPixels32());
     }
 
     [Fact]
@@ -193,9 +199,10 @@ public sealed class PlayControlsTests : IDisposable
         _f.Host.Tap(_f.ScreenOfPixel(10, 20));
         var painted = _f.PageTexture.GetPixels32();
         var history = _f.History;
+        var work = _f.Catalogue.CurrentShape()!.Work!;
         _f.Catalogue.albums[0].ImageId = 9;
         _f.Game.CleanCurrentShape();
-        Assert.Single(history.elements);
+        Assert.Single(work.Changes.Steps);
         Assert.Equal(painted, history.PageTexture()!.GetPixels32());
     }
 }

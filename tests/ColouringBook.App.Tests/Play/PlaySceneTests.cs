@@ -110,7 +110,7 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void Bucket_taps_fill_regions_record_them_and_undo_redo_follow()
+    public void Bucket_taps_fill_regions_record_undo_steps_and_undo_redo_follow()
     {
         Open();
         var p = Painter();
@@ -120,9 +120,8 @@ public sealed class PlaySceneTests : IDisposable
         p.Draw();
         Assert.Equal(Color32.FromColor(colour), tex.GetPixel32(31, 60));
         Assert.Equal(Color32.White, tex.GetPixel32(40, 10));
-        var h = _catalogue.CurrentShape()!.history;
-        Assert.Single(h.elements);
-        Assert.Equal(Color32.White, h.elements[0].oldColor);
+        var steps = _catalogue.CurrentShape()!.Work!.Changes.Steps;
+        Assert.Single(steps);
         Assert.True(GameObject.Find("UndoButton")!.GetComponent<Button>()!.interactable);
 
         // outline, transparent and black-colour taps only log
@@ -132,7 +131,7 @@ public sealed class PlaySceneTests : IDisposable
         p.currentMousePosition = new Vector2(40f, 10f);
         p.Draw();
         Assert.Equal(2, _host.Logs.Count("Fail Color"));
-        Assert.Single(h.elements);
+        Assert.Single(steps);
 
         GameObject.FindFirstOfType<BtnEvents>()!.UndoClickEvent();
         Assert.Equal(Color32.White, tex.GetPixel32(31, 60));
@@ -183,7 +182,7 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void Erase_restores_the_clear_snapshot_and_save_copies_into_the_page_picture()
+    public void Erase_restores_the_clean_page_and_save_copies_into_the_page_picture()
     {
         Open();
         var p = Painter();
@@ -200,17 +199,6 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void Malformed_clear_snapshot_makes_erase_change_nothing()
-    {
-        Open();
-        TextureStore.CompletePendingWrites();
-        Preferences.SetString("Clear", "%%%");
-        var before = PageTexture().GetPixels32();
-        GameObject.FindFirstOfType<BtnEvents>()!.Erase();
-        Assert.Equal(before, PageTexture().GetPixels32());
-    }
-
-    [Fact]
     public void Escape_shows_the_home_panel()
     {
         Open();
@@ -223,7 +211,7 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_stores_the_flag_and_saves_the_histories()
+    public void Leaving_stores_the_flag_and_keeps_the_colouring()
     {
         _host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
         Open();
@@ -233,7 +221,12 @@ public sealed class PlaySceneTests : IDisposable
         _host.Step(2);
         Assert.Equal(1, Preferences.GetInt("isFirstStart"));
         Assert.Equal(AppScenes.Main, _host.World.ActiveSceneName);
-        Assert.Equal(1, Preferences.GetInt("Album0-SpriteShape0-HistorySize"));
+        // the fill histories are stored in their format (empty: undo keeps steps of its own)
+        Assert.Equal(0, Preferences.GetInt("Album0-SpriteShape0-HistorySize", -1));
+        var page = _catalogue.CurrentShape()!;
+        Assert.True(page.IsColoured);
+        Assert.Single(page.changes!.Steps);
+        Assert.NotEqual(Color32.White, page.sprite!.Texture.GetPixel32(10, 10));
     }
 
     [Fact]
@@ -253,13 +246,14 @@ public sealed class PlaySceneTests : IDisposable
         var pages = _catalogue.albums[0].mysprite;
         Assert.All(copies, c => Assert.True(c.IsDestroyed));
         Assert.All(pages, p => Assert.Null(p.history.spriteReference));
-        Assert.All(pages, p => Assert.Single(p.history.elements));
+        Assert.All(pages, p => Assert.Single(p.changes!.Steps));
         Assert.All(pages, p => Assert.False(p.sprite!.Texture.IsDestroyed)); // the catalogue's pictures stay
 
         Open(1); // and a page opened again is a working page with its history
         Assert.False(PageTexture().IsDestroyed);
-        _catalogue.CurrentShape()!.history.Undo();
-        Assert.Equal(-1, _catalogue.CurrentShape()!.history.clicking);
+        var work = _catalogue.CurrentShape()!.Work!;
+        Assert.True(work.Undo());
+        Assert.False(work.CanUndo);
     }
 
     [Fact]

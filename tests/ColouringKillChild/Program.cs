@@ -1,0 +1,24 @@
+using ColouringBook.Engine;
+using ColouringKillChild;
+
+if (args.Length != 2 || !int.TryParse(args[1], out int seed))
+{
+    Console.Error.WriteLine("usage: ColouringKillChild <data folder> <seed>");
+    return 2;
+}
+
+Log.ToConsole = false;
+using var page = ColouringSession.Start(args[0]);
+Console.Out.WriteLine("ready");
+Console.Out.Flush();
+var rng = new Random(seed);
+for (int i = 1; ; i++)
+{
+    if (page.RandomChange(rng))
+    {
+        Console.Out.WriteLine($"{page.Hash()} {DateTime.UtcNow.Ticks}");
+        Console.Out.Flush();
+    }
+    page.Host.Step();
+    Thread.Sleep(rng.Next(40));
+}
