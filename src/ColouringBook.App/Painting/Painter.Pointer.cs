@@ -91,7 +91,9 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (Tool == PaintTool.Zoom) return;
-        SetCurrentMousePosition(new Vector3(eventData.position, 0f), eventData.pressEventCamera);
+        // the stroke starts where the button went down, not where the drag threshold was passed;
+        // the drag step of this same frame paints on to the pointer
+        SetCurrentMousePosition(new Vector3(eventData.pressPosition, 0f), eventData.pressEventCamera);
         previousMousePosition = currentMousePosition;
         eventData.Use();
     }

@@ -180,14 +180,22 @@ public sealed class CameraDrag : Behaviour
         float ty = camPos.Y + (yMirrorPosition - camPos.Y) * t;
         tx = Math.Clamp(tx, xClamp.X, xClamp.Y);
         ty = Math.Clamp(ty, yClamp.X, yClamp.Y);
-        // at an edge the anchor slides with the finger, so moving back takes effect at once
+        // at an edge the anchor slides with the finger, so moving back takes effect at once; the
+        // finger's points are re-measured against the new anchor too, or the next movement would
+        // read as a jump back by the whole way travelled
         if (tx == xClamp.X || tx == xClamp.Y)
         {
+            float shift = tx - (firstTouchPosition.X - offset.X);
+            currentTouchPosition.X += shift;
+            previousTouchPosition.X += shift;
             firstTouchPosition.X = currentTouchPosition.X;
             offset.X = currentTouchPosition.X - tx;
         }
         if (ty == yClamp.X || ty == yClamp.Y)
         {
+            float shift = ty - (firstTouchPosition.Y - offset.Y);
+            currentTouchPosition.Y += shift;
+            previousTouchPosition.Y += shift;
             firstTouchPosition.Y = currentTouchPosition.Y;
             offset.Y = currentTouchPosition.Y - ty;
         }

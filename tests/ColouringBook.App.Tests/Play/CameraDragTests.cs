@@ -77,6 +77,34 @@ public sealed class CameraDragTests : IDisposable
     }
 
     [Fact]
+    public void Pushing_on_past_an_edge_keeps_the_camera_there_and_moving_back_follows_one_to_one()
+    {
+        ZoomTo(4f);
+        // in 100 px steps, one a frame, through the edge and on
+        _f.Host.PointerDown(new Vector2(100f, 400f));
+        var seen = new List<float>();
+        for (int x = 200; x <= 1200; x += 100)
+        {
+            _f.Host.PointerMove(new Vector2(x, 400f));
+            seen.Add(_f.CameraXY.X);
+        }
+        // on its way to the edge, then there for good
+        int reached = seen.FindIndex(x => x <= -1.6f + 1e-3f);
+        Assert.True(reached > 0, string.Join(" ", seen));
+        Assert.All(seen.Skip(reached), x => Assert.Equal(-1.6f, x, 3));
+        seen.Clear();
+        // the finger holds and pushes on: no spring back towards the middle, not even for a frame
+        for (int i = 0; i < 30; i++) { _f.Host.Step(); seen.Add(_f.CameraXY.X); }
+        Assert.All(seen, x => Assert.Equal(-1.6f, x, 3));
+        // back by 100 px: the page comes back as far as the finger went
+        float worldPerPixel = 2f * Camera.main!.orthographicSize / Screen.height;
+        _f.Host.PointerMove(new Vector2(1100f, 400f));
+        _f.Host.StepSeconds(1f);
+        Assert.Equal(-1.6f + 100f * worldPerPixel, _f.CameraXY.X, 2);
+        _f.Host.PointerUp(new Vector2(1100f, 400f));
+    }
+
+    [Fact]
     public void A_second_finger_suspends_the_drag_and_lifting_it_re_anchors_without_a_jump()
     {
         ZoomTo(3f);

@@ -88,6 +88,23 @@ public sealed class PlayControlsTests : IDisposable
         Assert.Equal(pen.color, _f.Game.currentBrush!.CurrentColor);
     }
 
+    [Theory]
+    [InlineData("Brush")]
+    [InlineData("Eraser")]
+    public void A_stroke_starts_where_the_button_went_down(string tool)
+    {
+        _f.Choose(tool);
+        var colour = Color32.FromColor(_f.Game.currentBrush!.CurrentColor);
+        // paint the left region so the eraser's white shows too
+        _f.PageTexture.SetPixels32(Enumerable.Repeat(new Color32(200, 10, 10, 255), 64 * 64).ToArray());
+        _f.PageTexture.Apply();
+        _f.Host.PointerDown(_f.ScreenOfPixel(8, 20));
+        _f.Host.PointerMove(_f.ScreenOfPixel(24, 20)); // one long step past the drag threshold
+        _f.Host.PointerUp(_f.ScreenOfPixel(24, 20));
+        foreach (int x in new[] { 8, 12, 16, 24 })
+            Assert.Equal(colour, _f.PageTexture.GetPixel32(x, 20));
+    }
+
     [Fact]
     public void The_save_and_leave_arrow_says_what_it_does_while_the_pointer_is_on_it()
     {
