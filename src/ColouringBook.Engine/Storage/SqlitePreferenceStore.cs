@@ -52,6 +52,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool _writing, _closing;
     private int _unsaved;
     private string? _failure;
+    private long _committedKeys;
 
     // the writer's once the store is open
     private SqliteConnection? _connection;
@@ -89,6 +90,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         get { lock (_gate) return _unsaved + _queued.Sum(b => b.Items.Count + (b.ClearAll ? 1 : 0)); }
     }
+
+    /// <summary>Keys committed to the file since the store opened, deletions included (for diagnostics and tests).</summary>
+    public long CommittedKeys => Interlocked.Read(ref _committedKeys);
 
     /// <summary>Why the last commit failed, while the writer is still trying again; none once a commit went through.</summary>
     public string? WriteFailure
@@ -224,6 +228,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             var failure = Commit(pending, clearAll, out bool busy);
             if (failure is null)
             {
+                Interlocked.Add(ref _committedKeys, pending.Count + (clearAll ? 1 : 0));
                 pending.Clear();
                 clearAll = false;
                 lock (_gate)
