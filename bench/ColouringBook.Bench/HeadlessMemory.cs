@@ -42,7 +42,7 @@ internal static class HeadlessMemory
     /// </summary>
     private static int VisitEveryPage(TestHost host)
     {
-        double one = SettledRssMb(host);
+        double one = RssMb(host), oneSettled = SettledRssMb(host);
         int pages = SpriteManager.instance!.albums[0].mysprite.Count;
         for (int i = 1; i <= pages; i++)
         {
@@ -52,16 +52,26 @@ internal static class HeadlessMemory
             host.Step(5);
             TextureStore.CompletePendingWrites();
         }
-        double all = SettledRssMb(host);
-        Console.WriteLine($"one_page_rss_mb={one.ToString("F1", CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"all_pages_rss_mb={all.ToString("F1", CultureInfo.InvariantCulture)}");
+        double all = RssMb(host), allSettled = SettledRssMb(host);
+        foreach (var (key, mb) in new[] { ("one_page_rss_mb", one), ("all_pages_rss_mb", all), ("one_page_settled_mb", oneSettled), ("all_pages_settled_mb", allSettled) })
+            Console.WriteLine($"{key}={mb.ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"pages={pages}");
         long kb = ChildProcess.ReadKb("/proc/self/status", "VmHWM:");
         Console.WriteLine($"peak_rss_mb={kb / 1024.0:F1}");
         return 0;
     }
 
-    /// <summary>Current resident memory once the frames are done and the collector has given back what it can.</summary>
+    /// <summary>Resident memory as the user's machine sees it: after some frames, nothing forced.</summary>
+    private static double RssMb(TestHost host)
+    {
+        host.Step(30);
+        TextureStore.CompletePendingWrites();
+        Thread.Sleep(200); // a background collection under way finishes
+        host.Step(30);
+        return ChildProcess.ReadKb("/proc/self/status", "VmRSS:") / 1024.0;
+    }
+
+    /// <summary>Resident memory once the collector has given back all it can: what is really kept.</summary>
     private static double SettledRssMb(TestHost host)
     {
         host.Step(10);

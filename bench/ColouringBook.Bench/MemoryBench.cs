@@ -4,9 +4,10 @@ using ColouringBook.App;
 namespace ColouringBook.Bench;
 
 /// <summary>
-/// Peak resident memory with the gallery open and with a page open: the real program in its
-/// window (five seconds of frames, memory polled from /proc), the same scenes in the headless
-/// engine as a child process, and what the album's pictures cost by arithmetic.
+/// Peak resident memory with the gallery open, with a page open and after opening every album
+/// page in turn: the real program in its window (five seconds of frames, memory polled from
+/// /proc), the same scenes in the headless engine as a child process (there also the settled RSS
+/// with one page open and after all of them), and what the album's pictures cost by arithmetic.
 /// </summary>
 internal static class MemoryBench
 {
@@ -36,15 +37,26 @@ internal static class MemoryBench
             File.WriteAllLines(script, ["scene Main", "frame 40", "tap 775 550", "frame 60", "tap 640 548", "frame 60"]);
             var gallery = ChildProcess.Run(program, ["--ads", "off", "--script", script, .. common], home, null);
             var page = ChildProcess.Run(program, ["--scene", AppScenes.Play, "--page", "0", .. common], home, null);
+            // every album page opened in turn, then the first again: what pages left behind keep
+            var visits = Path.Combine(home, "pages.txt");
+            int pages = ContentLibrary.AlbumPageNames.Count;
+            var steps = Enumerable.Range(0, pages + 1).SelectMany(i => new[] { $"page {i % pages}", "frame 45" }).ToList();
+            File.WriteAllLines(visits, steps);
+            string visitFrames = (46 * (pages + 1) + Frames).ToString(CultureInfo.InvariantCulture);
+            var allPages = ChildProcess.Run(program, ["--scene", AppScenes.Play, "--page", "0", "--script", visits, .. common, "--frames", visitFrames],
+                home, null, timeoutMs: 300_000);
             var shot = Path.Combine(home, "shot.png");
             var bare = ChildProcess.Run(Environment.ProcessPath!, ["--child", "bare-window", shot], home, shot);
             var pictures5 = Pictures(program, home, data, 5);
             var pictures300 = Pictures(program, home, data, 300);
-            foreach (var (name, run) in new[] { ("window-gallery", gallery), ("window-page", page), ("bare-window", bare),
+            foreach (var (name, run) in new[] { ("window-gallery", gallery), ("window-page", page), ("window-all-pages", allPages), ("bare-window", bare),
                          ("window-pictures-5", pictures5), ("window-pictures-300", pictures300) })
             {
                 if (run.ExitCode != 0) report.Note($"memory {name}: exit {run.ExitCode}: {StartupBench.Tail(run.Output)}");
-                report.Emit(report.Line("memory").Add("case", name).Add("peak_rss_mb", run.PeakRssMb));
+                var line = report.Line("memory").Add("case", name).Add("peak_rss_mb", run.PeakRssMb);
+                double last = run.Logged("resident at the last frame ");
+                if (!double.IsNaN(last)) line.Add("last_frame_rss_mb", last);
+                report.Emit(line);
             }
         }
         finally
@@ -81,7 +93,7 @@ internal static class MemoryBench
             var run = ChildProcess.Run(Environment.ProcessPath!, ["--child", "memory", which], home, null);
             if (run.ExitCode != 0) { report.Note($"memory headless-{which}: exit {run.ExitCode}: {StartupBench.Tail(run.Output)}"); return; }
             var line = report.Line("memory").Add("case", "headless-" + which).Add("peak_rss_mb", run.PeakRssMb);
-            foreach (var key in new[] { "managed_mb", "one_page_rss_mb", "all_pages_rss_mb", "pages" })
+            foreach (var key in new[] { "managed_mb", "one_page_rss_mb", "all_pages_rss_mb", "one_page_settled_mb", "all_pages_settled_mb", "pages" })
                 foreach (var kv in run.Output.Split('\n').Where(l => l.StartsWith(key + "=", StringComparison.Ordinal)))
                     line.Add(key, kv[(key.Length + 1)..].Trim());
             report.Emit(line);

@@ -112,6 +112,7 @@ public sealed class DesktopApp : IDisposable
             if (lastFrame) break;
         }
 
+        Log.Info($"memory: resident at the last frame {Environment.WorkingSet / (1024 * 1024)} MB");
         _world.Quit();
         Log.Info($"render: {frame} frames; {_fullUploads} whole uploads, {_textures.PartialUploads} partial uploads of {_textures.PartialUploadPixels} pixels; the last {_quietFrames} frames uploaded nothing and allocated {_quietAllocated} bytes");
         return exitCode;

@@ -19,6 +19,7 @@ public static class Program
             return 0;
         }
 
+        NativeHeap.KeepBigBlocksSeparate();
         var paths = new XdgPaths();
         Log.ToConsole = true;
         using var logFile = FileLogSink.Open(paths.StateDirectory);

@@ -196,4 +196,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(3, script.WaitedFrames);
         Assert.Equal((new Vector2(7, 7), true, (string?)null), script.NextFrame("Main"));
     }
+    [Fact]
+    public void A_page_step_opens_that_page_on_the_play_screen_in_its_frame()
+    {
+        var loaded = new List<string>();
+        foreach (var name in new[] { App.AppScenes.Play, App.AppScenes.Main })
+            _test.RegisterScene(name, () => loaded.Add(name));
+        var script = InputScript.Parse(["frame 1", "page 3", "page 2.5", "page -1", "frame 1"]);
+        Assert.Equal(2, _test.Logs.Lines.Count(l => l.Contains("bad number")));
+        var source = new ScriptedInputSource(script, () => 800);
+        var snapshot = new InputSnapshot();
+        source.Sample(snapshot);
+        Assert.Empty(loaded);
+        source.Sample(snapshot);
+        _test.Step();
+        Assert.Equal((3, App.AppScenes.Play), (Preferences.GetInt("ImageId"), _test.World.ActiveSceneName));
+        Assert.Equal([App.AppScenes.Play], loaded);
+    }
 }

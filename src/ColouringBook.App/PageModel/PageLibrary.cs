@@ -242,8 +242,8 @@ public static class PageLibrary
         try
         {
             if (!File.Exists(file)) return false;
-            var bytes = File.ReadAllBytes(file);
-            if (ImageCodec.TryDecode(bytes, out var tex, out _, name) && tex is { width: var w, height: var h } && w == size && h == size)
+            var bytes = BoundedFile.ReadAllBytes(file, BoundedFile.MaxPngBytes(size, size), out _);
+            if (bytes != null && ImageCodec.TryDecode(bytes, out var tex, out _, name) && tex is { width: var w, height: var h } && w == size && h == size)
             {
                 texture = tex;
                 return true;

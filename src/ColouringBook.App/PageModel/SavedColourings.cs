@@ -56,7 +56,12 @@ public static class SavedColourings
         try
         {
             if (!File.Exists(file)) return null;
-            var bytes = File.ReadAllBytes(file);
+            var bytes = BoundedFile.ReadAllBytes(file, BoundedFile.MaxPngBytes(width, height), out var refusal);
+            if (bytes == null)
+            {
+                Log.Warning($"Saved colouring {file} is not used: {refusal}; the page shows uncoloured");
+                return null;
+            }
             if (!ImageCodec.TryDecode(bytes, out var tex, out var error, name) || tex == null)
             {
                 Log.Warning($"Saved colouring {file} cannot be decoded ({error}); the page shows uncoloured");

@@ -46,6 +46,7 @@ public sealed class ShapesCanvas : Behaviour
     {
         var catalogue = SpriteManager.instance;
         if (!catalogue.Exists()) return;
+        bool released = false;
         foreach (var album in catalogue!.albums)
         {
             foreach (var page in album.mysprite)
@@ -56,8 +57,14 @@ public sealed class ShapesCanvas : Behaviour
                 if (copy != null && copy != page.PictureIfLoaded?.Texture) copy.Destroy();
                 image.sprite = null;
                 page.history.spriteReference = null;
+                released = true;
             }
         }
+        // A visit leaves tens of megabytes of page-sized buffers (the copy, snapshot pixels) that
+        // only a full collection returns, and with plenty of memory free the runtime may not run
+        // one for many visits. One now, while the scene changes, takes a few milliseconds (the
+        // heap is mostly pixel arrays with nothing to trace); a background one gave back less.
+        if (released) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>One canvas unit per screen pixel, covering exactly the main camera's view.</summary>

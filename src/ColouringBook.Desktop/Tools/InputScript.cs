@@ -6,8 +6,9 @@ namespace ColouringBook.Desktop;
 
 /// <summary>
 /// Scripted input for tests and screenshots, one step per line: "frame COUNT" (wait), "tap X Y",
-/// "drag X1 Y1 X2 Y2 STEPS", "key NAME", "scene NAME" (wait until that scene is shown) (window
-/// pixels, top-left origin; '#' starts a comment).
+/// "drag X1 Y1 X2 Y2 STEPS", "key NAME", "scene NAME" (wait until that scene is shown), "page N"
+/// (open page N of the album on the play screen, as the gallery does) (window pixels, top-left
+/// origin; '#' starts a comment).
 /// Played one frame at a time; each frame yields the pointer's position and whether it is down,
 /// and a key pressed in that frame.
 /// </summary>
@@ -19,6 +20,8 @@ public sealed class InputScript
     private readonly List<(Vector2 Position, bool Down, string? Key)> _frames = new();
     // frame index → scene to wait for before that frame plays
     private readonly Dictionary<int, string> _sceneWaits = new();
+    // frame index → album page to open at that frame
+    private readonly Dictionary<int, int> _pageOpens = new();
     private int _next;
     private int _waitedHere;
 
@@ -54,6 +57,10 @@ public sealed class InputScript
                 case ScriptStep.Scene:
                     _sceneWaits[_frames.Count] = s.Key!;
                     break;
+                case ScriptStep.Page:
+                    _pageOpens[_frames.Count] = (int)s.Numbers[0];
+                    _frames.Add((pos, false, null));
+                    break;
             }
         }
     }
@@ -61,6 +68,9 @@ public sealed class InputScript
     public IReadOnlyList<ScriptStep> Steps { get; }
     public int FrameCount => _frames.Count;
     public bool Finished => _next >= _frames.Count;
+
+    /// <summary>The album page the frame just played asks to open, if it does.</summary>
+    public int? PageToOpen { get; private set; }
 
     /// <summary>Frames spent waiting for scenes so far; a run of N frames is lengthened by them.</summary>
     public int WaitedFrames { get; private set; }
@@ -81,6 +91,7 @@ public sealed class InputScript
         }
         _sceneWaits.Remove(_next);
         _waitedHere = 0;
+        PageToOpen = _pageOpens.TryGetValue(_next, out var page) ? page : null;
         if (_frames.Count == 0) return (Vector2.Zero, false, null);
         if (_next >= _frames.Count) return (_frames[^1].Position, false, null);
         return _frames[_next++];
@@ -100,10 +111,10 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             var kind = parts[0].ToLowerInvariant();
-            int want = kind switch { ScriptStep.Frame => 1, ScriptStep.Tap => 2, ScriptStep.Drag => 5, ScriptStep.KeyPress => 1, ScriptStep.Scene => 1, _ => -1 };
+            int want = kind switch { ScriptStep.Frame => 1, ScriptStep.Tap => 2, ScriptStep.Drag => 5, ScriptStep.KeyPress => 1, ScriptStep.Scene => 1, ScriptStep.Page => 1, _ => -1 };
             if (want < 0 || parts.Length - 1 != want)
             {
-                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS, key NAME or scene NAME");
+                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS, key NAME, scene NAME or page N");
                 continue;
             }
             if (kind is ScriptStep.KeyPress or ScriptStep.Scene)
@@ -115,7 +126,8 @@ public sealed class InputScript
             bool ok = true;
             for (int i = 0; i < want; i++)
                 ok &= float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) && float.IsFinite(numbers[i]);
-            if (!ok || (kind is ScriptStep.Frame && (numbers[0] < 0 || numbers[0] > 100000)) || (kind is ScriptStep.Drag && (numbers[4] < 1 || numbers[4] > 10000)))
+            if (!ok || (kind is ScriptStep.Frame && (numbers[0] < 0 || numbers[0] > 100000)) || (kind is ScriptStep.Drag && (numbers[4] < 1 || numbers[4] > 10000))
+                || (kind is ScriptStep.Page && (numbers[0] < 0 || numbers[0] > 100000 || numbers[0] != MathF.Floor(numbers[0]))))
             {
                 Log.Warning($"script line {number}: '{raw.Trim()}' has a bad number");
                 continue;

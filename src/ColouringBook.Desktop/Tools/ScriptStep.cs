@@ -1,6 +1,6 @@
 namespace ColouringBook.Desktop;
 
-/// <summary>One line of an input script: wait frames, tap, drag, press a key, or wait for a scene.</summary>
+/// <summary>One line of an input script: wait frames, tap, drag, press a key, wait for a scene, or open a page.</summary>
 public sealed record ScriptStep(string Kind, float[] Numbers, string? Key = null)
 {
     public const string Frame = "frame";
@@ -8,4 +8,5 @@ public sealed record ScriptStep(string Kind, float[] Numbers, string? Key = null
     public const string Drag = "drag";
     public const string KeyPress = "key";
     public const string Scene = "scene";
+    public const string Page = "page";
 }

@@ -22,6 +22,12 @@ public sealed class ScriptedInputSource : IInputSource
     public void Sample(InputSnapshot s)
     {
         var (pos, down, key) = _script.NextFrame(World.Current?.ActiveSceneName);
+        if (_script.PageToOpen is int page)
+        {
+            // what a gallery tap does: the page choice, then the play screen
+            Preferences.SetInt("ImageId", page);
+            Scenes.Load(App.AppScenes.Play);
+        }
         WindowPosition = pos;
         Down = down;
         KeyName = key;

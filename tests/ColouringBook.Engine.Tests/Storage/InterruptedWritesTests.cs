@@ -74,4 +74,17 @@ public sealed class InterruptedWritesTests : IDisposable
         Assert.Equal(["cache.png"], Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
         Assert.Equal((0, 0), InterruptedWrites.Tidy(_dir.File("missing"), null));
     }
+    [Fact]
+    public void A_file_larger_than_it_can_be_is_refused_before_it_is_read()
+    {
+        var huge = _dir.File("huge.png");
+        using (var f = File.Create(huge)) f.SetLength(4L << 30); // sparse: four gigabytes claimed, none written
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(BoundedFile.ReadAllBytes(huge, BoundedFile.MaxPngBytes(2048, 2048), out var refusal));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
+        Assert.Contains("more than", refusal);
+        var png = Png(9);
+        File.WriteAllBytes(huge, png);
+        Assert.Equal(png, BoundedFile.ReadAllBytes(huge, BoundedFile.MaxPngBytes(3, 2), out _));
+    }
 }
