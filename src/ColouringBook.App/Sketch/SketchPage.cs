@@ -5,8 +5,8 @@ namespace ColouringBook.App;
 /// <summary>
 /// The "Sketch" screen's page and controls: draws the current page's line art at full size on a
 /// worker, then hands it and a drawing surface of its size to the painter and shows them. Keeps
-/// the swatch, the tool toggles and the size label in step with the painter, and goes back with
-/// Escape or the back button.
+/// the swatch and the size label in step with the painter, takes the play screen's tool keys (B, P)
+/// and - and + for the brush size, and goes back with Escape or the back button.
 /// </summary>
 public sealed class SketchPage : Behaviour
 {
@@ -49,6 +49,21 @@ public sealed class SketchPage : Behaviour
             }
         }
         if (Input.BackKeyDown) Back();
+        else if (painter != null && painter.IsReady) Shortcuts(painter);
+    }
+
+    // the play screen's tool keys (B, P), and - and + for the brush size
+    private void Shortcuts(MyPainter p)
+    {
+        if (Input.GetKeyDown(Key.B)) TurnOn(bucketToggle);
+        else if (Input.GetKeyDown(Key.P)) TurnOn(brushToggle);
+        else if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadMinus)) p.Smaller();
+        else if (Input.GetKeyDown(Key.Plus) || Input.GetKeyDown(Key.Equals) || Input.GetKeyDown(Key.KeypadPlus)) p.Bigger();
+    }
+
+    private static void TurnOn(Toggle? toggle)
+    {
+        if (toggle.Exists() && !toggle!.isOn) toggle.isOn = true;
     }
 
     private void Show(Texture2D? lineArt)

@@ -146,6 +146,26 @@ public sealed class MyPainterTests : IDisposable
         Assert.Equal(_art.GetPixels32(), Surface());
     }
 
+    [Theory]
+    [InlineData(PaintTool.Bucket, true)]
+    [InlineData(PaintTool.PaintBrush, false)]
+    public void Every_pointer_handler_uses_its_event_and_only_the_bucket_paints_on_pointer_down(PaintTool tool, bool downPaints)
+    {
+        _painter.tool = tool;
+        _painter.myRect!.sizeDelta = new Vector2(Side, Side); // one screen pixel per picture pixel, from the origin
+        _painter.myRect.pivot = Vector2.Zero;
+        _host.FlushSurfaces();
+        var handlers = new Action<PointerEventData>[] { _painter.OnPointerDown, _painter.OnBeginDrag, _painter.OnDrag, _painter.OnEndDrag };
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            var e = new PointerEventData(0) { position = new Vector2(20.5f, 20.5f + i) };
+            handlers[i](e);
+            Assert.True(e.used, $"handler {i} left its event unused");
+            if (i == 0) Assert.Equal(downPaints, SurfaceCommandList.Of(_host.World).Count > 0);
+        }
+        Assert.Equal(new Vector2(20.5f, 23.5f), _painter.currentMousePosition);
+    }
+
     [Fact]
     public void Line_width_steps_by_five_between_five_and_two_hundred()
     {

@@ -124,6 +124,17 @@ public sealed class SketchSceneTests : IDisposable
         _host.Step();
         Assert.Equal("25", label.text);
 
+        // the keys: B and P switch the tool through its toggle, - and + step the size
+        _host.PressKey(Key.B);
+        Assert.Equal(PaintTool.Bucket, painter.tool);
+        Assert.True(Named("SketchCanvas/Controls/BucketTool").GetComponent<Toggle>()!.isOn);
+        _host.PressKey(Key.P);
+        Assert.Equal(PaintTool.PaintBrush, painter.tool);
+        _host.PressKey(Key.Minus);
+        _host.PressKey(Key.Equals);
+        _host.PressKey(Key.Equals);
+        Assert.Equal(30f, painter.lineWidth);
+
         _host.Tap(Centre(Named("SketchCanvas/BackButton")));
         Assert.True(_host.StepUntil(() => Scenes.ActiveName == AppScenes.Main, 10));
         _host.Step(3);
