@@ -7,7 +7,8 @@ namespace ColouringBook.Desktop;
 /// <summary>
 /// Draws a camera's 3D view from the draw list: the camera's matrices and viewport, depth testing,
 /// and every mesh as triangles through raylib's immediate mode. Shading is computed per vertex
-/// here (ambient plus one directional light, facing the camera on two-sided surfaces), so the
+/// here (ambient, one directional light and a soft fill from the viewer, on the side that faces
+/// the camera), so the
 /// default shader is enough. Decals are lifted along their normal and, like see-through things,
 /// blend without writing depth. Views meant to sit over the UI skip depth entirely: they hold flat
 /// sprites already ordered back to front.
@@ -100,11 +101,13 @@ public sealed unsafe class SceneRenderer
             if (item.Lit)
             {
                 // two-sided: light the side that faces the camera
-                if (Vector3.Dot(n, view.CameraPosition - p) < 0) n = -n;
+                var toEye = view.CameraPosition - p;
+                if (Vector3.Dot(n, toEye) < 0) n = -n;
                 float diffuse = MathF.Max(0, Vector3.Dot(n, toLight));
-                r *= view.AmbientColor.r + view.LightColor.r * diffuse;
-                g *= view.AmbientColor.g + view.LightColor.g * diffuse;
-                b *= view.AmbientColor.b + view.LightColor.b * diffuse;
+                float fill = toEye.LengthSquared() > 0 ? MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(toEye))) : 0;
+                r *= view.AmbientColor.r + view.LightColor.r * diffuse + view.FillColor.r * fill;
+                g *= view.AmbientColor.g + view.LightColor.g * diffuse + view.FillColor.g * fill;
+                b *= view.AmbientColor.b + view.LightColor.b * diffuse + view.FillColor.b * fill;
             }
             Rlgl.Color4ub(Byte(r), Byte(g), Byte(b), Byte(c.a));
             var uv = uvs[v];

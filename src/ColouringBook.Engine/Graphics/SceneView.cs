@@ -17,8 +17,10 @@ public sealed class SceneView
     public bool OverUi;
     /// <summary>The direction light travels (unit), its colour, and the light every surface gets.</summary>
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    public Color LightColor = new(0.42f, 0.4f, 0.36f, 1f);
-    public Color AmbientColor = new(0.7f, 0.71f, 0.75f, 1f);
+    public Color LightColor = new(0.36f, 0.34f, 0.3f, 1f);
+    public Color AmbientColor = new(0.6f, 0.61f, 0.65f, 1f);
+    /// <summary>A soft light from the viewer, so surfaces turned away from the main light still read clearly.</summary>
+    public Color FillColor = new(0.3f, 0.3f, 0.3f, 1f);
     public readonly List<MeshDraw> Items = new();
 
     internal void Reset() => Items.Clear();
