@@ -8,9 +8,9 @@ public static class AppScenes
     public const string Splash = "Splash";
     public const string Main = "Main";
     public const string Play = "Play";
-    public const string MyPictures = MyPicturesScene.Name;
-    public const string SplashRoom = SplashRoomScene.Name;
-    public const string Sketch = SketchScene.Name;
+    public const string MyPictures = "MyPictures";
+    public const string SplashRoom = "SplashRoom";
+    public const string Sketch = "Sketch";
 
     public static string FirstScene => Splash;
 

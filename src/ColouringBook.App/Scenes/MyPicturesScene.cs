@@ -10,17 +10,12 @@ namespace ColouringBook.App;
 /// </summary>
 public static class MyPicturesScene
 {
-    public const string Name = "MyPictures";
-
     /// <summary>Room round the pictures view (left, bottom, right, top) for the chooser, arrows, icons, count and actions.</summary>
     public static readonly Vector4 ViewMargins = new(360, 150, 320, 132);
 
     /// <summary>The chooser's pages, in the order of <see cref="MyPictureFilter"/>.</summary>
     public static readonly string[] FilterNames = ["All pictures", "Saved pictures", "Pages in progress"];
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Vector2 FilterSize = new(220, 84);
     private const float ArrowSize = 80f, ActionSize = 76f, ActionSpacing = 140f, CaptionWidth = 200f;
 
@@ -57,9 +52,9 @@ public static class MyPicturesScene
         var click = AppSounds.Click();
         var screen = controllerGo.AddComponent<MyPictures>();
 
-        UiKit.IconOnlyButton("BackButton", root, "home", TopLeft, new Vector2(24 + 36, -24 - 36), 72f, screen.Back);
-        UiKit.Label("Title", root, "My pictures", 44, Top, new Vector2(0, -58), new Vector2(560, 64));
-        var status = UiKit.Label("Status", root, "", 24, Top, new Vector2(0, -106), new Vector2(760, 34));
+        UiKit.IconOnlyButton("BackButton", root, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, screen.Back);
+        UiKit.Label("Title", root, "My pictures", 44, Anchors.Top, new Vector2(0, -58), new Vector2(560, 64));
+        var status = UiKit.Label("Status", root, "", 24, Anchors.Top, new Vector2(0, -106), new Vector2(760, 34));
         status.gameObject.SetActive(false);
         screen.status = status;
 
@@ -72,7 +67,7 @@ public static class MyPicturesScene
         var catcher = view.gameObject.AddComponent<Image>();
         catcher.color = new Color(1f, 1f, 1f, 0f); // takes drags between and beside the pictures
         view.gameObject.AddComponent<RectMask2D>();
-        var content = UiKit.Rect("Pages", view, Centre, Vector2.Zero, new Vector2(600, 400), Centre);
+        var content = UiKit.Rect("Pages", view, Anchors.Centre, Vector2.Zero, new Vector2(600, 400), Anchors.Centre);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.horizontal = true;
@@ -86,20 +81,20 @@ public static class MyPicturesScene
         screen.pagerLayout = view.gameObject.AddComponent<MyScrollBar>();
         view.gameObject.AddComponent<WheelPaging>();
 
-        pager.prevButton = UiKit.IconOnlyButton("PrevButton", browse, "previous", Left, new Vector2(-ArrowSize / 2 - 14, 0), ArrowSize, () => { }).gameObject;
-        pager.nextButton = UiKit.IconOnlyButton("NextButton", browse, "next", Right, new Vector2(ArrowSize / 2 + 14, 0), ArrowSize, () => { }).gameObject;
+        pager.prevButton = UiKit.IconOnlyButton("PrevButton", browse, "previous", Anchors.Left, new Vector2(-ArrowSize / 2 - 14, 0), ArrowSize, () => { }).gameObject;
+        pager.nextButton = UiKit.IconOnlyButton("NextButton", browse, "next", Anchors.Right, new Vector2(ArrowSize / 2 + 14, 0), ArrowSize, () => { }).gameObject;
 
-        var strip = UiKit.Rect("IconStrip", browse, Bottom, new Vector2(0, -28), new Vector2(450, 30), Centre);
+        var strip = UiKit.Rect("IconStrip", browse, Anchors.Bottom, new Vector2(0, -28), new Vector2(450, 30), Anchors.Centre);
         strip.gameObject.AddComponent<RectMask2D>();
-        screen.icons = UiKit.Rect("Icons", strip, Centre, Vector2.Zero, Vector2.Zero, Centre);
+        screen.icons = UiKit.Rect("Icons", strip, Anchors.Centre, Vector2.Zero, Vector2.Zero, Anchors.Centre);
         pager.pageSelectionIcons = screen.icons;
         pager.unselectedPage = Dot(DotSvg, 16, "icon-off");
         pager.selectedPage = Dot(SelectedDotSvg, 24, "icon-on");
-        pager.CountTextbox = UiKit.Label("CountText", browse, "", 28, Bottom, new Vector2(0, -84), new Vector2(200, 40));
+        pager.CountTextbox = UiKit.Label("CountText", browse, "", 28, Anchors.Bottom, new Vector2(0, -84), new Vector2(200, 40));
 
         // the actions stand in a column right of the next arrow
-        var actions = UiKit.Rect("Actions", browse, Right, new Vector2(ArrowSize + 28 + CaptionWidth / 2, 0),
-            new Vector2(CaptionWidth, 2 * ActionSpacing + ActionSize), Centre);
+        var actions = UiKit.Rect("Actions", browse, Anchors.Right, new Vector2(ArrowSize + 28 + CaptionWidth / 2, 0),
+            new Vector2(CaptionWidth, 2 * ActionSpacing + ActionSize), Anchors.Centre);
         // continue (a page) and show in folder (a saved picture) share the first place: a picture has only one of them
         screen.continueButton = Action(actions, "ContinueButton", "brush", "Continue colouring", ActionSpacing, screen.ContinueColouring);
         screen.folderButton = Action(actions, "FolderButton", "folder", "Show in folder", ActionSpacing, screen.ShowInFolder);
@@ -108,41 +103,41 @@ public static class MyPicturesScene
 
         // ---- nothing to show ----
         // beside the chooser, which stays: another choice may hold pictures
-        var empty = UiKit.Frame("EmptyState", root, Centre, new Vector2(70, -10), new Vector2(600, 360), Color.white);
-        UiKit.Label("Title", empty.transform, "No pictures yet", 40, Centre, new Vector2(0, 96), new Vector2(520, 56));
-        var hint = UiKit.Label("Hint", empty.transform, "Colour a page and save it, and it shows here.", 26, Centre,
+        var empty = UiKit.Frame("EmptyState", root, Anchors.Centre, new Vector2(70, -10), new Vector2(600, 360), Color.white);
+        UiKit.Label("Title", empty.transform, "No pictures yet", 40, Anchors.Centre, new Vector2(0, 96), new Vector2(520, 56));
+        var hint = UiKit.Label("Hint", empty.transform, "Colour a page and save it, and it shows here.", 26, Anchors.Centre,
             new Vector2(0, 16), new Vector2(540, 80));
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiKit.TextButton("StartButton", empty.transform, "Start Colouring", Centre, new Vector2(0, -96),
+        UiKit.TextButton("StartButton", empty.transform, "Start Colouring", Anchors.Centre, new Vector2(0, -96),
             new Vector2(320, 80), UiStyle.Accent, screen.GoColouring);
         empty.gameObject.SetActive(false);
         screen.emptyState = empty.gameObject;
 
         // ---- templates (kept hidden; the screen copies them) ----
-        var templates = UiKit.Rect("Templates", root, Centre, Vector2.Zero, Vector2.Zero, Centre);
+        var templates = UiKit.Rect("Templates", root, Anchors.Centre, Vector2.Zero, Vector2.Zero, Anchors.Centre);
         templates.gameObject.SetActive(false);
         screen.pageTemplate = PageTemplate(templates);
-        var icon = UiKit.Rect("Icon", templates, Centre, Vector2.Zero, new Vector2(16, 16), Centre).gameObject.AddComponent<Image>();
+        var icon = UiKit.Rect("Icon", templates, Anchors.Centre, Vector2.Zero, new Vector2(16, 16), Anchors.Centre).gameObject.AddComponent<Image>();
         icon.sprite = pager.unselectedPage;
         icon.raycastTarget = false;
         screen.iconTemplate = icon.gameObject;
 
         // ---- confirming a delete ----
         var confirm = UiKit.Cover("ConfirmPanel", root, UiStyle.Dim);
-        var card = UiKit.Frame("Card", confirm.transform, Centre, Vector2.Zero, new Vector2(660, 360), Color.white);
+        var card = UiKit.Frame("Card", confirm.transform, Anchors.Centre, Vector2.Zero, new Vector2(660, 360), Color.white);
         var question = UiKit.Label("Question", card.transform, "Delete this picture? Its PNG file is removed from your pictures folder.",
-            28, Centre, new Vector2(0, 60), new Vector2(560, 150));
+            28, Anchors.Centre, new Vector2(0, 60), new Vector2(560, 150));
         question.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiKit.TextButton("CancelButton", card.transform, "Cancel", Centre, new Vector2(-140, -100), new Vector2(240, 76),
+        UiKit.TextButton("CancelButton", card.transform, "Cancel", Anchors.Centre, new Vector2(-140, -100), new Vector2(240, 76),
             UiStyle.Quiet, screen.CancelDelete);
-        UiKit.TextButton("ConfirmButton", card.transform, "Delete", Centre, new Vector2(140, -100), new Vector2(240, 76),
+        UiKit.TextButton("ConfirmButton", card.transform, "Delete", Anchors.Centre, new Vector2(140, -100), new Vector2(240, 76),
             new Color(0.93f, 0.45f, 0.5f, 1f), screen.ConfirmDelete);
         confirm.gameObject.SetActive(false);
         screen.confirmPanel = confirm.gameObject;
         screen.confirmText = question;
 
         var wait = UiKit.Cover("PanelWait", root, UiStyle.Dim);
-        var spinner = UiKit.Art("Spinner", wait.transform, "spinner", Centre, Vector2.Zero, new Vector2(120, 120));
+        var spinner = UiKit.Art("Spinner", wait.transform, "spinner", Anchors.Centre, Vector2.Zero, new Vector2(120, 120));
         var spin = spinner.gameObject.AddComponent<animationScript>();
         spin.Rotation = true;
         spin.RotationSpeed = -240f;
@@ -156,18 +151,18 @@ public static class MyPicturesScene
     /// </summary>
     private static ScrollSnapRect BuildFilter(Transform root, AudioSource source, AudioClip click)
     {
-        var column = UiKit.Rect("Filter", root, Left, new Vector2(24 + FilterSize.X / 2, -20), new Vector2(FilterSize.X, 360), Centre);
-        UiKit.Label("Caption", column, "Show", 24, Top, new Vector2(0, -14), new Vector2(FilterSize.X, 30));
-        var frame = UiKit.Frame("Frame", column, Centre, new Vector2(0, -12), FilterSize + new Vector2(16, 16), Color.white);
+        var column = UiKit.Rect("Filter", root, Anchors.Left, new Vector2(24 + FilterSize.X / 2, -20), new Vector2(FilterSize.X, 360), Anchors.Centre);
+        UiKit.Label("Caption", column, "Show", 24, Anchors.Top, new Vector2(0, -14), new Vector2(FilterSize.X, 30));
+        var frame = UiKit.Frame("Frame", column, Anchors.Centre, new Vector2(0, -12), FilterSize + new Vector2(16, 16), Color.white);
         frame.raycastTarget = false;
-        var view = UiKit.Rect("FilterView", column, Centre, new Vector2(0, -12), FilterSize, Centre);
+        var view = UiKit.Rect("FilterView", column, Anchors.Centre, new Vector2(0, -12), FilterSize, Anchors.Centre);
         view.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
         view.gameObject.AddComponent<RectMask2D>();
-        var content = UiKit.Rect("Choices", view, Centre, Vector2.Zero, FilterSize, Centre);
+        var content = UiKit.Rect("Choices", view, Anchors.Centre, Vector2.Zero, FilterSize, Anchors.Centre);
         foreach (var name in FilterNames)
         {
-            var page = UiKit.Rect(name, content, Centre, Vector2.Zero, FilterSize, Centre);
-            UiKit.Label("Text", page, name, 26, Centre, Vector2.Zero, FilterSize - new Vector2(20, 0));
+            var page = UiKit.Rect(name, content, Anchors.Centre, Vector2.Zero, FilterSize, Anchors.Centre);
+            UiKit.Label("Text", page, name, 26, Anchors.Centre, Vector2.Zero, FilterSize - new Vector2(20, 0));
         }
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
@@ -178,9 +173,9 @@ public static class MyPicturesScene
         view.gameObject.AddComponent<WheelPaging>();
         pager.clickSource = source;
         pager.clickClip = click;
-        var up = UiKit.IconOnlyButton("UpButton", column, "previous", Centre, new Vector2(0, 92), 72f, () => { });
+        var up = UiKit.IconOnlyButton("UpButton", column, "previous", Anchors.Centre, new Vector2(0, 92), 72f, () => { });
         up.transform.LocalAngle = -90f;
-        var down = UiKit.IconOnlyButton("DownButton", column, "next", Centre, new Vector2(0, -116), 72f, () => { });
+        var down = UiKit.IconOnlyButton("DownButton", column, "next", Anchors.Centre, new Vector2(0, -116), 72f, () => { });
         down.transform.LocalAngle = -90f;
         pager.prevButton = up.gameObject;
         pager.nextButton = down.gameObject;
@@ -190,20 +185,19 @@ public static class MyPicturesScene
     /// <summary>An icon button with its caption beneath, the caption wide enough for a few words on one line.</summary>
     private static Button Action(Transform parent, string name, string icon, string caption, float y, Action onClick)
     {
-        var button = UiKit.IconOnlyButton(name, parent, icon, Centre, new Vector2(0, y + 15), ActionSize, onClick);
-        UiKit.Label("Caption", button.transform, caption, 22, Bottom, new Vector2(0, -32), new Vector2(CaptionWidth, 30));
-        return button;
+        return UiKit.Caption(UiKit.IconOnlyButton(name, parent, icon, Anchors.Centre, new Vector2(0, y + 15), ActionSize, onClick),
+            caption, CaptionWidth);
     }
 
     /// <summary>One picture's page: a card with the picture, what it is, and when it last changed.</summary>
     private static GameObject PageTemplate(Transform parent)
     {
-        var card = UiKit.Frame("PictureCard", parent, Centre, Vector2.Zero, new Vector2(600, 400), Color.white);
+        var card = UiKit.Frame("PictureCard", parent, Anchors.Centre, Vector2.Zero, new Vector2(600, 400), Color.white);
         var picture = UiKit.Stretch("Picture", card.transform, 34, 86, 34, 30).gameObject.AddComponent<Image>();
         picture.preserveAspect = true;
         picture.raycastTarget = false;
-        UiKit.Label("Kind", card.transform, "", 26, Bottom, new Vector2(0, 60), new Vector2(480, 32));
-        UiKit.Label("Date", card.transform, "", 20, Bottom, new Vector2(0, 32), new Vector2(480, 26));
+        UiKit.Label("Kind", card.transform, "", 26, Anchors.Bottom, new Vector2(0, 60), new Vector2(480, 32));
+        UiKit.Label("Date", card.transform, "", 20, Anchors.Bottom, new Vector2(0, 32), new Vector2(480, 26));
         return card.gameObject;
     }
 

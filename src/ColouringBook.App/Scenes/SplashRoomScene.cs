@@ -10,12 +10,9 @@ namespace ColouringBook.App;
 /// </summary>
 public static class SplashRoomScene
 {
-    public const string Name = "SplashRoom";
-
     /// <summary>Room size in world units: width (x), height (y), depth (z, from the open front at 0 to the back wall).</summary>
     public const float Width = 9f, Height = 5f, Depth = 8f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build()
     {
@@ -151,7 +148,7 @@ public static class SplashRoomScene
         UiKit.IconOnlyButton("BackButton", root, "home", new Vector2(0, 1), new Vector2(24 + 36, -24 - 36), 72f, room.Back);
 
         var hint = UiKit.Panel("Hint", root, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(560, 72), new Color(1f, 1f, 1f, 0.9f));
-        UiKit.Label("Text", hint.transform, "Tap the room to splash paint!", 30, Centre, Vector2.Zero, new Vector2(520, 60));
+        UiKit.Label("Text", hint.transform, "Tap the room to splash paint!", 30, Anchors.Centre, Vector2.Zero, new Vector2(520, 60));
 
         // the pens stand in a row on a shelf above the banner, tips up; the chosen one stands taller
         var strip = UiKit.Rect("PenStrip", root, new Vector2(0.5f, 0f), new Vector2(0, ShelfBottom), new Vector2(PenCount * PenSpacing + 40, 150), new Vector2(0.5f, 0f));

@@ -16,7 +16,10 @@ public sealed class SketchPage : Behaviour
     public Image? swatch;
     public Text? sizeLabel;
     public Toggle? bucketToggle, brushToggle;
-    public int pageSize = SketchScene.PageSize;
+    /// <summary>The page is drawn this many pixels square.</summary>
+    public const int PageSize = 2048;
+
+    public int pageSize = PageSize;
 
     private Task<Texture2D?>? _render;
     private Texture2D? _lineArt;

@@ -112,11 +112,21 @@ public static partial class UiKit
         Vector2 position, float size, Action onClick, bool onCard = true)
     {
         var button = onCard
-            ? Centred(IconButton(name, parent, icon, anchor, position, size, onClick))
+            ? IconButton(name, parent, icon, anchor, position, size, onClick)
             : IconOnlyButton(name, parent, icon, anchor, position, size, onClick);
-        Label("Caption", button.transform, caption, UiStyle.CaptionFontSize, Anchors.Bottom, new Vector2(0, -UiStyle.CaptionGap - UiStyle.CaptionHeight),
-            new Vector2(size + UiStyle.CaptionOverhang, UiStyle.CaptionHeight));
-        return button;
+        return Caption(button, caption);
+    }
+
+    /// <summary>
+    /// Centres a built control on its position and puts a caption beneath it, as wide as
+    /// <paramref name="width"/> or a little wider than the control.
+    /// </summary>
+    public static T Caption<T>(T control, string caption, float? width = null) where T : Component
+    {
+        var rt = Centred(control).gameObject.RectTransform!;
+        Label("Caption", control.transform, caption, UiStyle.CaptionFontSize, Anchors.Bottom, new Vector2(0, -UiStyle.CaptionGap - UiStyle.CaptionHeight),
+            new Vector2(width ?? rt.sizeDelta.X + UiStyle.CaptionOverhang, UiStyle.CaptionHeight));
+        return control;
     }
 
     /// <summary>A wide button with a caption on the rounded button art, centred on its anchor (consent choices).</summary>

@@ -63,7 +63,7 @@ public sealed class SketchSceneTests : IDisposable
     {
         var painter = OpenSketch("MainCanvas/PlayPanel/SketchButton");
         var lineArt = painter.original!.GetPixels32();
-        Assert.Equal(SketchScene.PageSize, painter.size);
+        Assert.Equal(SketchPage.PageSize, painter.size);
         Assert.Equal(lineArt, _host.Surfaces.ReadPixels(painter.drawing!));
 
         // brush (the starting tool): a drag paints only near its path, only where the line art lets it
