@@ -58,7 +58,7 @@ public sealed class DesktopApp : IDisposable
         if (!OpenWindow()) return 1;
         _timeline.WindowOpen();
         // texts drawn by the engine use the fontconfig pick too, so Chinese and English both show
-        TextRasterizer.PreferredDefault = FontLocator.Typeface();
+        TextRasterizer.PreferredDefault = StartupWarmup.Typeface();
         _textures = new GpuTextureCache();
         _quads = new QuadRenderer(_textures);
         _labels = new LabelPainter();
@@ -102,12 +102,15 @@ public sealed class DesktopApp : IDisposable
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             UpdateScreen();
+            long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step();
             _host.Update(real);
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             frame++;
             bool lastFrame = _args.Frames is { } n && frame >= n + (_script?.WaitedFrames ?? 0);
             Draw(lastFrame && _args.Screenshot is not null ? _args.Screenshot : null, ref exitCode);
+            _timeline.FrameCost(stepStart, drawStart);
             _timeline.FramePresented(Scenes.ActiveName, _lastUploads, _lastPartialPixels, InputState.Of(_world));
             if (lastFrame) break;
         }

@@ -20,6 +20,8 @@ public static class Program
         }
 
         NativeHeap.KeepBigBlocksSeparate();
+        // only for a run that opens the window: the flags that write a file and exit don't need it
+        if (args.ContactSheet is null) StartupWarmup.Start();
         var paths = new XdgPaths();
         Log.ToConsole = true;
         using var logFile = FileLogSink.Open(paths.StateDirectory);

@@ -36,6 +36,15 @@ internal sealed class StartupTimeline
 
     public void WindowOpen() => Log.Info($"{Prefix}window open after {Elapsed:0} ms");
 
+    /// <summary>With tracing, logs a frame that took long: its engine step and its drawing apart.</summary>
+    public void FrameCost(long stepStart, long drawStart)
+    {
+        if (!_trace) return;
+        double step = Stopwatch.GetElapsedTime(stepStart, drawStart).TotalMilliseconds;
+        double draw = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        if (step + draw > 40) Log.Info($"{TracePrefix}frame {_frame + 1} slow: step {step:0.0} ms, draw {draw:0.0} ms");
+    }
+
     /// <summary>Call after a frame was presented, with what it uploaded and this frame's input.</summary>
     public void FramePresented(string activeScene, int uploads, long uploadedPixels, InputState input)
     {

@@ -29,28 +29,52 @@ public sealed class ColorManager : Behaviour
         TestHost.RegisterStaticReset(() => instance = null);
     }
 
+    // The crayon pictures depend only on the fixed palettes: drawn once a run, on workers, from as
+    // early as the app starts, so opening the play screen finds them ready (drawn there one by one
+    // they took about half a second).
+    private static readonly Lazy<Task<Color32[][]>> Pictures = new(() => Task.Run(DrawPictures));
+
+    /// <summary>Starts drawing the palettes' crayon pictures in the background (any number of calls).</summary>
+    public static void PreparePictures() => _ = Pictures.Value;
+
+    private static Color32[][] DrawPictures()
+    {
+        var colours = Palettes.BucketPalette.Concat(Palettes.BrushPalette).ToArray();
+        var pictures = new Color32[colours.Length][];
+        Parallel.For(0, colours.Length, i => pictures[i] = PenArt.Draw(colours[i]));
+        return pictures;
+    }
+
+    private static Sprite PenSprite(Color32[] pixels, string name)
+    {
+        var texture = new Texture2D(PenArt.DefaultWidth, PenArt.DefaultHeight, name);
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return Sprite.Create(texture);
+    }
+
     /// <summary>The palettes with crayon pictures and a note per pen; the first one made in a run is the one that stays.</summary>
     public static ColorManager Create()
     {
         var go = new GameObject("ColorManager");
         var manager = go.AddComponent<ColorManager>();
-        for (int i = 0; i < Palettes.BucketPalette.Count; i++)
+        var pictures = Pictures.Value.GetAwaiter().GetResult();
+        int buckets = Palettes.BucketPalette.Count;
+        for (int i = 0; i < buckets; i++)
         {
-            var c = Palettes.BucketPalette[i];
             manager.listBucket.Add(new SpriteBucket
             {
-                BucketColor = c,
-                BucketImage = Sprite.Create(PenArt.CreateTexture(c, name: "bucket-pen-" + i)),
+                BucketColor = Palettes.BucketPalette[i],
+                BucketImage = PenSprite(pictures[i], "bucket-pen-" + i),
                 ColorAudio = AppSounds.PenPick(i),
             });
         }
         for (int i = 0; i < Palettes.BrushPalette.Count; i++)
         {
-            var c = Palettes.BrushPalette[i];
             manager.listBrush.Add(new SpriteBrush
             {
-                BrushColor = c,
-                BrushImage = Sprite.Create(PenArt.CreateTexture(c, name: "brush-pen-" + i)),
+                BrushColor = Palettes.BrushPalette[i],
+                BrushImage = PenSprite(pictures[buckets + i], "brush-pen-" + i),
                 ColorAudio = AppSounds.PenPick(i),
             });
         }

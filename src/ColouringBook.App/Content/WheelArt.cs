@@ -18,7 +18,7 @@ public static class WheelArt
     public static Texture2D Ring()
     {
         int size = (int)(RingOuter * 2 * PixelsPerUnit) + 4;
-        return Draw(size, "hue ring", p =>
+        return Draw(size, "hue ring", "hue ring", p =>
         {
             float r = p.Length();
             float a = Coverage(r - RingInner) * Coverage(RingOuter - r);
@@ -47,7 +47,7 @@ public static class WheelArt
     public static Texture2D Marker(float radius = 0.018f)
     {
         int size = (int)(radius * 2 * PixelsPerUnit) + 6;
-        return Draw(size, "marker", p =>
+        return Draw(size, "marker", $"marker {radius}", p =>
         {
             float r = p.Length();
             float outer = Coverage(radius - r);
@@ -62,7 +62,7 @@ public static class WheelArt
     public static Texture2D Disc(float radius)
     {
         int size = (int)(radius * 2 * PixelsPerUnit) + 6;
-        return Draw(size, "disc", p =>
+        return Draw(size, "disc", $"disc {radius}", p =>
         {
             float r = p.Length();
             float a = Coverage(radius - r);
@@ -77,7 +77,7 @@ public static class WheelArt
     private static Texture2D Triangle(string name, Func<float, float, float, Color> colour)
     {
         int size = (int)(0.3f * PixelsPerUnit) + 4; // the corners reach ±0.145
-        return Draw(size, name, p =>
+        return Draw(size, name, name, p =>
         {
             ColorSelector.Barycentric(p, out float u, out float v, out float w);
             // distance inside the nearest edge, in world units, from the weights' gradient
@@ -89,19 +89,42 @@ public static class WheelArt
 
     private static float Coverage(float distanceInside) => Math.Clamp(distanceInside * PixelsPerUnit + 0.5f, 0f, 1f);
 
-    private static Texture2D Draw(int size, string name, Func<Vector2, Color> shade)
+    // Each picture is the same every time it is drawn: drawn once a run (rows in parallel), then
+    // copied, so opening the picker costs a copy instead of a few hundred thousand shaded pixels.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Color32[]>> Drawn = new();
+
+    /// <summary>Draws the wheel's pictures in the background, so the picker finds them ready.</summary>
+    public static void Prepare() => _ = Prepared.Value;
+
+    private static readonly Lazy<Task> Prepared = new(() => Task.Run(() =>
     {
+        Ring();
+        TriangleBase();
+        TriangleVeil();
+        Marker();
+    }));
+
+    private static Texture2D Draw(int size, string name, string key, Func<Vector2, Color> shade)
+    {
+        var pixels = Drawn.GetOrAdd($"{key} {size}", _ => new Lazy<Color32[]>(() => Shade(size, shade))).Value;
         var tex = new Texture2D(size, size, name);
+        tex.SetPixels32(pixels);
+        tex.Apply();
+        return tex;
+    }
+
+    private static Color32[] Shade(int size, Func<Vector2, Color> shade)
+    {
         var pixels = new Color32[size * size];
         float half = size * 0.5f;
-        for (int y = 0; y < size; y++)
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2((x + 0.5f - half) / PixelsPerUnit, (y + 0.5f - half) / PixelsPerUnit);
                 pixels[y * size + x] = Color32.FromColor(shade(p));
             }
-        tex.SetPixels32(pixels);
-        tex.Apply();
-        return tex;
+        });
+        return pixels;
     }
 }

@@ -34,6 +34,8 @@ public static class SplashScene
     /// </summary>
     public static void EnsureServices()
     {
+        ColorManager.PreparePictures();
+        WheelArt.Prepare();
         if (!ADManager._instance.Exists() && GameObject.Find(ADManager.ObjectName) is null) AdServiceObject.Create();
         if (!SpriteManager.instance.Exists()) SpriteManager.Create();
         if (!LanguageManager._instance.Exists() && GameObject.Find(LanguageManager.ObjectName) is null) LanguageManager.CreateService();
