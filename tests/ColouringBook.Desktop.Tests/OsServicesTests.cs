@@ -145,6 +145,14 @@ public sealed class OsServicesTests : IDisposable
         finally { File.Delete(_dir); }
     }
 
+    [Theory]
+    [InlineData(StorageNoticeKind.Pictures, StorageNotices.NoPermission, false, "The picture was not saved\n/p: no permission to write there")]
+    [InlineData(StorageNoticeKind.Pictures, StorageNotices.NoPermission, true, "图片未能保存\n/p：没有写入权限")]
+    [InlineData(StorageNoticeKind.Data, StorageNotices.CannotOpenStore, true, "无法保存你的进度\n/p：无法打开设置文件")]
+    [InlineData(StorageNoticeKind.Data, "SQLite Error 10: 'disk I/O error'.", true, "无法保存你的进度\n/p：SQLite Error 10: 'disk I/O error'.")]
+    public void Storage_toasts_say_what_where_and_why_in_the_interface_language(StorageNoticeKind kind, string reason, bool chinese, string text) =>
+        Assert.Equal(text, StorageNoticeToasts.Text(new StorageNotice(kind, "/p", reason), chinese));
+
     [Fact]
     public void Pictures_left_by_interrupted_saves_get_their_names_or_go()
     {

@@ -81,9 +81,11 @@ public partial class SavePanel : Behaviour
             Log.Warning("SavePanel: no page picture to save");
             return;
         }
+        int noticesBefore = StorageNotices.Count;
         var saved = PhotoGallery.SaveTexture(texture, GalleryAlbum, FileName(LocalNow()));
         if (saved is not null) Toasts.Show($"Saved to {saved}", $"已保存到 {saved}");
-        else Toasts.Show("The picture could not be saved", "图片无法保存");
+        // a gallery that said where and why already needs no second, vaguer line
+        else if (StorageNotices.Count == noticesBefore) Toasts.Show("The picture could not be saved", "图片无法保存");
     }
 
     /// <summary>Asks for an interstitial, then hides the panel.</summary>

@@ -36,6 +36,21 @@ public sealed class StorageNoticeToasts : IWorldSystem
             (_, false) => "Your progress cannot be saved",
             (_, true) => "无法保存你的进度",
         };
-        return $"{what}\n{notice.Folder}{(chinese ? "：" : ": ")}{notice.Reason}";
+        var reason = chinese && ChineseReasons.TryGetValue(notice.Reason, out var zh) ? zh : notice.Reason;
+        return $"{what}\n{notice.Folder}{(chinese ? "：" : ": ")}{reason}";
     }
+
+    // the program's own reasons; a system's message stays as it came
+    private static readonly Dictionary<string, string> ChineseReasons = new(StringComparer.Ordinal)
+    {
+        [StorageNotices.NoPermission] = "没有写入权限",
+        [StorageNotices.FileInTheWayOfFolder] = "该位置已有一个同名文件",
+        [StorageNotices.NoFolder] = "文件夹不存在",
+        [StorageNotices.DiskFull] = "磁盘已满",
+        [StorageNotices.ReadOnlyDisk] = "磁盘为只读",
+        [StorageNotices.ReadOnlyFolder] = "文件夹为只读",
+        [StorageNotices.Locked] = "文件被另一个程序占用",
+        [StorageNotices.CannotOpenStore] = "无法打开设置文件",
+        [StorageNotices.NothingToSave] = "图片或文件名为空",
+    };
 }

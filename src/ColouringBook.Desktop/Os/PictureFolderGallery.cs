@@ -30,7 +30,7 @@ public sealed class PictureFolderGallery : IPhotoGallery
         if (safeAlbum.Length == 0 || safeName.Length == 0 || png is null || png.Length == 0)
         {
             Log.Warning($"gallery: nothing saved: bad album '{album}', name '{fileName}' or empty picture");
-            StorageNotices.Report(StorageNoticeKind.Pictures, PicturesDirectory, "the picture or its name is empty");
+            StorageNotices.Report(StorageNoticeKind.Pictures, PicturesDirectory, StorageNotices.NothingToSave);
             return null;
         }
         // the gallery holds PNGs: any other ending (or none) gets ".png" added

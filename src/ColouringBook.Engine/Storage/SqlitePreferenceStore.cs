@@ -251,7 +251,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (!noticed && (!busy || DateTime.UtcNow - failingSince > LockedNoticeAfter))
                 {
                     noticed = true;
-                    StorageNotices.Report(StorageNoticeKind.Data, FolderPath, busy ? "another program keeps the file locked" : ScreenReason(failure));
+                    StorageNotices.Report(StorageNoticeKind.Data, FolderPath, busy ? StorageNotices.Locked : ScreenReason(failure));
                 }
                 if (closing)
                 {
@@ -513,9 +513,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>The database's message in the user's words where there are some.</summary>
     private static string ScreenReason(string failure) =>
-        failure.Contains("unable to open database file", StringComparison.OrdinalIgnoreCase) ? FileName + " cannot be opened"
-        : failure.Contains("readonly", StringComparison.OrdinalIgnoreCase) ? "the folder is read-only"
-        : failure.Contains("disk is full", StringComparison.OrdinalIgnoreCase) ? "the disk is full"
+        failure.Contains("unable to open database file", StringComparison.OrdinalIgnoreCase) ? StorageNotices.CannotOpenStore
+        : failure.Contains("readonly", StringComparison.OrdinalIgnoreCase) ? StorageNotices.ReadOnlyFolder
+        : failure.Contains("disk is full", StringComparison.OrdinalIgnoreCase) ? StorageNotices.DiskFull
         : StorageNotices.Shorten(failure);
 
     private static void Exec(SqliteConnection connection, string sql)

@@ -11,6 +11,17 @@ namespace ColouringBook.Engine;
 /// </summary>
 public static class StorageNotices
 {
+    // The reasons the program gives itself; a screen may show them in the user's language.
+    public const string NoPermission = "no permission to write there";
+    public const string FileInTheWayOfFolder = "a file is in the way of the folder";
+    public const string NoFolder = "the folder does not exist";
+    public const string DiskFull = "the disk is full";
+    public const string ReadOnlyDisk = "the disk is read-only";
+    public const string ReadOnlyFolder = "the folder is read-only";
+    public const string Locked = "another program keeps the file locked";
+    public const string CannotOpenStore = "the preferences file cannot be opened";
+    public const string NothingToSave = "the picture or its name is empty";
+
     private static readonly ConcurrentQueue<StorageNotice> Queue = new();
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
@@ -46,12 +57,12 @@ public static class StorageNotices
     /// </summary>
     public static string ReasonOf(Exception e, string? folder = null) => e switch
     {
-        UnauthorizedAccessException => "no permission to write there",
-        _ when folder != null && FileInTheWay(folder) => "a file is in the way of the folder",
-        DirectoryNotFoundException => "the folder does not exist",
-        IOException io when io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
-        IOException io when io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
-        IOException io when io.Message.Contains("Not a directory", StringComparison.OrdinalIgnoreCase) => "a file is in the way of the folder",
+        UnauthorizedAccessException => NoPermission,
+        _ when folder != null && FileInTheWay(folder) => FileInTheWayOfFolder,
+        DirectoryNotFoundException => NoFolder,
+        IOException io when io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => DiskFull,
+        IOException io when io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => ReadOnlyDisk,
+        IOException io when io.Message.Contains("Not a directory", StringComparison.OrdinalIgnoreCase) => FileInTheWayOfFolder,
         _ => Shorten(e.Message),
     };
 

@@ -130,6 +130,21 @@ public sealed class SavePanelTests : IDisposable
         Assert.Equal(2, _bridge.Toasts.Count);
         Assert.Equal("The picture could not be saved", _bridge.Toasts[0]);
         Assert.StartsWith("Nothing was found to share with; the picture is at ", _bridge.Toasts[1]);
+
+        // a gallery that reported where and why itself (the desktop's shows that) gets no second line
+        _host.World.Set<IPhotoGallery>(new ReportingGallery());
+        Btn("SaveBtn").Press();
+        Assert.Equal(2, _bridge.Toasts.Count);
+        Assert.True(StorageNotices.TryTake(out _));
+    }
+
+    private sealed class ReportingGallery : IPhotoGallery
+    {
+        public string? SavePng(byte[] png, string album, string fileName)
+        {
+            StorageNotices.Report(StorageNoticeKind.Pictures, "/pictures/" + album, StorageNotices.NoPermission);
+            return null;
+        }
     }
 
     private sealed class FailingGallery : IPhotoGallery
