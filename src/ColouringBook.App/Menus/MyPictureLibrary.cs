@@ -118,8 +118,9 @@ public static partial class MyPictureLibrary
         if (shape.PictureIfLoaded?.Texture is not { } texture || texture.IsDestroyed)
         {
             // not in memory: the next open loads it clean from disk; only the gallery's copy needs the change
-            if (PageThumbnail.Downscale(pristine, new RectInt(0, 0, pristine.width, pristine.height)) is { } small)
-                shape.SetThumbnail(small, pristine);
+            // (a page no larger than a thumbnail is its own)
+            var small = PageThumbnail.Downscale(pristine, new RectInt(0, 0, pristine.width, pristine.height));
+            shape.SetThumbnail(small ?? pristine, pristine);
             return;
         }
         if (texture.width != pristine.width || texture.height != pristine.height)

@@ -43,6 +43,7 @@ public sealed class MyPictures : Behaviour
     private readonly PictureThumbnails _thumbnails = new();
     private readonly List<(MyPicture Picture, Task<Texture2D> Work)> _resets = new();
     private readonly HashSet<string> _near = new(StringComparer.Ordinal);
+    private readonly List<Image?> _pictureImages = new();
     private List<MyPicture> _pictures = new();
     private MyPictureFilter _filter = MyPictureFilter.All;
     private Vector2 _viewSize;
@@ -82,6 +83,7 @@ public sealed class MyPictures : Behaviour
         if (icons != null) Clear(icons);
 
         _pictures = MyPictureLibrary.List(_filter);
+        _pictureImages.Clear();
         _viewSize = ViewSize();
         for (int i = 0; i < _pictures.Count; i++)
         {
@@ -110,6 +112,7 @@ public sealed class MyPictures : Behaviour
             kind.text = LanguageManager.getLanguageText(picture.Kind == MyPictureKind.SavedPicture ? "Saved picture" : "Page in progress");
         var date = page.transform.Find("Date")?.gameObject.GetComponent<Text>();
         if (date != null) date.text = picture.ChangedUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+        _pictureImages.Add(page.transform.Find("Picture")?.gameObject.GetComponent<Image>());
         // far pages stay inactive until the user comes near them
         page.SetActive(false);
     }
@@ -217,7 +220,7 @@ public sealed class MyPictures : Behaviour
         }
         for (int i = Math.Max(0, centre - NearPages); i <= Math.Min(_pictures.Count - 1, centre + NearPages); i++)
         {
-            var picture = content.GetChild(i).Find("Picture")?.gameObject.GetComponent<Image>();
+            var picture = i < _pictureImages.Count ? _pictureImages[i] : null;
             if (picture != null && picture.sprite == null) picture.sprite = _thumbnails.Get(_pictures[i].File);
         }
     }
@@ -227,7 +230,7 @@ public sealed class MyPictures : Behaviour
         var page = content.GetChild(index).gameObject;
         if (page.ActiveSelf == active) return;
         page.SetActive(active);
-        if (!active && page.transform.Find("Picture")?.gameObject.GetComponent<Image>() is { } picture) picture.sprite = null;
+        if (!active && index < _pictureImages.Count && _pictureImages[index] is { } picture) picture.sprite = null;
     }
 
     /// <summary>Keeps the icon of the shown page in the middle of the icon strip when there are more icons than fit.</summary>

@@ -92,7 +92,8 @@ public static class PageLibrary
         var name = PageName(index);
         int size = PageSize;
         string? cache = UseCache ? CacheDirectory ?? DefaultCacheDirectory() : null;
-        return Task.Run(() => RenderPage(name, svg, size, cache));
+        string? cacheFile = cache != null ? CacheFile(cache, name, svg, size) : null;
+        return Task.Run(() => RenderPage(name, svg, size, cacheFile));
     }
 
     /// <summary>The albums of the built-in content: one album holding every page, in page order.</summary>

@@ -53,8 +53,8 @@ public static class MyPicturesScene
         var screen = controllerGo.AddComponent<MyPictures>();
 
         UiKit.IconOnlyButton("BackButton", root, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, screen.Back);
-        UiKit.Label("Title", root, "My pictures", 44, Anchors.Top, new Vector2(0, -58), new Vector2(560, 64));
-        var status = UiKit.Label("Status", root, "", 24, Anchors.Top, new Vector2(0, -106), new Vector2(760, 34));
+        UiKit.Label("Title", root, "My pictures", 44, Anchors.Top, new Vector2(0, -26), new Vector2(560, 64));
+        var status = UiKit.Label("Status", root, "", 24, Anchors.Top, new Vector2(0, -94), new Vector2(760, 34));
         status.gameObject.SetActive(false);
         screen.status = status;
 
@@ -162,7 +162,7 @@ public static class MyPicturesScene
         foreach (var name in FilterNames)
         {
             var page = UiKit.Rect(name, content, Anchors.Centre, Vector2.Zero, FilterSize, Anchors.Centre);
-            UiKit.Label("Text", page, name, 26, Anchors.Centre, Vector2.Zero, FilterSize - new Vector2(20, 0));
+            UiKit.Label("Text", page, name, 22, Anchors.Centre, Vector2.Zero, FilterSize - new Vector2(16, 0));
         }
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;

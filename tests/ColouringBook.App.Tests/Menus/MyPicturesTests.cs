@@ -240,19 +240,33 @@ public sealed class MyPicturesTests : IDisposable
     [Fact]
     public async Task Deleting_a_coloured_page_removes_its_colouring_and_the_album_shows_it_clean()
     {
-        var file = ColourPage(2, 1);
+        // page 2 has its picture in memory; page 3 only its gallery copy, the picture loads when opened
+        var loaded = ColourPage(2, 1);
+        var unloaded = ColourPage(3, 2);
+        var shapes = SpriteManager.instance!.albums[0].mysprite;
+        var coloured = new Texture2D(32, 32, "coloured");
+        coloured.Pixels.Fill(new Color32(200, 30, 30, 255));
+        shapes[3].SetPictureSource("page3", () => SavedColourings.TryRead(unloaded, "page3", 32, 32) ?? new Texture2D(32, 32, "blank"), coloured);
+        var texture = shapes[2].sprite!.Texture;
         var screen = Open();
-        var texture = SpriteManager.instance!.albums[0].mysprite[2].sprite!.Texture;
 
         screen.AskDelete();
         Assert.StartsWith("Delete this colouring?", screen.confirmText!.text);
         screen.ConfirmDelete();
-        Assert.False(File.Exists(file));
+        Assert.False(File.Exists(loaded));
+        Assert.True(File.Exists(unloaded));
+        screen.AskDelete();
+        screen.ConfirmDelete();
+        Assert.False(File.Exists(unloaded));
         Assert.True(screen.emptyState!.ActiveSelf);
-        var pristine = await PageLibrary.StartRenderingPristine(2);
-        Assert.True(_host.StepUntil(() => texture.GetPixels32().SequenceEqual(pristine.GetPixels32()), 300),
-            "the album page is its line art again");
-        Assert.Equal(new Color32(200, 30, 30, 255), SpriteManager.instance.albums[0].mysprite[1].sprite!.Texture.GetPixel32(5, 5));
+
+        var pristine2 = await PageLibrary.StartRenderingPristine(2);
+        var pristine3 = await PageLibrary.StartRenderingPristine(3);
+        Assert.True(_host.StepUntil(() => texture.GetPixels32().SequenceEqual(pristine2.GetPixels32())
+            && shapes[3].Thumbnail()!.Texture.GetPixels32().SequenceEqual(pristine3.GetPixels32()), 300),
+            "the album shows both pages as their line art again");
+        Assert.False(shapes[3].IsPictureLoaded); // made clean without loading the full picture
+        Assert.Equal(new Color32(200, 30, 30, 255), shapes[1].sprite!.Texture.GetPixel32(5, 5)); // other pages untouched
     }
 
     [Fact]
@@ -376,6 +390,7 @@ public sealed class MyPicturesTests : IDisposable
         {
             ("back", Named("BackButton"), true),
             ("title", Named("Title"), false),
+            ("status", screen.status!.gameObject, false),
             ("chooser caption", Named("Filter/Caption"), false),
             ("chooser up", Named("Filter/UpButton"), true),
             ("chooser", Named("Filter/FilterView"), true),
