@@ -2,10 +2,16 @@ using ColouringBook.Engine;
 
 namespace ColouringBook.App;
 
-/// <summary>The picker panel's two pages, the HSV square and the colour wheel, switched by their tabs; the panel reopens on the page it closed on.</summary>
+/// <summary>
+/// The picker panel's two pages, the HSV square and the colour wheel, switched by their tabs; the
+/// panel reopens on the page it closed on. The square page is only made invisible while the wheel
+/// shows, not hidden: hiding the HSV picker hands its colour to the brush, and that must happen
+/// only when the panel closes (and then before the wheel's, so the page on show wins).
+/// </summary>
 public sealed class PickerPages : Behaviour
 {
     public GameObject? squarePage;
+    public CanvasGroup? squareGroup;
     public GameObject? wheelPage;
     public Image? squareTab;
     public Image? wheelTab;
@@ -20,7 +26,12 @@ public sealed class PickerPages : Behaviour
 
     private void Show(bool wheel)
     {
-        squarePage?.SetActive(!wheel);
+        if (squareGroup != null)
+        {
+            squareGroup.alpha = wheel ? 0f : 1f;
+            squareGroup.blocksRaycasts = !wheel;
+            squareGroup.interactable = !wheel;
+        }
         wheelPage?.SetActive(wheel);
         if (squareTab != null) squareTab.color = wheel ? otherTab : selectedTab;
         if (wheelTab != null) wheelTab.color = wheel ? selectedTab : otherTab;

@@ -110,6 +110,7 @@ public static class PickerScene
         wheelPage.gameObject.SetActive(false);
 
         pages.squarePage = squarePage;
+        pages.squareGroup = squarePage.AddComponent<CanvasGroup>();
         pages.wheelPage = wheelPage.gameObject;
         var size = new Vector2(150, 50);
         pages.squareTab = UiKit.TextButton(SquareTabName, panelRect, "Square", Anchors.Top, new Vector2(-82, -98), size, UiStyle.Accent, pages.ShowSquare)

@@ -53,7 +53,9 @@ public sealed class WheelPageTests : IDisposable
 
         PressTab(PickerScene.WheelTabName);
         Assert.True(_pages.WheelShown);
-        Assert.False(_panel.transform.Find(PickerScene.SquarePageName)!.gameObject.ActiveSelf);
+        var square = _panel.transform.Find(PickerScene.SquarePageName)!.gameObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, square.alpha);
+        Assert.False(square.blocksRaycasts);
         var wheel = ColorSelector.myslf!;
         var cam = wheel.refCamera!;
         Assert.True(cam.isActiveAndEnabled);
@@ -79,6 +81,7 @@ public sealed class WheelPageTests : IDisposable
     public void Closing_on_the_wheel_page_hands_the_wheel_colour_to_the_brush()
     {
         Open();
+        var opened = _brush.CurrentColor;
         PressTab(PickerScene.WheelTabName);
         var wheel = ColorSelector.myslf!;
         // a drag on the ring to straight down (cyan), then a touch at the hue corner
@@ -88,6 +91,9 @@ public sealed class WheelPageTests : IDisposable
         Assert.Equal(0.5f, wheel.selectorAngle, 2);
         var chosen = ColorSelector.GetColor();
         Assert.True(chosen.g > 0.85f && chosen.b > 0.85f && chosen.r < 0.15f, chosen.ToString());
+        // switching pages hands nothing over
+        Assert.True(_brush.CurrentColor == opened);
+        _panel.GetComponentInChildren<ColorPicker>()!.CurrentColor = new Color(1, 0, 0, 1);
 
         _panel.transform.Find(PickerScene.DoneName)!.gameObject.GetComponent<Button>()!.Press();
         _host.Step();
