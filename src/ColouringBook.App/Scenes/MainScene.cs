@@ -85,7 +85,7 @@ public static class MainScene
         // a margin round the pages so the frames' shadows are not clipped
         var view = UiKit.Rect("ScrollView", scroll, Anchors.Centre, GalleryCentre, PageSize + new Vector2(40, 40), Anchors.Centre);
         var viewImage = view.gameObject.AddComponent<Image>();
-        viewImage.color = new Color(1f, 1f, 1f, 0f); // catches drags between thumbnails
+        viewImage.color = UiStyle.Clear; // catches drags between thumbnails
         view.gameObject.AddComponent<RectMask2D>();
         var group = UiKit.Rect("Group", view, Anchors.Centre, Vector2.Zero, PageSize, Anchors.Centre);
         var scrollRect = view.gameObject.AddComponent<ScrollRect>();

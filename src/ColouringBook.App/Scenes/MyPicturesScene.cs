@@ -65,7 +65,7 @@ public static class MyPicturesScene
         screen.browse = browse.gameObject;
         var view = UiKit.Stretch("PictureView", browse);
         var catcher = view.gameObject.AddComponent<Image>();
-        catcher.color = new Color(1f, 1f, 1f, 0f); // takes drags between and beside the pictures
+        catcher.color = UiStyle.Clear; // takes drags between and beside the pictures
         view.gameObject.AddComponent<RectMask2D>();
         var content = UiKit.Rect("Pages", view, Anchors.Centre, Vector2.Zero, new Vector2(600, 400), Anchors.Centre);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
@@ -131,7 +131,7 @@ public static class MyPicturesScene
         UiKit.TextButton("CancelButton", card.transform, "Cancel", Anchors.Centre, new Vector2(-140, -100), new Vector2(240, 76),
             UiStyle.Quiet, screen.CancelDelete);
         UiKit.TextButton("ConfirmButton", card.transform, "Delete", Anchors.Centre, new Vector2(140, -100), new Vector2(240, 76),
-            new Color(0.93f, 0.45f, 0.5f, 1f), screen.ConfirmDelete);
+            UiStyle.Danger, screen.ConfirmDelete);
         confirm.gameObject.SetActive(false);
         screen.confirmPanel = confirm.gameObject;
         screen.confirmText = question;
@@ -156,7 +156,7 @@ public static class MyPicturesScene
         var frame = UiKit.Frame("Frame", column, Anchors.Centre, new Vector2(0, -12), FilterSize + new Vector2(16, 16), Color.white);
         frame.raycastTarget = false;
         var view = UiKit.Rect("FilterView", column, Anchors.Centre, new Vector2(0, -12), FilterSize, Anchors.Centre);
-        view.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
+        view.gameObject.AddComponent<Image>().color = UiStyle.Clear;
         view.gameObject.AddComponent<RectMask2D>();
         var content = UiKit.Rect("Choices", view, Anchors.Centre, Vector2.Zero, FilterSize, Anchors.Centre);
         foreach (var name in FilterNames)

@@ -53,7 +53,7 @@ public static class PlayScene
         var shapes = pageCanvasGo.AddComponent<ShapesCanvas>();
         // the whole view is the page area: entering it (and not a bar above it) lets the pan run
         var areaImage = pageCanvasGo.AddComponent<Image>();
-        areaImage.color = new Color(1f, 1f, 1f, 0f);
+        areaImage.color = UiStyle.Clear;
         var container = UiKit.Stretch("ShapesContainer", pageCanvasGo.transform);
         shapes.shapesContainer = container;
         var prefab = new GameObject("ShapePrefab");

@@ -32,6 +32,11 @@ public static class UiStyle
     /// <summary>The pen strip along the play screen's foot.</summary>
     public const float PenStripHeight = 150f;
 
+    /// <summary>Draws nothing but takes the pointer: drag catchers between and behind controls.</summary>
+    public static readonly Color Clear = new(1f, 1f, 1f, 0f);
+    /// <summary>A choice that removes something the user made.</summary>
+    public static readonly Color Danger = new(0.93f, 0.45f, 0.5f, 1f);
+
     /// <summary>An icon takes this share of its button.</summary>
     public const float IconShare = 0.62f;
     public const int CaptionFontSize = 22;
