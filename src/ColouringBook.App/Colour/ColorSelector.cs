@@ -65,7 +65,7 @@ public sealed class ColorSelector : Behaviour
     private static bool PrimaryPointerHeld(out Vector2 screen)
     {
         if (Input.touchCount > 0) { screen = Input.GetTouch(0).position; return true; }
-        if (Input.GetMouseButton(0)) { screen = Input.MousePosition; return true; }
+        if (Input.GetMouseButton(0)) { screen = new Vector2(Input.mousePosition.X, Input.mousePosition.Y); return true; }
         screen = default;
         return false;
     }

@@ -80,9 +80,9 @@ public static class PaintPrograms
         var outline = material.GetTexture(Outline);
         if (outline == null) return false;
         float size = material.GetFloat(Size);
-        float sx = size > 0 ? outline.Width / size : 1f, sy = size > 0 ? outline.Height / size : 1f;
-        int x = Math.Clamp((int)MathF.Floor(position.X * sx), 0, outline.Width - 1);
-        int y = Math.Clamp((int)MathF.Floor(position.Y * sy), 0, outline.Height - 1);
+        float sx = size > 0 ? outline.width / size : 1f, sy = size > 0 ? outline.height / size : 1f;
+        int x = Math.Clamp((int)MathF.Floor(position.X * sx), 0, outline.width - 1);
+        int y = Math.Clamp((int)MathF.Floor(position.Y * sy), 0, outline.height - 1);
         var o = outline.GetPixel(x, y);
         return o.r < Dark && o.g < Dark && o.b < Dark;
     }

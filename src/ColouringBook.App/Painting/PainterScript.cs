@@ -54,7 +54,7 @@ public sealed class PainterScript : Behaviour
 
     private static bool PressedThisFrame(out Vector2 screen)
     {
-        if (Input.GetMouseButtonDown(0)) { screen = Input.MousePosition; return true; }
+        if (Input.GetMouseButtonDown(0)) { screen = new Vector2(Input.mousePosition.X, Input.mousePosition.Y); return true; }
         if (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) { screen = Input.GetTouch(0).position; return true; }
         screen = default;
         return false;

@@ -80,7 +80,7 @@ public sealed class SketchPage : Behaviour
             if (painter == null || picture == null) return;
         }
         _lineArt = lineArt;
-        _drawing = new RenderTexture(lineArt.Width, lineArt.Height, "sketch");
+        _drawing = new RenderTexture(lineArt.width, lineArt.height, "sketch");
         painter.original = lineArt;
         painter.drawing = _drawing;
         picture.renderTexture = _drawing;

@@ -20,7 +20,7 @@ public sealed class CameraViewportFollower : Behaviour
     {
         if (target == null || transform is not RectTransform rect) return;
         rect.GetWorldCorners(_corners);
-        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
         // overlay canvases are in screen pixels, origin lower-left
         float x0 = _corners[0].X / w, y0 = _corners[0].Y / h, x1 = _corners[2].X / w, y1 = _corners[2].Y / h;
         target.rect = new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));

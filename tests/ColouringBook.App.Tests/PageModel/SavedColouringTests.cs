@@ -82,7 +82,7 @@ public sealed class SavedColouringTests : IDisposable
         Assert.Equal(expected, shapes[1].sprite!.Texture.GetPixels32());
         Assert.Equal(PageLibrary.PageName(1), shapes[1].sprite!.Texture.Name);
         var thumb = shapes[1].Thumbnail()!.Texture;
-        Assert.Equal(PageThumbnail.Side, thumb.Width);
+        Assert.Equal(PageThumbnail.Side, thumb.width);
         Assert.Equal(DarkGreen, thumb.GetPixel32(130 * PageThumbnail.Side / Size, 215 * PageThumbnail.Side / Size));
         Assert.Equal(Drawn(0), shapes[0].sprite!.Texture.GetPixels32()); // pages never coloured stay as drawn
         Assert.Equal(expected, OpenPage(1).GetPixels32());
@@ -178,7 +178,7 @@ public sealed class SavedColouringTests : IDisposable
         var catalogue = Start();
         var shapes = catalogue.albums[0].mysprite;
         Assert.All(shapes, s => Assert.False(s.IsPictureLoaded));
-        Assert.All(shapes, s => Assert.Equal(PageThumbnail.Side, s.Thumbnail()!.Texture.Width));
+        Assert.All(shapes, s => Assert.Equal(PageThumbnail.Side, s.Thumbnail()!.Texture.width));
         Assert.All(shapes, s => Assert.False(s.IsPictureLoaded)); // the gallery's thumbnails load nothing more
 
         _host!.RegisterScene(AppScenes.Play, PlayScene.Build);
