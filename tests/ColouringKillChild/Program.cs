@@ -12,7 +12,9 @@ using var page = ColouringSession.Start(args[0]);
 Console.Out.WriteLine("ready");
 Console.Out.Flush();
 var rng = new Random(seed);
-for (int i = 1; ; i++)
+// the test kills it long before this; a test run that dies first leaves no child spinning
+var lifetime = System.Diagnostics.Stopwatch.StartNew();
+while (lifetime.Elapsed < TimeSpan.FromSeconds(60))
 {
     if (page.RandomChange(rng))
     {
@@ -22,3 +24,4 @@ for (int i = 1; ; i++)
     page.Host.Step();
     Thread.Sleep(rng.Next(40));
 }
+return 0;
