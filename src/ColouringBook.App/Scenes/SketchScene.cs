@@ -11,9 +11,9 @@ namespace ColouringBook.App;
 public static class SketchScene
 {
     /// <summary>The page's side on the canvas: it fits beside the controls from 800 × 600 up.</summary>
-    public const float PageSide = 600f;
+    public const float PageSide = 580f;
 
-    private static readonly Vector2 PageCentre = new(-110f, -36f);
+    private static readonly Vector2 PageCentre = new(-110f, -46f);
     private const float ControlSize = 76f, CaptionWidth = ControlSize + 48;
 
     public static void Build()
@@ -27,7 +27,7 @@ public static class SketchScene
         var controller = new GameObject("Sketch").AddComponent<SketchPage>();
         controller.pageSize = SketchPage.PageSize;
 
-        UiKit.Label("Title", root, "Sketch", 44, Anchors.Top, new Vector2(0, -44), new Vector2(400, 60));
+        UiKit.Label("Title", root, "Sketch", 44, Anchors.Top, new Vector2(0, -38), new Vector2(400, 60));
         UiKit.IconOnlyButton("BackButton", root, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, controller.Back);
 
         // the page: a white card, the picture inside it with its reference point at its lower-left corner
