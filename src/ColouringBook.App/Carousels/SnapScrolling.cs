@@ -39,6 +39,9 @@ public class SnapScrolling : Behaviour
     public bool _dragging;
     public Vector2 _curentsize;
 
+    /// <summary>The panel shown, without a slide, when the carousel is next laid out (then back to 0).</summary>
+    public int startPanel;
+
     // Each button gets its handler once, however often the carousel is activated.
     private Button? _hookedNext;
     private Button? _hookedPrev;
@@ -90,7 +93,36 @@ public class SnapScrolling : Behaviour
             _hookedPrev = prevButton;
         }
 
-        if (panCount > 0) LerpToPage(0);
+        if (panCount > 0)
+        {
+            int first = Mathf.Clamp(startPanel, 0, panCount - 1);
+            startPanel = 0;
+            // a carousel reopened on the panel last looked at starts there rather than sliding to it
+            content.anchoredPosition = pansPos[first];
+            selectedPanID = first;
+            LerpToPage(first);
+        }
+        UpdateArrows();
+    }
+
+    /// <summary>An arrow with no panel beyond it looks disabled and takes no press (so asks for no ad).</summary>
+    private void UpdateArrows()
+    {
+        SetArrow(prevButton, panCount > 1 && selectedPanID > 0);
+        SetArrow(nextButton, panCount > 1 && selectedPanID < panCount - 1);
+    }
+
+    private static void SetArrow(Button? arrow, bool usable)
+    {
+        if (arrow == null || arrow.interactable == usable) return;
+        arrow.interactable = usable;
+        foreach (var image in arrow.GetComponentsInChildren<Image>(true))
+        {
+            if (image == arrow.targetGraphic) continue;
+            var c = image.color;
+            c.a = usable ? 1f : 0.3f;
+            image.color = c;
+        }
     }
 
     private void OnNextButton()
@@ -167,6 +199,7 @@ public class SnapScrolling : Behaviour
         }
 
         UpdateCountText();
+        UpdateArrows();
     }
 
     /// <summary>Z scale of the panels: flat UI has no depth, and 1 keeps their transforms invertible for hit tests.</summary>

@@ -46,6 +46,9 @@ public class Manager : Behaviour
         if (Preferences.GetInt("isFirstStart", 0) == 1)
         {
             panelWait?.SetActive(true);
+            // back from a page: the gallery opens on the carousel page that holds it
+            var carousel = _Group?.GetComponent<SnapScrolling>();
+            if (carousel != null) carousel.startPanel = CarouselPageOf(0, Preferences.GetInt("ImageId", 0));
             addImage(0);
             PlayPanel?.SetActive(false);
             SettingPanel?.SetActive(false);
@@ -108,6 +111,18 @@ public class Manager : Behaviour
 
         if (snap != null) snap.enabled = true;
         panelWait?.SetActive(false);
+    }
+
+    /// <summary>The carousel page that shows album page <paramref name="imageId"/> (ad pages take no place).</summary>
+    public static int CarouselPageOf(int albumid, int imageId)
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists() || albumid < 0 || albumid >= catalogue!.albums.Count) return 0;
+        var pages = catalogue.albums[albumid].mysprite;
+        int shown = 0;
+        for (int i = 0; i < pages.Count && i < imageId; i++)
+            if (pages[i] is { isAdsImage: false }) shown++;
+        return shown / ThumbnailsPerPage;
     }
 
     private Transform GroupPage(Transform parent, int number)

@@ -22,8 +22,12 @@ public class animationScript : Behaviour
         else Log.Warning("animationScript: no main menu to open the gallery");
     };
 
+    // where the scene put the object: a hide puts it back there, not at the parent's middle
+    private Vector3 _restPosition;
+
     protected override void Awake()
     {
+        _restPosition = transform.LocalPosition;
         if (Scale) transform.LocalScale = Vector3.Zero;
     }
 
@@ -35,7 +39,7 @@ public class animationScript : Behaviour
     protected override void OnDisable()
     {
         if (!Scale) return;
-        transform.LocalPosition = Vector3.Zero;
+        transform.LocalPosition = _restPosition;
         transform.LocalScale = Vector3.Zero;
     }
 

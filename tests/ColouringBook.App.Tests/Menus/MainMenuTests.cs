@@ -244,6 +244,48 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Back_from_a_page_opens_the_gallery_on_its_carousel_page_with_the_last_arrow_disabled()
+    {
+        Catalogue(9, adPages: 2);
+        Preferences.SetInt("isFirstStart", 1);
+        Preferences.SetInt("ImageId", 5); // the fifth shown page: second carousel page
+        Preferences.SetInt("PersonalizeAds", 0);
+        _host.LoadScene(AppScenes.Main);
+        var snap = Menu._Group!.GetComponent<SnapScrolling>()!;
+        _host.StepSeconds(1f);
+        Assert.Equal(1, snap.selectedPanID);
+        Assert.Equal("2/2", snap.CountTextbox!.text);
+        Assert.False(snap.nextButton!.interactable);
+        Assert.True(snap.prevButton!.interactable);
+        int inserts = _bridge.Count("showInsert");
+        _host.Tap(ScreenCentre(snap.nextButton.gameObject));
+        _host.PressKey(Key.Right);
+        Assert.Equal(inserts, _bridge.Count("showInsert")); // nothing beyond: no turn, no ad
+        _host.PressKey(Key.Left);
+        _host.StepSeconds(1f);
+        Assert.Equal(0, snap.selectedPanID);
+        Assert.True(snap.nextButton.interactable);
+        Assert.False(snap.prevButton.interactable);
+    }
+
+    [Fact]
+    public void The_title_looks_the_same_after_a_visit_to_the_gallery()
+    {
+        Catalogue(5);
+        Preferences.SetInt("PersonalizeAds", 0);
+        _host.LoadScene(AppScenes.Main);
+        _host.StepSeconds(1f);
+        var title = GameObject.Find("Title")!.transform;
+        var play = GameObject.Find("PlayButton")!.transform;
+        var before = (title.Position, play.Position, title.LocalScale);
+        Menu.Playbtn();
+        _host.Step();
+        _host.PressKey(Key.Escape);
+        _host.StepSeconds(1.5f);
+        Assert.Equal(before, (title.Position, play.Position, title.LocalScale));
+    }
+
+    [Fact]
     public void Play_button_opens_the_gallery_requests_an_interstitial_and_clicks()
     {
         var device = new CountingAudioDevice();

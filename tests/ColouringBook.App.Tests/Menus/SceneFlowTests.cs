@@ -80,6 +80,7 @@ public sealed class SceneFlowTests : IDisposable
     public void Pop_in_grows_with_a_bounce_while_spinning_and_collapses_when_hidden()
     {
         var go = UiKit.Rect("Badge", UiKit.OverlayCanvas("C").transform, Vector2.One / 2, new Vector2(30, 0), new Vector2(50, 50)).gameObject;
+        var rest = go.transform.LocalPosition;
         var anim = go.AddComponent<animationScript>();
         anim.Scale = true;
         anim.Rotation = true;
@@ -95,7 +96,8 @@ public sealed class SceneFlowTests : IDisposable
 
         go.SetActive(false);
         Assert.Equal(Vector3.Zero, go.transform.LocalScale);
-        Assert.Equal(Vector3.Zero, go.transform.LocalPosition);
+        Assert.Equal(rest, go.transform.LocalPosition); // back where the scene put it
+        Assert.NotEqual(Vector3.Zero, rest);
     }
 
     [Theory]
