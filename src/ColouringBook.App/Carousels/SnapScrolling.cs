@@ -98,8 +98,11 @@ public class SnapScrolling : Behaviour
             int first = Mathf.Clamp(startPanel, 0, panCount - 1);
             startPanel = 0;
             // a carousel reopened on the panel last looked at starts there rather than sliding to it
-            content.anchoredPosition = pansPos[first];
-            selectedPanID = first;
+            if (first > 0)
+            {
+                content.anchoredPosition = pansPos[first];
+                selectedPanID = first;
+            }
             LerpToPage(first);
         }
         UpdateArrows();

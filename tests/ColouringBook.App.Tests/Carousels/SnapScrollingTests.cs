@@ -151,7 +151,7 @@ public sealed class SnapScrollingTests : IDisposable
     }
 
     [Fact]
-    public void Next_on_the_last_panel_keeps_it_sounds_and_requests_one_interstitial_per_click()
+    public void Next_on_the_last_panel_is_disabled_and_prev_sounds_and_requests_one_interstitial()
     {
         var device = new CountingAudioDevice();
         AudioOutput.Of(_host.World).Device = device;
@@ -169,14 +169,16 @@ public sealed class SnapScrollingTests : IDisposable
         SettleOn(2);
         int before = _bridge.Count("showInsert");
 
-        _snap.nextButton!.Press();
-
+        // nothing lies beyond the last panel: its arrow takes no press, so no sound and no ad
+        Assert.False(_snap.nextButton!.interactable);
+        _snap.nextButton.Press();
         Assert.Equal(_snap.pansPos[2], _snap._lerpTo);
-        Assert.Equal(1, device.Plays);
-        Assert.Equal(before + 1, _bridge.Count("showInsert"));
+        Assert.Equal(0, device.Plays);
+        Assert.Equal(before, _bridge.Count("showInsert"));
         _snap.prevButton!.Press();
         Assert.Equal(_snap.pansPos[1], _snap._lerpTo);
-        Assert.Equal(2, device.Plays);
+        Assert.Equal(1, device.Plays);
+        Assert.Equal(before + 1, _bridge.Count("showInsert"));
     }
 
     [Fact]
