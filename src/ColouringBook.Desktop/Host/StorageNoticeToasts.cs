@@ -44,7 +44,7 @@ public sealed class StorageNoticeToasts : IWorldSystem
     private static readonly Dictionary<string, string> ChineseReasons = new(StringComparer.Ordinal)
     {
         [StorageNotices.NoPermission] = "没有写入权限",
-        [StorageNotices.FileInTheWayOfFolder] = "该位置已有一个同名文件",
+        [StorageNotices.FileInTheWayOfFolder] = "路径上的一个文件占了文件夹的位置",
         [StorageNotices.NoFolder] = "文件夹不存在",
         [StorageNotices.DiskFull] = "磁盘已满",
         [StorageNotices.ReadOnlyDisk] = "磁盘为只读",
