@@ -4,8 +4,8 @@ using ColouringBook.Engine;
 namespace ColouringBook.App;
 
 /// <summary>
-/// The splash room's own controls: the pen strip sets the colour of the next splashes (earlier
-/// splashes keep theirs), and the back button or Escape returns to the title.
+/// The splash room's own controls: the pen strip (or the Left and Right keys) sets the colour of
+/// the next splashes (earlier splashes keep theirs), and the back button or Escape returns to the title.
 /// </summary>
 public sealed class SplashRoom : Behaviour
 {
@@ -32,6 +32,8 @@ public sealed class SplashRoom : Behaviour
     protected override void Update()
     {
         if (Input.BackKeyDown) Back();
+        else if (Input.GetKeyDown(Key.Left) && SelectedPen > 0) SelectPen(SelectedPen - 1);
+        else if (Input.GetKeyDown(Key.Right) && SelectedPen < PenColours.Count - 1) SelectPen(SelectedPen + 1);
     }
 
     /// <summary>Raises pen <paramref name="index"/>, lowers the others, and paints the next splashes in its colour.</summary>

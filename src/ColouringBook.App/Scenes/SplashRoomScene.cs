@@ -75,7 +75,7 @@ public static class SplashRoomScene
         Sprite("Cloud", room, puff, new Vector3(1.25f, 3.35f, Depth - 0.041f), 1.2f, Color.white);
         Sprite("Cloud", room, puff, new Vector3(1.55f, 3.22f, Depth - 0.042f), 0.85f, Color.white);
 
-        Wall("Ceiling", room, new Vector3(0, Height, Depth / 2), -Vector3.UnitY, new Vector2(Width, Depth), new Color(1f, 0.98f, 0.92f));
+        Wall("Ceiling", room, new Vector3(0, Height, Depth / 2), -Vector3.UnitY, new Vector2(Width, Depth), new Color(1f, 1f, 1f));
 
         // a rug and toys to splash
         Box("Rug", room, new Vector3(-0.2f, 0.015f, 4.3f), new Vector3(3.4f, 0.03f, 2.3f), new Color(0.74f, 0.6f, 0.95f), yaw: -6);

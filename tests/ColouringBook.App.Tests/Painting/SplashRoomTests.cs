@@ -83,6 +83,20 @@ public sealed class SplashRoomTests : IDisposable
         Assert.True(Decals().Count > 20);
     }
 
+    [Fact]
+    public void The_arrow_keys_step_through_the_pens_and_stop_at_the_ends()
+    {
+        var room = GameObject.FindFirstOfType<SplashRoom>()!;
+        _host.PressKey(Key.Left);
+        Assert.Equal(0, room.SelectedPen);
+        _host.PressKey(Key.Right);
+        _host.PressKey(Key.Right);
+        Assert.Equal(2, room.SelectedPen);
+        Assert.Equal(room.PenColours[2], room.PaintTemplate!.sharedMaterial!.color);
+        for (int i = 0; i < 20; i++) _host.PressKey(Key.Right);
+        Assert.Equal(room.PenColours.Count - 1, room.SelectedPen);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
