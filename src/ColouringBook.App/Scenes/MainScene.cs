@@ -153,19 +153,14 @@ public static class MainScene
         manager.PrivacyPolicyPanel = consent.gameObject;
 
         // ---- waiting overlay ----
-        var wait = UiKit.Cover("PanelWait", root, UiStyle.Dim);
-        var spinner = UiKit.Art("Spinner", wait.transform, "spinner", Anchors.Centre, Vector2.Zero, new Vector2(120, 120));
-        var spin = spinner.gameObject.AddComponent<animationScript>();
-        spin.Rotation = true;
-        spin.RotationSpeed = -240f;
-        wait.gameObject.SetActive(false);
-        manager.panelWait = wait.gameObject;
+        var wait = UiKit.WaitingOverlay(root);
+        manager.panelWait = wait;
 
         // Left and Right turn the gallery's pages like its arrow buttons
         var keys = scroll.gameObject.AddComponent<GalleryKeys>();
         keys.prevButton = snap.prevButton;
         keys.nextButton = snap.nextButton;
-        keys.covers = [wait.gameObject, consent.gameObject];
+        keys.covers = [wait, consent.gameObject];
     }
 
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>

@@ -136,13 +136,7 @@ public static class MyPicturesScene
         screen.confirmPanel = confirm.gameObject;
         screen.confirmText = question;
 
-        var wait = UiKit.Cover("PanelWait", root, UiStyle.Dim);
-        var spinner = UiKit.Art("Spinner", wait.transform, "spinner", Anchors.Centre, Vector2.Zero, new Vector2(120, 120));
-        var spin = spinner.gameObject.AddComponent<animationScript>();
-        spin.Rotation = true;
-        spin.RotationSpeed = -240f;
-        wait.gameObject.SetActive(false);
-        screen.panelWait = wait.gameObject;
+        screen.panelWait = UiKit.WaitingOverlay(root);
     }
 
     /// <summary>

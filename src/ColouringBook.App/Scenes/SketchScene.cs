@@ -43,10 +43,7 @@ public static class SketchScene
         controller.painter = painter;
         controller.picture = picture;
 
-        var loading = UiKit.Art("Loading", root, "spinner", Anchors.Centre, PageCentre, new Vector2(120, 120));
-        var spin = loading.gameObject.AddComponent<animationScript>();
-        spin.Rotation = true;
-        spin.RotationSpeed = -240f;
+        var loading = UiKit.Spinner("Loading", root, Anchors.Centre, PageCentre, 120f);
         controller.loading = loading.gameObject;
 
         // ---- controls, two to a row beside the page ----

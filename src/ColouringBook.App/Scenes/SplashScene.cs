@@ -20,10 +20,7 @@ public static class SplashScene
 
         var loading = UiKit.Rect("Loading", root, Anchors.Bottom, new Vector2(0, 150), new Vector2(100, 100), Anchors.Centre);
         loading.gameObject.AddComponent<loadingEnable>();
-        var spinner = UiKit.Art("Spinner", loading, "spinner", Anchors.Centre, Vector2.Zero, new Vector2(90, 90));
-        var spin = spinner.gameObject.AddComponent<animationScript>();
-        spin.Rotation = true;
-        spin.RotationSpeed = -240f;
+        UiKit.Spinner("Spinner", loading, Anchors.Centre, Vector2.Zero, 90f);
 
         new GameObject("SplashManager").AddComponent<splashmanager>();
     }

@@ -185,4 +185,23 @@ public static partial class UiKit
         image.raycastTarget = false;
         return image;
     }
+
+    /// <summary>The turning spinner art, centred on its anchor.</summary>
+    public static Image Spinner(string name, Transform parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var spinner = Art(name, parent, "spinner", anchor, position, new Vector2(size, size));
+        var spin = spinner.gameObject.AddComponent<animationScript>();
+        spin.Rotation = true;
+        spin.RotationSpeed = -240f;
+        return spinner;
+    }
+
+    /// <summary>The hidden waiting overlay: a dim cover that blocks the pointer, with a spinner in the middle.</summary>
+    public static GameObject WaitingOverlay(Transform parent)
+    {
+        var wait = Cover("PanelWait", parent, UiStyle.Dim);
+        Spinner("Spinner", wait.transform, Anchors.Centre, Vector2.Zero, 120f);
+        wait.gameObject.SetActive(false);
+        return wait.gameObject;
+    }
 }
