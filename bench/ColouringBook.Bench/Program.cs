@@ -22,6 +22,7 @@ public static class Program
         ("frame", FrameBench.Run),
         ("startup", StartupBench.Run),
         ("memory", MemoryBench.Run),
+        ("latency", LatencyBench.Run),
         ("splash", SplashBench.Run),
     ];
 

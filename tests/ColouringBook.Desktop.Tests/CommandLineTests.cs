@@ -19,11 +19,12 @@ public sealed class CommandLineTests : IDisposable
     public void Every_flag_is_read()
     {
         var c = CommandLine.Parse(["--data-dir", "/d", "--pictures-dir", "/p", "--lang", "zh", "--ads", "off", "--size", "1024x700",
-            "--fullscreen", "--frames", "7", "--screenshot", "s.png", "--script", "in.txt", "--scene", "Play", "--page", "3"], out var error);
+            "--fullscreen", "--frames", "7", "--screenshot", "s.png", "--script", "in.txt", "--scene", "Play", "--page", "3", "--page-size", "4096"], out var error);
         Assert.Equal("", error);
         Assert.NotNull(c);
         Assert.Equal(("/d", "/p", "zh", false, (1024, 700), true, 7, "s.png", "in.txt", "Play", 3),
             (c.DataDir, c.PicturesDir, c.Language, c.Ads, c.Size, c.Fullscreen, c.Frames, c.Screenshot, c.Script, c.Scene, c.Page));
+        Assert.Equal(4096, c.PageSize);
         Assert.True(CommandLine.Parse(["--help"], out _)!.Help);
         Assert.Equal(3, CommandLine.Parse(["--screenshot", "x.png"], out _)!.Frames); // a screenshot alone needs frames to end
     }
@@ -38,6 +39,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--page", "x")]
+    [InlineData("--page-size", "100")]
+    [InlineData("--page-size", "8192")]
     [InlineData("--data-dir", null)]
     [InlineData("--colour", "red")]
     public void Mistakes_are_reported_not_guessed(string flag, string? value)

@@ -20,6 +20,7 @@ public sealed record CommandLine
     public string? ContactSheet { get; init; }
     public string? Scene { get; init; }
     public int? Page { get; init; }
+    public int? PageSize { get; init; }
     public string? SettingsFile { get; init; }
 
     public const string Usage = """
@@ -41,6 +42,7 @@ public sealed record CommandLine
                                  (default: $XDG_CONFIG_HOME/colouring-book/settings.json)
           --scene NAME           start at the scene NAME
           --page N               open page N (stores ImageId = N before starting)
+          --page-size N          side of the album's page pictures in pixels, 256 to 4096 (default 2048)
           --frames N             run N frames (plus any a script spends waiting for a scene), then exit
           --screenshot FILE      with --frames: write the window's picture to FILE (PNG)
           --script FILE          scripted input, one step per line:
@@ -74,7 +76,7 @@ public sealed record CommandLine
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--fullscreen": c = c with { Fullscreen = true }; break;
                 case "--data-dir" or "--pictures-dir" or "--lang" or "--ads" or "--region" or "--timed-ads" or "--size" or "--frames" or "--screenshot"
-                    or "--script" or "--contact-sheet" or "--scene" or "--page" or "--settings":
+                    or "--script" or "--contact-sheet" or "--scene" or "--page" or "--page-size" or "--settings":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{flag} needs a value"; return null; }
@@ -117,6 +119,11 @@ public sealed record CommandLine
                             if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int page))
                             { error = $"--page takes a page number from 0, not '{v}'"; return null; }
                             c = c with { Page = page };
+                            break;
+                        case "--page-size":
+                            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int side) || side < 256 || side > 4096)
+                            { error = $"--page-size takes a side from 256 to 4096 pixels, not '{v}'"; return null; }
+                            c = c with { PageSize = side };
                             break;
                     }
                     break;
