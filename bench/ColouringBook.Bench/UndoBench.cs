@@ -6,7 +6,9 @@ using ColouringBook.Engine;
 namespace ColouringBook.Bench;
 
 /// <summary>
-/// Undo and redo as the page history runs them (the border-aware replay of a recorded fill, with
+/// Undo and redo as the play screen runs them: a stored step (the changed rectangle's before-xor-after
+/// runs, deflated) applied to the page with its partial upload, beside the bucket on the same region.
+/// Also the older border-aware replay of a recorded fill (still how stored fill histories replay) (the border-aware replay of a recorded fill, with
 /// its partial upload) beside the bucket on the same region and the plain transcription of the
 /// border-aware fill. The recorded fill paints a dark colour over a light one, so the undo finds the
 /// region through dark pixels, the case the border-aware fill exists for.
@@ -31,6 +33,7 @@ internal static class UndoBench
                 var page = fc.Page;
                 painter.texture = page;
                 painter.Fill(fc.SeedX, fc.SeedY, Light);
+                var lightPixels = page.PackedPixels.ToArray();
                 var image = new GameObject("bench-page").AddComponent<Image>();
                 image.sprite = Sprite.Create(page);
                 var history = new SpriteManager.SpriteShape.TouchColorHistory { spriteReference = image };
@@ -38,6 +41,17 @@ internal static class UndoBench
                     new Vector2(fc.SeedX + 0.5f, fc.SeedY + 0.5f), Color32.FromColor(Light), Color32.FromColor(Dark)));
                 painter.Fill(fc.SeedX, fc.SeedY, Dark);
 
+                // the step the play screen keeps for this fill, undone and redone in turn
+                var whole = new RectInt(0, 0, size, size);
+                var step = new UndoStep(whole, UndoStep.Difference(lightPixels, page.PackedPixels, size, whole));
+                int applied = 0;
+                var mStep = Harness.Measure(() =>
+                {
+                    step.Apply(page.PackedPixels, size);
+                    page.Apply(whole);
+                    applied++;
+                }, fc.Repetitions, warmupMs: warmMs);
+                if (applied % 2 == 1) step.Apply(page.PackedPixels, size); // back to the dark fill for the replay
                 // alternate undo and redo so each call repaints the whole region
                 // timed one after the other: the bucket's colours would break the recorded pair the replay needs
                 var mReplay = Harness.Measure(() =>
@@ -59,6 +73,8 @@ internal static class UndoBench
                 }, fc.PlainRepetitions, warmup: 1);
 
                 report.Emit(report.Line("undo").Add("size", size).Add("case", name)
+                    .Add("step_ms", mStep.MedianMs).Add("ratio_step_bucket", mStep.MedianMs / mBucket.MedianMs)
+                    .Add("step_kb", step.CompressedBytes / 1024.0)
                     .Add("replay_ms", mReplay.MedianMs).Add("bucket_ms", mBucket.MedianMs).Add("plain_ms", mPlain.MedianMs)
                     .Add("ratio_replay_bucket", mReplay.MedianMs / mBucket.MedianMs)
                     .Add("replay_bytes", (long)mReplay.AllocatedBytes));

@@ -52,30 +52,64 @@ public sealed class UndoStep
     internal void Apply(Span<uint> pixels, int width)
     {
         using var z = new ZLibStream(new MemoryStream(_difference!, writable: false), CompressionMode.Decompress);
-        Span<uint> pair = stackalloc uint[2];
-        var bytes = MemoryMarshal.AsBytes(pair);
-        int x = 0, y = _box.y;
-        long left = (long)_box.width * _box.height;
-        while (left > 0)
+        // Runs are read many at a time: on pages of thin corridors a fill leaves a run per pixel or
+        // two, and a read per run cost more than the fill itself.
+        var buffer = System.Buffers.ArrayPool<uint>.Shared.Rent(16 * 1024);
+        try
         {
-            z.ReadExactly(bytes);
-            uint run = pair[0], value = pair[1];
-            if (run == 0 || run > left) throw new InvalidDataException("undo step runs past its rectangle");
-            left -= run;
-            while (run > 0)
+            var bytes = MemoryMarshal.AsBytes(buffer.AsSpan());
+            int x = 0, y = _box.y, boxWidth = _box.width;
+            long left = (long)boxWidth * _box.height;
+            int have = 0, at = 0; // uints read into the buffer, and the next one to use
+            while (left > 0)
             {
-                int n = (int)Math.Min(run, (uint)(_box.width - x));
-                var target = pixels.Slice(y * width + _box.x + x, n);
-                if (value != 0)
-                    for (int i = 0; i < n; i++) target[i] ^= value;
-                run -= (uint)n;
-                x += n;
-                if (x == _box.width)
+                if (have - at < 2)
                 {
-                    x = 0;
-                    y++;
+                    // keep a half-read pair, then top the buffer up
+                    int kept = have - at;
+                    if (kept > 0) buffer[0] = buffer[at];
+                    int filled = kept * sizeof(uint);
+                    int read;
+                    while ((read = z.Read(bytes[filled..])) > 0)
+                    {
+                        filled += read;
+                        if (filled >= bytes.Length) break;
+                    }
+                    if (filled % (2 * sizeof(uint)) != 0 && read == 0) throw new InvalidDataException("undo step ends inside a run");
+                    have = filled / sizeof(uint);
+                    at = 0;
+                    if (have < 2) throw new InvalidDataException("undo step ends before its rectangle");
+                }
+                uint run = buffer[at], value = buffer[at + 1];
+                at += 2;
+                if (run == 0 || run > left) throw new InvalidDataException("undo step runs past its rectangle");
+                left -= run;
+                if (value == 0 && x + run < (uint)boxWidth)
+                {
+                    x += (int)run; // the common case: unchanged pixels within one row
+                    continue;
+                }
+                while (run > 0)
+                {
+                    int n = (int)Math.Min(run, (uint)(boxWidth - x));
+                    if (value != 0)
+                    {
+                        var target = pixels.Slice(y * width + _box.x + x, n);
+                        for (int i = 0; i < target.Length; i++) target[i] ^= value;
+                    }
+                    run -= (uint)n;
+                    x += n;
+                    if (x == boxWidth)
+                    {
+                        x = 0;
+                        y++;
+                    }
                 }
             }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<uint>.Shared.Return(buffer);
         }
     }
 
