@@ -72,6 +72,8 @@ public sealed class DesktopApp : IDisposable
         var input = InputState.Of(_world);
         input.Source = new HostInputGate(_host, source, () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         input.TouchSupported = false;
+        // a double click that opens a page must not also paint on it
+        input.SceneSettleSeconds = 0.4f;
         _audio = RaylibAudioDevice.TryOpen();
         if (_audio is not null)
         {

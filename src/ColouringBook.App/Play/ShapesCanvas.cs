@@ -101,20 +101,47 @@ public sealed class ShapesCanvas : Behaviour
             var image = go.GetComponent<Image>() ?? go.AddComponent<Image>();
             go.name = "Image" + (p + 1);
             image.sprite = page.sprite;
-            var screen = ScreenRect(_test);
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-            rt.pivot = new Vector2(0.5f, 0.5f);
-            rt.sizeDelta = new Vector2(screen.width, screen.height);
-            // the reference rectangle's centre, as a world point, kept as the page's world placement
-            var world = Camera.main != null && _test != null ? Camera.main.ScreenToWorldPoint(_test.Position) : Vector3.Zero;
-            Log.Info($"page image at ({world.X}, {world.Y})");
-            var local = shapesContainer.InverseTransformPoint(new Vector3(world.X, world.Y, 0f));
-            rt.LocalPosition = new Vector3(local.X, local.Y, 0f);
+            Place(rt);
+            Log.Info($"page image at ({rt.Position.X}, {rt.Position.Y})");
             rt.LocalScale = new Vector3(page.imageScale.X, page.imageScale.Y, 1f);
             go.SetActive(false);
             image.sprite = DuplicateSprite(image.sprite, p + 1);
             page.history.spriteReference = image;
         }
+    }
+
+    private Rect _placedFor;
+
+    /// <summary>Puts a page image over the reference rectangle, as the camera shows it now.</summary>
+    private void Place(RectTransform rt)
+    {
+        _test?.gameObject.GetComponent<SquareFit>()?.Fit();
+        var screen = ScreenRect(_test);
+        _placedFor = screen;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(screen.width, screen.height);
+        // the reference rectangle's centre, as a world point, kept as the page's world placement
+        var world = Camera.main != null && _test != null ? Camera.main.ScreenToWorldPoint(_test.Position) : Vector3.Zero;
+        var local = shapesContainer!.InverseTransformPoint(new Vector3(world.X, world.Y, 0f));
+        rt.LocalPosition = new Vector3(local.X, local.Y, 0f);
+    }
+
+    /// <summary>
+    /// When the room for the page changes (the host's banner came or went, the window was resized),
+    /// the page is placed again, once the camera is back at its starting view.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (_test == null || shapesContainer == null || shapesContainer.ChildCount == 0) return;
+        if (ScreenRect(_test) == _placedFor) return;
+        var cam = Camera.main;
+        if (cam == null || MathF.Abs(cam.orthographicSize - CameraZoom.initialOrthographicSize) > 1e-3f) return;
+        var p = cam.transform.Position;
+        if (MathF.Abs(p.X) > 1e-3f || MathF.Abs(p.Y) > 1e-3f) return;
+        FitToCamera();
+        for (int i = 0; i < shapesContainer.ChildCount; i++)
+            if (shapesContainer.GetChild(i) is RectTransform page) Place(page);
     }
 
     public void SetRenderCameraReference(Camera cam)

@@ -78,8 +78,14 @@ public static class PlayScene
         // ---- overlay ----
         var ui = UiKit.OverlayCanvas("PlayCanvas", 1);
         var root = ui.transform;
-        // where the page goes: between the tool bar and the pen strip
-        shapes._test = UiKit.Rect("PageFrame", root, Anchors.Centre, new Vector2(0f, 25f), new Vector2(560f, 560f));
+        // where the page goes: the largest square between the pen strip and the opened sliding panels
+        // under the tool bar, so neither a short window nor an open panel hides any of it
+        shapes._test = UiKit.Rect("PageFrame", root, Anchors.Centre, Vector2.Zero, new Vector2(560f, 560f));
+        var fit = shapes._test.gameObject.AddComponent<SquareFit>();
+        fit.top = -PanelSlide.OpenY + PanelGap;
+        fit.bottom = UiStyle.PenStripHeight + PanelGap;
+        fit.side = 16f;
+        fit.Fit();
 
         var toolbar = UiKit.EdgeBar("ToolBar", root, top: true, ToolBarHeight, UiStyle.PanelColour);
 
@@ -88,6 +94,7 @@ public static class PlayScene
         var lineWidth = UiKit.Panel("LineWidthPanel", root, Anchors.Top, Vector2.Zero, new Vector2(520f, SlidingPanelHeight), UiStyle.SlidingPanelColour, null);
         lineWidth.rectTransform.pivot = new Vector2(0.5f, 0f);
         var sizeRow = new Row(Anchors.Centre, -180f, 120f, 0f);
+        var marks = new GameObject?[BrushSizes.Length];
         for (int i = 0; i < BrushSizes.Length; i++)
         {
             float size = BrushSizes[i];
@@ -96,9 +103,17 @@ public static class PlayScene
             var b = choice.gameObject.AddComponent<Button>();
             b.targetGraphic = choice;
             b.onClick.AddListener(() => game.lineWidthEvent(game.PageScaled(size)));
+            // the size in use stands on a ring, as a chosen tool does
+            var mark = UiKit.Panel("Chosen", choice.transform, Anchors.Centre, Vector2.Zero, new Vector2(60f, 60f), UiStyle.ToggleOnColour, "panel");
+            mark.raycastTarget = false;
+            mark.gameObject.SetActive(false);
+            marks[i] = mark.gameObject;
             var dot = UiKit.Panel("Dot", choice.transform, Anchors.Centre, Vector2.Zero, new Vector2(8f + i * 12f, 8f + i * 12f), UiStyle.InkColour, "panel");
             dot.raycastTarget = false;
         }
+        var sizeMarks = lineWidth.gameObject.AddComponent<LineWidthMarks>();
+        sizeMarks.marks = marks;
+        sizeMarks.sizes = BrushSizes;
         game.LineWithGameObject = lineWidth.rectTransform;
 
         var zoomPanel = UiKit.Panel("ZoomPanel", root, Anchors.Top, Vector2.Zero, new Vector2(660f, SlidingPanelHeight), UiStyle.SlidingPanelColour, null);
@@ -221,12 +236,30 @@ public static class PlayScene
         scroll.viewport = viewport;
         scroll.horizontal = true;
         scroll.vertical = false;
+        // one wheel notch moves the strip by about a pen
+        scroll.scrollSensitivity = 60f;
+        // arrows at the ends say that more pens lie beyond
+        var hints = strip.gameObject.AddComponent<ScrollHints>();
+        hints.scroll = scroll;
+        hints.before = StripHint(strip.transform, "MorePensBefore", "previous", Anchors.Left, 1f);
+        hints.after = StripHint(strip.transform, "MorePensAfter", "next", Anchors.Right, -1f);
 
         var generator = strip.gameObject.AddComponent<ColorGenerateur>();
         generator.PenParent = content;
         generator.PenScroll = scroll;
         generator.Bucket = PenTemplate("Bucket", root);
         generator.Brush = PenTemplate("Brush", root);
+    }
+
+    /// <summary>A small arrow at one end of the pen strip, over the pens, taking no presses.</summary>
+    private static GameObject StripHint(Transform strip, string name, string icon, Vector2 anchor, float inward)
+    {
+        var back = UiKit.Panel(name, strip, anchor, new Vector2(inward * 22f, 0f), new Vector2(40f, 120f), new Color(1f, 1f, 1f, 0.85f), "panel");
+        back.rectTransform.pivot = Anchors.Centre;
+        back.raycastTarget = false;
+        UiKit.Icon(back.transform, icon, 32f).raycastTarget = false;
+        back.gameObject.SetActive(false);
+        return back.gameObject;
     }
 
     private static GameObject PenTemplate(string tag, Transform root)

@@ -24,6 +24,21 @@ public sealed class InputState : IWorldSystem
     private int _previousCount;
     private bool _loggedFailure;
 
+    // presses held back from the scene that follows a scene change, until they are let go
+    private readonly bool[] _mouseBlocked = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _keyBlocked = new bool[KeyCount];
+    private readonly HashSet<int> _touchBlocked = new();
+    private double _settleUntil = double.NegativeInfinity;
+
+    /// <summary>
+    /// Real seconds after a scene change during which new presses are held back too: they were aimed
+    /// at the screen that left (the second click of a double click that opened this one). The
+    /// program sets it; 0 holds back only what is held at the change.
+    /// </summary>
+    public float SceneSettleSeconds { get; set; }
+
+    private readonly List<int> _blockedScratch = new();
+
     internal InputState() { }
 
     /// <summary>The input state of a world.</summary>
@@ -69,6 +84,24 @@ public sealed class InputState : IWorldSystem
         return _touches[index];
     }
 
+    /// <summary>
+    /// A new scene has just come in: what is held now, and what is pressed in the next few frames,
+    /// never reaches it; each such press is ignored until it is let go.
+    /// </summary>
+    public void HoldBackForSceneChange()
+    {
+        _settleUntil = Time.RealTimeSinceStart + SceneSettleSeconds;
+        Block();
+    }
+
+    private void Block()
+    {
+        for (int b = 0; b < _mouseHeld.Length; b++)
+            if (_snapshot.MouseButtons[b]) _mouseBlocked[b] = true;
+        foreach (var k in _snapshot.HeldKeys) if ((uint)k < (uint)KeyCount) _keyBlocked[(int)k] = true;
+        foreach (var (id, _) in _snapshot.Touches) _touchBlocked.Add(id);
+    }
+
     public void Run(World world)
     {
         _snapshot.ClearTransient();
@@ -80,6 +113,7 @@ public sealed class InputState : IWorldSystem
                 if (!_loggedFailure) { _loggedFailure = true; Log.Exception(e, "sampling input"); }
             }
         }
+        if (Time.RealTimeSinceStart < _settleUntil) Block();
         Derive();
     }
 
@@ -89,6 +123,13 @@ public sealed class InputState : IWorldSystem
         for (int b = 0; b < _mouseHeld.Length; b++)
         {
             bool held = s.MouseButtons[b];
+            if (!held) _mouseBlocked[b] = false;
+            if (_mouseBlocked[b])
+            {
+                // neither the press nor its release belongs to this scene
+                _mouseDown[b] = _mouseUp[b] = _mouseHeld[b] = false;
+                continue;
+            }
             _mouseDown[b] = held && !_mouseHeld[b];
             _mouseUp[b] = !held && _mouseHeld[b];
             _mouseHeld[b] = held;
@@ -101,6 +142,12 @@ public sealed class InputState : IWorldSystem
         for (int k = 1; k < KeyCount; k++)
         {
             bool held = s.HeldKeys.Contains((Key)k);
+            if (!held) _keyBlocked[k] = false;
+            if (_keyBlocked[k])
+            {
+                _keyDown[k] = _keyUp[k] = _keyHeld[k] = false;
+                continue;
+            }
             _keyDown[k] = held && !_keyHeld[k];
             _keyUp[k] = !held && _keyHeld[k];
             _keyHeld[k] = held;
@@ -110,8 +157,20 @@ public sealed class InputState : IWorldSystem
         (_previous, _touches) = (_touches, _previous);
         _previousCount = _touchCount;
         _touchCount = 0;
+        if (_touchBlocked.Count > 0)
+        {
+            _blockedScratch.Clear();
+            foreach (var id in _touchBlocked)
+            {
+                bool still = false;
+                foreach (var (tid, _) in s.Touches) if (tid == id) { still = true; break; }
+                if (!still) _blockedScratch.Add(id);
+            }
+            foreach (var id in _blockedScratch) _touchBlocked.Remove(id);
+        }
         foreach (var (id, pos) in s.Touches)
         {
+            if (_touchBlocked.Contains(id)) continue;
             var t = new Touch { fingerId = id, position = pos, rawPosition = pos, phase = TouchPhase.Began };
             for (int i = 0; i < _previousCount; i++)
             {
@@ -127,9 +186,9 @@ public sealed class InputState : IWorldSystem
         for (int i = 0; i < _previousCount; i++)
         {
             ref var p = ref _previous[i];
-            if (p.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (p.phase is TouchPhase.Ended or TouchPhase.Canceled || _touchBlocked.Contains(p.fingerId)) continue;
             bool still = false;
-            foreach (var (id, _) in s.Touches) if (id == p.fingerId) { still = true; break; }
+            foreach (var (id, _) in s.Touches) if (id == p.fingerId && !_touchBlocked.Contains(id)) { still = true; break; }
             if (!still) AddTouch(new Touch { fingerId = p.fingerId, position = p.position, rawPosition = p.rawPosition, phase = TouchPhase.Ended });
         }
     }

@@ -123,9 +123,11 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var d = eventData.scrollDelta;
         d.Y *= -1; // wheel away from the user shows what lies above
         if (vertical && !horizontal) { if (MathF.Abs(d.X) > MathF.Abs(d.Y)) d.Y = d.X; d.X = 0; }
-        if (horizontal && !vertical) { if (MathF.Abs(d.Y) > MathF.Abs(d.X)) d.X = d.Y; d.Y = 0; }
+        // a row scrolled by an up-down wheel: away from the user shows what lies to the left, as it shows what lies above
+        if (horizontal && !vertical) { if (MathF.Abs(d.Y) > MathF.Abs(d.X)) d.X = -d.Y; d.Y = 0; }
         var position = content.anchoredPosition + d * scrollSensitivity;
-        if (movementType == MovementType.Clamped) position += CalculateOffset(position - content.anchoredPosition);
+        // a wheel stops at the ends: it has no release to spring back from
+        if (movementType != MovementType.Unrestricted) position += CalculateOffset(position - content.anchoredPosition);
         SetContentAnchoredPosition(position);
         UpdateBounds();
     }

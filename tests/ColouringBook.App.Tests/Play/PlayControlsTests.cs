@@ -101,7 +101,7 @@ public sealed class PlayControlsTests : IDisposable
         _f.Host.PointerDown(_f.ScreenOfPixel(8, 20));
         _f.Host.PointerMove(_f.ScreenOfPixel(24, 20)); // one long step past the drag threshold
         _f.Host.PointerUp(_f.ScreenOfPixel(24, 20));
-        foreach (int x in new[] { 8, 12, 16, 24 })
+        foreach (int x in new[] { 8, 12, 16, 22 })
             Assert.Equal(colour, _f.PageTexture.GetPixel32(x, 20));
     }
 

@@ -105,4 +105,29 @@ public class InputStateTests
     {
         public void Sample(InputSnapshot snapshot) => throw new InvalidOperationException("device gone");
     }
+
+    [Fact]
+    public void Presses_held_across_a_scene_change_or_made_while_it_settles_never_reach_the_new_scene()
+    {
+        using var host = new TestHost();
+        InputState.Of(host.World).SceneSettleSeconds = 0.3f;
+        Recorder? rec = null;
+        host.RegisterScene("A", () => { });
+        host.RegisterScene("B", () => rec = new GameObject("R").AddComponent<Recorder>());
+        host.LoadScene("A");
+        host.StepSeconds(1f);
+        host.PointerDown(10, 10); // the click that opens B, still held as B comes in
+        host.TouchDown(1, 50, 50);
+        host.KeyDown(Key.Escape);
+        host.LoadScene("B");
+        host.PointerUp(10, 10);
+        host.TouchUp(1);
+        host.KeyUp(Key.Escape);
+        host.Tap(10, 10); // the second click of a double click
+        Assert.Empty(rec!.Seen);
+        host.StepSeconds(0.3f);
+        host.Tap(10, 10); // after the change has settled, presses count again
+        host.PressKey(Key.Escape);
+        Assert.Equal(new[] { "down", "up", "back" }, rec.Seen);
+    }
 }
