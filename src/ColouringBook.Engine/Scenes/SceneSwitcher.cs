@@ -46,9 +46,10 @@ internal sealed class SceneSwitcher(ObjectList objects)
     {
         foreach (var root in objects.Roots.ToArray())
             if (!root.SurvivesSceneLoads) objects.RequestDestroy(root);
+        // nothing pressed for the screen that is leaving reaches the one coming in (the first scene
+        // has none before it)
+        if (ActiveName.Length > 0 && World.Current is { } world) InputState.Of(world).HoldBackForSceneChange();
         ActiveName = name;
-        // nothing pressed for the screen that is leaving reaches the one coming in
-        if (World.Current is { } world) InputState.Of(world).HoldBackForSceneChange();
         if (Registry.TryGet(name, out var builder))
         {
             try { builder(); }
