@@ -91,6 +91,12 @@ public sealed class DesktopApp : IDisposable
             start = SmokeScene.Name;
         }
         Scenes.Load(start);
+        if (DesktopFileChooser.Find() is { } chooser)
+        {
+            PageImporter.CanChooseFile = true;
+            PageImporter.ChooseFile = () => DesktopFileChooser.Choose(chooser, LanguageManager.getLanguageText("Import a picture"));
+        }
+        if (_args.Import is { } import) PageImporter.Import(Path.GetFullPath(import));
 
         int exitCode = 0;
         int frame = 0;
@@ -104,6 +110,8 @@ public sealed class DesktopApp : IDisposable
 
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            // a picture dropped onto the window becomes a new page
+            if (Raylib.IsFileDropped()) PageImporter.Import(Raylib.GetDroppedFiles());
             UpdateScreen();
             long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step();

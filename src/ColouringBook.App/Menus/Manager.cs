@@ -91,7 +91,7 @@ public class Manager : Behaviour
         _hiddenPages.Clear();
         if (album != null)
             for (int i = 0; i < album.mysprite.Count; i++)
-                if (album.mysprite[i] is { isAdsImage: true }) _hiddenPages.Add(i);
+                if (album.mysprite[i] is { isAdsImage: true } or { isRemoved: true }) _hiddenPages.Add(i);
 
         int thumbs = 0, extraPages = 0;
         for (int i = 0; album != null && i < album.mysprite.Count; i++)
@@ -109,6 +109,8 @@ public class Manager : Behaviour
             thumbs++;
         }
 
+        if (albumid == 0) AddMyPages(ref current, ref thumbs, ref extraPages);
+
         if (snap != null) snap.enabled = true;
         panelWait?.SetActive(false);
     }
@@ -125,6 +127,78 @@ public class Manager : Behaviour
         return shown / ThumbnailsPerPage;
     }
 
+    /// <summary>The user's own pages follow the built-in ones, from a fresh carousel page, each with a delete button.</summary>
+    private void AddMyPages(ref Transform current, ref int thumbs, ref int extraPages)
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists() || catalogue!.albums.Count <= ImportedPages.AlbumIndex) return;
+        var mine = catalogue.albums[ImportedPages.AlbumIndex];
+        for (int i = 0; i < mine.mysprite.Count; i++)
+        {
+            var page = mine.mysprite[i];
+            if (page is null || page.isRemoved || page.isAdsImage) continue;
+            if (thumbs == ThumbnailsPerPage || (thumbs > 0 && !_startedMine))
+            {
+                GroupPage(current.Parent!, extraPages + 1);
+                current = _Group!.transform.Find(PagePrefix + (extraPages + 1).ToString(CultureInfo.InvariantCulture))!;
+                extraPages++;
+                thumbs = 0;
+            }
+            _startedMine = true;
+            var thumb = AddThumbnail(current, ImportedPages.AlbumIndex, i, page);
+            int number = i;
+            if (DeleteButtonPrefab != null)
+            {
+                var delete = Instantiate(DeleteButtonPrefab, thumb.transform);
+                delete.SetActive(true);
+                delete.GetComponent<Button>()?.onClick.AddListener(() => AskDeleteMyPage(number));
+            }
+            thumbs++;
+        }
+        _startedMine = false;
+    }
+
+    private bool _startedMine;
+    private int _pageToDelete = -1;
+
+    /// <summary>A small bin the gallery puts on each of the user's own pages.</summary>
+    public GameObject? DeleteButtonPrefab;
+
+    /// <summary>Asks before one of the user's pages is deleted.</summary>
+    public GameObject? DeletePagePanel;
+
+    public void AskDeleteMyPage(int number)
+    {
+        PlayClickSound();
+        _pageToDelete = number;
+        DeletePagePanel?.SetActive(true);
+    }
+
+    public void CancelDeleteMyPage()
+    {
+        _pageToDelete = -1;
+        DeletePagePanel?.SetActive(false);
+    }
+
+    /// <summary>Deletes the page asked about, with its colouring, and shows the gallery again.</summary>
+    public void ConfirmDeleteMyPage()
+    {
+        DeletePagePanel?.SetActive(false);
+        int number = _pageToDelete;
+        _pageToDelete = -1;
+        var catalogue = SpriteManager.instance;
+        if (number < 0 || !catalogue.Exists()) return;
+        if (ImportedPages.Delete(catalogue!, number)) addImage(0);
+        else Toasts.Show("The page could not be deleted");
+    }
+
+    /// <summary>The Import button: the desktop's file chooser when there is one.</summary>
+    public void ImportPicture()
+    {
+        PlayClickSound();
+        PageImporter.ChooseAndImport();
+    }
+
     private Transform GroupPage(Transform parent, int number)
     {
         var page = Instantiate(GroupImage!, parent);
@@ -132,7 +206,7 @@ public class Manager : Behaviour
         return page.transform;
     }
 
-    private void AddThumbnail(Transform carouselPage, int albumid, int index, SpriteManager.SpriteShape page)
+    private GameObject AddThumbnail(Transform carouselPage, int albumid, int index, SpriteManager.SpriteShape page)
     {
         var thumb = Instantiate(ImagePrefab!, carouselPage);
         var images = thumb.GetComponentsInChildren<Image>(true);
@@ -151,6 +225,7 @@ public class Manager : Behaviour
         if (button != null)
             button.onClick.AddListener(() => GoToPlay(albumid, int.Parse(thumb.name, CultureInfo.InvariantCulture)));
         Tween.Scale(thumb.transform, 1f, 0.8f).SetEase(Ease.OutBounce);
+        return thumb;
     }
 
     private static SpriteManager.Album? Album(int albumid)

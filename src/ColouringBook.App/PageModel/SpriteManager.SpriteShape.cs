@@ -34,6 +34,9 @@ public sealed partial class SpriteManager
         }
 
         public bool isAdsImage;
+
+        /// <summary>A deleted page of the user's own: its slot keeps the later pages' numbers.</summary>
+        public bool isRemoved;
         public string? ImageUrl;
         public Vector3 imageScale = Vector3.One;
         public TouchColorHistory history = new();

@@ -17,6 +17,7 @@ public sealed partial class SpriteManager : Behaviour
     public bool useBuiltInAlbum = true;
 
     private Task<PageLibrary.RenderedPage[]>? _rendering;
+    private Task<PageLibrary.RenderedPage?[]>? _preparingMine;
 
     static SpriteManager()
     {
@@ -38,13 +39,18 @@ public sealed partial class SpriteManager : Behaviour
     protected override void Awake()
     {
         if (!SceneSurvivor.KeepFirst(ref instance, this)) return;
-        if (useBuiltInAlbum && albums.Count == 0) _rendering = PageLibrary.StartRendering();
+        if (useBuiltInAlbum && albums.Count == 0)
+        {
+            _rendering = PageLibrary.StartRendering();
+            _preparingMine = ImportedPages.StartPreparing();
+        }
         else DataManager.LoadHistory(this);
     }
 
     protected override void Update()
     {
-        if (_rendering is { IsCompleted: true }) EnsureContent();
+        if (_rendering is { IsCompleted: true } && _preparingMine is null or { IsCompleted: true }) EnsureContent();
+        if (instance == this) PageImporter.Poll(this);
     }
 
     /// <summary>Waits for the built-in album if it is still rendering and puts its pages in place.</summary>
@@ -67,7 +73,23 @@ public sealed partial class SpriteManager : Behaviour
             foreach (var shape in old.mysprite)
                 shape?.DestroyThumbnail();
         albums = PageLibrary.BuildAlbums(pages);
+        AddMyPages();
         DataManager.LoadHistory(this);
+    }
+
+    private void AddMyPages()
+    {
+        var preparing = _preparingMine;
+        _preparingMine = null;
+        if (preparing == null) return;
+        try
+        {
+            albums.Add(ImportedPages.BuildAlbum(preparing.GetAwaiter().GetResult()));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "preparing my pages");
+        }
     }
 
     /// <summary>Gives back the full pictures of every page (their thumbnails stay), when the page screen is left.</summary>

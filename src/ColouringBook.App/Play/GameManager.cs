@@ -45,11 +45,21 @@ public sealed class GameManager : Behaviour
         if (catalogue.Exists())
         {
             catalogue!.EnsureContent();
-            catalogue.selectedAlbum = 0;
+            // the built-in album, or the user's own pages when one of those was picked
+            int albumId = Preferences.GetInt("AlbumId", 0);
+            catalogue.selectedAlbum = albumId > 0 && albumId < catalogue.albums.Count ? albumId : 0;
             if (catalogue.albums.Count > 0)
             {
-                var album = catalogue.albums[0];
+                var album = catalogue.albums[catalogue.selectedAlbum];
                 int id = Preferences.GetInt("ImageId", 0);
+                if (catalogue.selectedAlbum != 0 && (id < 0 || id >= album.mysprite.Count || album.mysprite[id].isRemoved))
+                {
+                    // a page of the user's that is gone: the built-in album's first page instead
+                    Log.Warning($"My page {id} is not there; opening page 0");
+                    catalogue.selectedAlbum = 0;
+                    album = catalogue.albums[0];
+                    id = 0;
+                }
                 if (id < 0 || id >= album.mysprite.Count)
                 {
                     Log.Warning($"Stored page {id} is not in the album of {album.mysprite.Count} pages; opening page 0");

@@ -89,7 +89,8 @@ public sealed class ShapesCanvas : Behaviour
         ReleaseLeftPages();
         var catalogue = SpriteManager.instance;
         if (!catalogue.Exists()) return;
-        for (int a = 0; a <= catalogue!.selectedAlbum && a < catalogue.albums.Count; a++)
+        // only the selected album's page is shown; building the others would load their pictures for nothing
+        for (int a = Math.Max(0, catalogue!.selectedAlbum); a <= catalogue.selectedAlbum && a < catalogue.albums.Count; a++)
         {
             var album = catalogue.albums[a];
             int p = album.ImageId;

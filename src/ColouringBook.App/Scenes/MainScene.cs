@@ -120,6 +120,8 @@ public static class MainScene
             () => MyPicturesScene.Open(fromGallery: true), onCard: false);
         UiKit.CaptionedButton("SketchButton", scroll, "brush", "Sketch", Anchors.TopRight, new Vector2(-24 - 40 - 150, -24 - 40), 80f,
             () => SketchOrigin.Open(true), onCard: false);
+        UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopRight, new Vector2(-24 - 40 - 274, -24 - 40), 80f,
+            manager.ImportPicture, onCard: false);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
 
@@ -133,6 +135,21 @@ public static class MainScene
         layout.columns = Columns;
         manager.GroupImage = pageTemplate.gameObject;
         manager.ImagePrefab = ThumbnailTemplate(templates);
+        var bin = UiKit.IconOnlyButton("DeleteMyPage", templates, "delete", Anchors.TopRight, new Vector2(-34, -34), 60f, () => { });
+        manager.DeleteButtonPrefab = bin.gameObject;
+
+        // ---- confirming a delete of one of the user's pages ----
+        var askDelete = UiKit.Cover("DeletePagePanel", root, UiStyle.Dim);
+        var askCard = UiKit.Frame("Card", askDelete.transform, Anchors.Centre, Vector2.Zero, new Vector2(640, 340), Color.white);
+        var askText = UiKit.Label("Question", askCard.transform, "Delete this page and its colouring?", 30, Anchors.Centre,
+            new Vector2(0, 60), new Vector2(540, 120));
+        askText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        UiKit.TextButton("CancelButton", askCard.transform, "Cancel", Anchors.Centre, new Vector2(-140, -90), new Vector2(240, 76),
+            UiStyle.Quiet, manager.CancelDeleteMyPage);
+        UiKit.TextButton("ConfirmButton", askCard.transform, "Delete", Anchors.Centre, new Vector2(140, -90), new Vector2(240, 76),
+            UiStyle.Danger, manager.ConfirmDeleteMyPage);
+        askDelete.gameObject.SetActive(false);
+        manager.DeletePagePanel = askDelete.gameObject;
 
         // ---- consent panel ----
         var consent = UiKit.Cover("PrivacyPolicyPanel", root, UiStyle.Dim);
@@ -160,7 +177,7 @@ public static class MainScene
         var keys = scroll.gameObject.AddComponent<GalleryKeys>();
         keys.prevButton = snap.prevButton;
         keys.nextButton = snap.nextButton;
-        keys.covers = [wait, consent.gameObject];
+        keys.covers = [wait, consent.gameObject, askDelete.gameObject];
     }
 
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>

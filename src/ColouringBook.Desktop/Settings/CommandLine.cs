@@ -16,6 +16,7 @@ public sealed record CommandLine
     public bool Fullscreen { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? Import { get; init; }
     public string? Script { get; init; }
     public string? ContactSheet { get; init; }
     public string? Scene { get; init; }
@@ -43,6 +44,7 @@ public sealed record CommandLine
           --scene NAME           start at the scene NAME
           --page N               open page N (stores ImageId = N before starting)
           --page-size N          side of the album's page pictures in pixels, 256 to 4096 (default 2048)
+          --import FILE          import a PNG, JPEG, WebP or SVG picture as a new page and open it
           --frames N             run N frames (plus any a script spends waiting for a scene), then exit
           --screenshot FILE      with --frames: write the window's picture to FILE (PNG)
           --script FILE          scripted input, one step per line:
@@ -76,7 +78,7 @@ public sealed record CommandLine
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--fullscreen": c = c with { Fullscreen = true }; break;
                 case "--data-dir" or "--pictures-dir" or "--lang" or "--ads" or "--region" or "--timed-ads" or "--size" or "--frames" or "--screenshot"
-                    or "--script" or "--contact-sheet" or "--scene" or "--page" or "--page-size" or "--settings":
+                    or "--script" or "--contact-sheet" or "--scene" or "--page" or "--page-size" or "--settings" or "--import":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{flag} needs a value"; return null; }
@@ -86,6 +88,7 @@ public sealed record CommandLine
                         case "--pictures-dir": c = c with { PicturesDir = v }; break;
                         case "--screenshot": c = c with { Screenshot = v }; break;
                         case "--script": c = c with { Script = v }; break;
+                        case "--import": c = c with { Import = v }; break;
                         case "--contact-sheet": c = c with { ContactSheet = v }; break;
                         case "--scene": c = c with { Scene = v }; break;
                         case "--settings": c = c with { SettingsFile = v }; break;

@@ -1,0 +1,15 @@
+namespace ColouringBook.App;
+
+/// <summary>Why a file did not become a page; each has one message for the user.</summary>
+public enum ImportFailure
+{
+    None,
+    Unreadable,
+    NotAPicture,
+    Damaged,
+    NoPixels,
+    TooLarge,
+    UnsafeSvg,
+    NoOutlines,
+    NotSaved,
+}

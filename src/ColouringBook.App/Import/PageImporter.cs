@@ -1,0 +1,136 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>
+/// Imports picture files as new pages: a dropped file, the gallery's Import button and the
+/// command line all come here. The picture is traced and written on a worker; back on the main
+/// thread the page joins "My pages" and opens for colouring, or one message says why it did not.
+/// </summary>
+public static class PageImporter
+{
+    private sealed record Pending(string Path, Task<(int Number, Color32[] Page, ImportFailure Failure)> Work, string? Directory);
+
+    private static readonly List<Pending> Queue = new();
+
+    /// <summary>Open the new page on the play screen once it is imported.</summary>
+    public static bool OpenImported = true;
+
+    static PageImporter()
+    {
+        TestHost.RegisterStaticReset(() =>
+        {
+            Queue.Clear();
+            OpenImported = true;
+            ChooseFile = null;
+            CanChooseFile = false;
+            _choosing = null;
+            _toOpen = -1;
+        });
+    }
+
+    /// <summary>Whether an import is still being worked on.</summary>
+    public static bool Busy => Queue.Count > 0;
+
+    /// <summary>Starts importing the file at <paramref name="path"/> (main thread).</summary>
+    public static void Import(string path)
+    {
+        var directory = ImportedPages.CurrentDirectory();
+        int size = PageLibrary.PageSize;
+        Log.Info($"Import: {path}");
+        var work = Task.Run(() =>
+        {
+            if (!PictureImport.TryConvertFile(path, size, out var page, out var failure)) return (-1, page, failure);
+            if (directory == null) return (-1, page, ImportFailure.NotSaved);
+            int n = ImportedPages.Write(directory, page, size);
+            return n < 0 ? (-1, page, ImportFailure.NotSaved) : (n, page, ImportFailure.None);
+        });
+        Queue.Add(new Pending(path, work, directory));
+    }
+
+    /// <summary>
+    /// Asks the user for a picture file (the desktop's chooser, run by the program); none when there
+    /// is no chooser or nothing was picked. The program sets it; without one a dropped file still imports.
+    /// </summary>
+    public static Func<Task<string?>>? ChooseFile;
+
+    /// <summary>Whether a chooser is there to ask (the program checks for one at start).</summary>
+    public static bool CanChooseFile;
+
+    private static Task<string?>? _choosing;
+
+    /// <summary>The Import button: asks for a file and imports it; without a chooser, says how to import instead.</summary>
+    public static void ChooseAndImport()
+    {
+        if (_choosing != null) return;
+        if (ChooseFile == null || !CanChooseFile)
+        {
+            Toasts.Show(DropHint);
+            return;
+        }
+        _choosing = ChooseFile();
+    }
+
+    public const string DropHint = "Drop a PNG, JPEG, WebP or SVG file onto the window to import it";
+
+    /// <summary>Imports several files (a drop can carry more than one); the last good one opens.</summary>
+    public static void Import(IEnumerable<string> paths)
+    {
+        foreach (var path in paths) Import(path);
+    }
+
+    /// <summary>Waits for every import under way and finishes it (tests and quitting).</summary>
+    public static void CompleteAll(SpriteManager catalogue)
+    {
+        foreach (var pending in Queue.ToArray()) pending.Work.Wait();
+        Poll(catalogue);
+    }
+
+    /// <summary>Finishes the imports that are done (main thread, every frame).</summary>
+    public static void Poll(SpriteManager catalogue)
+    {
+        if (_choosing is { IsCompleted: true } chosen)
+        {
+            _choosing = null;
+            if (chosen.IsCompletedSuccessfully && !string.IsNullOrWhiteSpace(chosen.Result)) Import(chosen.Result!);
+        }
+        OpenWhenReady();
+        if (Queue.Count == 0) return;
+        int opened = -1;
+        for (int i = 0; i < Queue.Count; i++)
+        {
+            var pending = Queue[i];
+            if (!pending.Work.IsCompleted) continue;
+            Queue.RemoveAt(i--);
+            (int number, Color32[] page, ImportFailure failure) = pending.Work.IsCompletedSuccessfully
+                ? pending.Work.Result
+                : (-1, [], ImportFailure.Unreadable);
+            if (pending.Work.Exception is { } e) Log.Exception(e.GetBaseException(), "importing " + pending.Path);
+            if (failure != ImportFailure.None)
+            {
+                Log.Warning($"Import of {pending.Path} refused: {failure}");
+                Toasts.Show(ImportMessages.Text(failure));
+                continue;
+            }
+            catalogue.EnsureContent();
+            ImportedPages.AddToCatalogue(catalogue, pending.Directory!, number, page);
+            opened = number;
+        }
+        if (opened < 0) return;
+        Toasts.Show(ImportMessages.Added);
+        if (OpenImported) _toOpen = opened;
+        OpenWhenReady();
+    }
+
+    private static int _toOpen = -1;
+
+    // the start-up scenes load the title on their own; the new page opens once they have
+    private static void OpenWhenReady()
+    {
+        if (_toOpen < 0 || Scenes.ActiveName is AppScenes.Splash or "") return;
+        Preferences.SetInt("AlbumId", ImportedPages.AlbumIndex);
+        Preferences.SetInt("ImageId", _toOpen);
+        _toOpen = -1;
+        Scenes.Load(AppScenes.Play);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Text;
+using ColouringBook.Engine;
+using SkiaSharp;
+
+namespace ColouringBook.App.Tests.Import;
+
+/// <summary>Every kind of file an import meets: good pictures become clean line art, bad ones one reason.</summary>
+public sealed class PictureImportTests
+{
+    private const int Size = 256;
+
+    public static TheoryData<string> GoodKinds() => ["png", "png16", "palette", "jpeg", "webp", "cmyk", "svg", "photo"];
+
+    private static byte[] Good(string kind) => kind switch
+    {
+        "png" => ImportFixtures.Png(ImportFixtures.Drawing()),
+        "png16" => ImportFixtures.Png16(ImportFixtures.Drawing()),
+        "palette" => ImportFixtures.PalettePng(ImportFixtures.Drawing()),
+        "jpeg" => ImportFixtures.Encode(ImportFixtures.Drawing(), SKEncodedImageFormat.Jpeg),
+        "webp" => ImportFixtures.Encode(ImportFixtures.Drawing(), SKEncodedImageFormat.Webp),
+        "cmyk" => ImportFixtures.CmykJpeg(),
+        "svg" => Encoding.UTF8.GetBytes(ImportFixtures.Svg),
+        "photo" => ImportFixtures.Encode(ImportFixtures.Photo(), SKEncodedImageFormat.Jpeg),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodKinds))]
+    public void A_good_picture_becomes_black_outlines_on_white_inside_a_margin(string kind)
+    {
+        Assert.True(PictureImport.TryConvert(Good(kind), Size, out var page, out var failure), failure.ToString());
+        Assert.Equal(Size * Size, page.Length);
+        int margin = (int)(Size * LineArtTracer.Margin) - 1;
+        int dark = 0;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                var c = page[y * Size + x];
+                Assert.True(c.r == c.g && c.g == c.b && c.a == 255, $"({x}, {y}) is not grey: {c}");
+                if (c.r < 128) dark++;
+                if (x < margin || y < margin || x >= Size - margin || y >= Size - margin) Assert.Equal(Color32.White, c);
+            }
+        Assert.InRange(dark, Size, Size * Size / 4);
+        // the ring's middle stays white: the picture is outlines, not a silhouette
+        if (kind is not ("photo" or "cmyk")) Assert.Equal(Color32.White, page[Size / 2 * Size + Size / 2]);
+    }
+
+    [Fact]
+    public void Specks_of_dust_are_cleared_and_edges_stay_soft()
+    {
+        Assert.True(PictureImport.TryConvert(ImportFixtures.Png(ImportFixtures.Drawing()), 1024, out var page, out _));
+        // the 2 x 2 speck near the lower-left corner of the drawing, mapped into the page
+        double fit = 1024 * (1 - 2 * LineArtTracer.Margin) / ImportFixtures.W;
+        int ox = (1024 - (int)Math.Round(ImportFixtures.W * fit)) / 2, oy = (1024 - (int)Math.Round(ImportFixtures.H * fit)) / 2;
+        int sx = ox + (int)(20.5 * fit), sy = oy + (int)(20.5 * fit);
+        for (int y = sy - 4; y <= sy + 4; y++)
+            for (int x = sx - 4; x <= sx + 4; x++)
+                Assert.Equal(Color32.White, page[y * 1024 + x]);
+        Assert.Contains(page, c => c.r is > 20 and < 235);
+    }
+
+    public static TheoryData<string, ImportFailure> BadKinds() => new()
+    {
+        { "text", ImportFailure.NotAPicture },
+        { "empty", ImportFailure.NotAPicture },
+        { "truncated-png", ImportFailure.Damaged },
+        { "truncated-jpeg", ImportFailure.Damaged },
+        { "zero-png", ImportFailure.NoPixels },
+        { "oversize-png", ImportFailure.TooLarge },
+        { "blank", ImportFailure.NoOutlines },
+        { "svg-script", ImportFailure.UnsafeSvg },
+        { "svg-handler", ImportFailure.UnsafeSvg },
+        { "svg-external-image", ImportFailure.UnsafeSvg },
+        { "svg-external-use", ImportFailure.UnsafeSvg },
+        { "svg-css-import", ImportFailure.UnsafeSvg },
+        { "svg-foreign", ImportFailure.UnsafeSvg },
+        { "svg-entity", ImportFailure.Damaged },
+        { "svg-broken", ImportFailure.Damaged },
+        { "svg-empty", ImportFailure.NoOutlines },
+    };
+
+    private const string SvgHead = "<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" viewBox=\"0 0 100 100\">";
+
+    private static byte[] Bad(string kind) => kind switch
+    {
+        "text" => Encoding.UTF8.GetBytes("just some notes, not a picture"),
+        "empty" => [],
+        "truncated-png" => ImportFixtures.Png(ImportFixtures.Drawing())[..200],
+        "truncated-jpeg" => ImportFixtures.Encode(ImportFixtures.Photo(), SKEncodedImageFormat.Jpeg)[..300],
+        "zero-png" => ImportFixtures.ZeroSizedPng(),
+        "oversize-png" => ImportFixtures.OversizePng(),
+        "blank" => ImportFixtures.Png(Enumerable.Repeat(Color32.White, ImportFixtures.W * ImportFixtures.H).ToArray()),
+        "svg-script" => Svg("<script>alert(1)</script><circle cx=\"50\" cy=\"50\" r=\"30\" stroke=\"black\" fill=\"none\"/>"),
+        "svg-handler" => Svg("<circle onload=\"alert(1)\" cx=\"50\" cy=\"50\" r=\"30\" stroke=\"black\" fill=\"none\"/>"),
+        "svg-external-image" => Svg("<image href=\"http://example.com/x.png\" width=\"100\" height=\"100\"/>"),
+        "svg-external-use" => Svg("<use xlink:href=\"file:///etc/passwd#x\"/>"),
+        "svg-css-import" => Svg("<style>@import url(http://example.com/a.css);</style><rect width=\"10\" height=\"10\"/>"),
+        "svg-foreign" => Svg("<foreignObject width=\"10\" height=\"10\"><div xmlns=\"http://www.w3.org/1999/xhtml\">x</div></foreignObject>"),
+        "svg-entity" => Encoding.UTF8.GetBytes("<?xml version=\"1.0\"?><!DOCTYPE svg [<!ENTITY x SYSTEM \"file:///etc/passwd\">]>"
+            + SvgHead + "<text>&x;</text></svg>"),
+        "svg-broken" => Encoding.UTF8.GetBytes(SvgHead + "<circle cx=\"50\""),
+        "svg-empty" => Encoding.UTF8.GetBytes("<svg xmlns=\"http://www.w3.org/2000/svg\"></svg>"),
+        _ => throw new ArgumentException(kind),
+    };
+
+    private static byte[] Svg(string body) => Encoding.UTF8.GetBytes(SvgHead + body + "</svg>");
+
+    [Theory]
+    [MemberData(nameof(BadKinds))]
+    public void A_bad_file_gives_its_reason_and_no_page(string kind, ImportFailure expected)
+    {
+        Assert.False(PictureImport.TryConvert(Bad(kind), Size, out var page, out var failure));
+        Assert.Equal(expected, failure);
+        Assert.Empty(page);
+        Assert.NotEmpty(ImportMessages.Text(failure));
+    }
+
+    [Fact]
+    public void An_svg_with_a_document_type_and_its_own_references_is_drawn()
+    {
+        var svg = "<?xml version=\"1.0\"?><!DOCTYPE svg PUBLIC \"-//W3C//DTD SVG 1.1//EN\" \"http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd\">"
+            + SvgHead + "<defs><circle id=\"c\" cx=\"50\" cy=\"50\" r=\"30\" stroke=\"black\" stroke-width=\"4\" fill=\"none\"/></defs>"
+            + "<use xlink:href=\"#c\"/></svg>";
+        Assert.True(PictureImport.TryConvert(Encoding.UTF8.GetBytes(svg), Size, out var page, out var failure), failure.ToString());
+        Assert.Contains(page, c => c.r < 64);
+    }
+
+    [Fact]
+    public void A_missing_file_cannot_be_read()
+    {
+        Assert.False(PictureImport.TryConvertFile(Path.Combine(Path.GetTempPath(), "cb-none-" + Guid.NewGuid().ToString("N") + ".png"),
+            Size, out _, out var failure));
+        Assert.Equal(ImportFailure.Unreadable, failure);
+    }
+}
