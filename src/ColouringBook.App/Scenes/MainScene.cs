@@ -120,7 +120,7 @@ public static class MainScene
             () => MyPicturesScene.Open(fromGallery: true), onCard: false);
         UiKit.CaptionedButton("SketchButton", scroll, "brush", "Sketch", Anchors.TopRight, new Vector2(-24 - 40 - 150, -24 - 40), 80f,
             () => SketchOrigin.Open(true), onCard: false);
-        UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopRight, new Vector2(-24 - 40 - 274, -24 - 40), 80f,
+        UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopLeft, new Vector2(24 + 40 + 130, -24 - 40), 80f,
             manager.ImportPicture, onCard: false);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
