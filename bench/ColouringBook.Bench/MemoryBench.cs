@@ -30,8 +30,11 @@ internal static class MemoryBench
         {
             var data = Path.Combine(home, "data");
             var common = new[] { "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--pictures-dir", Path.Combine(home, "pictures") };
-            // a first run renders and caches the album, so both measured runs start alike
-            ChildProcess.Run(program, ["--scene", AppScenes.Main, "--frames", "1", "--data-dir", data], home, null);
+            // a first run renders and caches the album (the splash waits for it), so the measured runs
+            // are later starts, as a user's are
+            var first = Path.Combine(home, "first.txt");
+            File.WriteAllLines(first, ["scene Main", "frame 3"]);
+            ChildProcess.Run(program, ["--ads", "off", "--script", first, "--frames", "4", "--data-dir", data], home, null);
             // the gallery itself: past the consent panel and the title's play button
             var script = Path.Combine(home, "gallery.txt");
             File.WriteAllLines(script, ["scene Main", "frame 40", "tap 775 550", "frame 60", "tap 640 548", "frame 60"]);

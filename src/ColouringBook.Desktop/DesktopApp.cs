@@ -26,6 +26,7 @@ public sealed class DesktopApp : IDisposable
     private RaylibInputSource? _windowInput;
     private readonly DrawList _drawList = new();
     private readonly StartupTimeline _timeline = new();
+    private readonly Task<SqlitePreferenceStore>? _store;
     private int _quietFrames;
     private int _fullUploads;
     private int _partialBefore;
@@ -34,8 +35,9 @@ public sealed class DesktopApp : IDisposable
     private int _lastUploads;
     private long _lastPartialPixels;
 
-    public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths)
+    public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths, Task<SqlitePreferenceStore>? store = null)
     {
+        _store = store;
         _args = args;
         _settings = settings;
         _world = new World(new SystemClock());
@@ -81,6 +83,7 @@ public sealed class DesktopApp : IDisposable
             _world.AddSystem(_audio);
         }
 
+        if (_store != null) Preferences.Store = _store.GetAwaiter().GetResult();
         RegisterScenes();
         var start = _args.Scene ?? AppScenes.FirstScene;
         if (_args.Page is { } page) Preferences.SetInt("ImageId", page);

@@ -49,15 +49,22 @@ public static class Program
         var settings = args.Apply(DesktopSettings.Load(settingsFile, given: args.SettingsFile is not null)).Checked();
 
         var dataDir = StoreLocation.DataDirectory(settings.DataDir);
-        Preferences.Store = new SqlitePreferenceStore(dataDir);
-        Log.Info($"data: {dataDir}");
+        // SQLite's first open takes about a tenth of a second: it runs while the window opens, and
+        // the app takes the store before the first scene is built
+        var opening = Task.Run(() =>
+        {
+            var store = new SqlitePreferenceStore(dataDir);
+            Log.Info($"data: {dataDir}");
+            return store;
+        });
         try
         {
-            using var app = new DesktopApp(args, settings, paths);
+            using var app = new DesktopApp(args, settings, paths, opening);
             return app.Run();
         }
         finally
         {
+            Preferences.Store = opening.GetAwaiter().GetResult();
             try { Preferences.Flush(); } catch (Exception e) { Log.Exception(e, "flushing preferences"); }
             Preferences.Store.Dispose();
         }
