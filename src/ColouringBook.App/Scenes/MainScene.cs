@@ -30,6 +30,12 @@ public static class MainScene
 
     private const float ArrowSize = 84f;
 
+    public const string AdsOnText = "We show ads to keep this colouring book free. Choose whether the ads may be personalised for you. "
+        + "You can change your choice at any time under Privacy.";
+
+    public const string AdsOffText = "This colouring book shows no ads now. If ads are switched on, choose here whether they may be "
+        + "personalised for you. You can change your choice at any time under Privacy.";
+
     public static void Build()
     {
         SplashScene.EnsureServices();
@@ -155,17 +161,21 @@ public static class MainScene
         var consent = UiKit.Cover("PrivacyPolicyPanel", root, UiStyle.Dim);
         var card = UiKit.Frame("Card", consent.transform, Anchors.Centre, Vector2.Zero, new Vector2(720, 560), Color.white);
         UiKit.Label("Title", card.transform, "Your privacy", 40, Anchors.Centre, new Vector2(0, 190), new Vector2(560, 56));
-        var body = UiKit.Label("Body", card.transform,
-            "We show ads to keep this colouring book free. Choose whether the ads may be personalised for you. "
-            + "You can change your choice at any time under Privacy.",
+        // with ads off the panel must not claim that ads are shown
+        var body = UiKit.Label("Body", card.transform, settings.AdsEnabled ? AdsOnText : AdsOffText,
             24, Anchors.Centre, new Vector2(0, 78), new Vector2(540, 160));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiKit.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Anchors.Centre, new Vector2(0, -56),
+        UiKit.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Anchors.Centre, new Vector2(0, -40),
             new Vector2(420, 72), UiStyle.Quiet, btn.GoToPrivacyPolicyUrl);
-        UiKit.TextButton("Decline", card.transform, "No, thanks", Anchors.Centre, new Vector2(-135, -166),
+        var choice = UiKit.Label("Choice", card.transform, "", 22, Anchors.Centre, new Vector2(0, -102), new Vector2(560, 30));
+        var decline = UiKit.TextButton("Decline", card.transform, "No, thanks", Anchors.Centre, new Vector2(-135, -166),
             new Vector2(250, 72), UiStyle.Quiet, () => btn.SetPersonalizeAds(false));
-        UiKit.TextButton("Accept", card.transform, "Personalise ads", Anchors.Centre, new Vector2(135, -166),
+        var accept = UiKit.TextButton("Accept", card.transform, "Personalise ads", Anchors.Centre, new Vector2(135, -166),
             new Vector2(250, 72), UiStyle.Accent, () => btn.SetPersonalizeAds(true));
+        var shown = consent.gameObject.AddComponent<ConsentChoice>();
+        shown.label = choice;
+        shown.accept = accept.targetGraphic as Image;
+        shown.decline = decline.targetGraphic as Image;
         consent.gameObject.SetActive(false);
         manager.PrivacyPolicyPanel = consent.gameObject;
 

@@ -9,7 +9,7 @@ public class LanguageConfigTests
     {
         var table = LanguageConfig.languageArray;
         // the 158 texts first built in, and the rows screens have added since
-        Assert.True(table.GetLength(0) >= 187, $"{table.GetLength(0)} rows");
+        Assert.True(table.GetLength(0) >= 190, $"{table.GetLength(0)} rows");
         Assert.Equal(3, table.GetLength(1));
         for (int i = 0; i < table.GetLength(0); i++)
         {

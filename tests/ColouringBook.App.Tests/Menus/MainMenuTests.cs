@@ -231,6 +231,25 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(Menu.PrivacyPolicyPanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, 0, ConsentChoice.PersonalisedText)]
+    [InlineData(true, 1, ConsentChoice.NotPersonalisedText)]
+    [InlineData(false, -1, "")]
+    public void Privacy_panel_shows_the_stored_choice_and_speaks_of_ads_only_when_they_are_on(bool ads, int stored, string line)
+    {
+        AppSettings.Install(_host.World, AppSettings.Defaults with { AdsEnabled = ads });
+        Catalogue(1);
+        if (stored >= 0) Preferences.SetInt("PersonalizeAds", stored);
+        _host.LoadScene(AppScenes.Main);
+        GameObject.FindFirstOfType<BtnEvents>()!.ShowPrivacyPolicyPanel();
+        _host.Step();
+        var card = Menu.PrivacyPolicyPanel!.transform.Find("Card")!;
+        Assert.Equal(line, card.Find("Choice")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal(ads ? MainScene.AdsOnText : MainScene.AdsOffText, card.Find("Body")!.gameObject.GetComponent<Text>()!.text);
+        var chosen = stored == 1 ? "Decline" : "Accept";
+        Assert.Equal(UiStyle.Accent, card.Find(chosen)!.gameObject.GetComponent<Image>()!.color);
+    }
+
     [Fact]
     public void First_start_flag_opens_the_gallery_directly_and_is_reset()
     {
