@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Sets up the machine if needed, checks formatting, builds, runs every test (window tests under Xvfb) and prints a
 # one-line summary. Code that `dotnet format` would change counts as one failure.
+# With TEST_HOME set to a folder, the tests themselves (not the build) run with HOME and the XDG folders inside it.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh || { echo "tests: 0 passed, 1 failed"; exit 1; }
@@ -11,11 +12,26 @@ if ! dotnet format ColouringBook.sln --verify-no-changes >"$log" 2>&1; then
   echo "format: run 'dotnet format ColouringBook.sln'; it would change:" >&2
   grep -oE '^[^(]+\.cs' "$log" | sort -u | sed 's/^/format: would change /' >&2
 fi
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-  xvfb-run -a -s "-screen 0 1280x800x24" dotnet test ColouringBook.sln "$@" 2>&1 | tee "$log"
-else
-  dotnet test ColouringBook.sln "$@" 2>&1 | tee "$log"
-fi
+run_tests() {
+  local build_log
+  build_log=$(mktemp)
+  dotnet build ColouringBook.sln -v q --nologo >"$build_log" 2>&1 || { cat "$build_log"; rm -f "$build_log"; return 1; }
+  rm -f "$build_log"
+  if [ -n "${TEST_HOME:-}" ]; then
+    # dotnet's own settings and package cache stay where they are; everything else the tests touch is in TEST_HOME
+    local real_home=$HOME
+    set -- env DOTNET_CLI_HOME="${DOTNET_CLI_HOME:-$real_home}" NUGET_PACKAGES="${NUGET_PACKAGES:-$real_home/.nuget/packages}" \
+      HOME="$TEST_HOME" XDG_DATA_HOME="$TEST_HOME/.local/share" XDG_CONFIG_HOME="$TEST_HOME/.config" \
+      XDG_STATE_HOME="$TEST_HOME/.local/state" XDG_CACHE_HOME="$TEST_HOME/.cache" XDG_PICTURES_DIR="$TEST_HOME/Pictures" "$@"
+  fi
+  if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
+    xvfb-run -a -s "-screen 0 1280x800x24" "$@" dotnet test ColouringBook.sln --no-build ${TEST_ARGS[@]+"${TEST_ARGS[@]}"}
+  else
+    "$@" dotnet test ColouringBook.sln --no-build ${TEST_ARGS[@]+"${TEST_ARGS[@]}"}
+  fi
+}
+TEST_ARGS=("$@")
+run_tests 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

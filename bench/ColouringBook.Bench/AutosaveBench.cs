@@ -19,7 +19,7 @@ internal static class AutosaveBench
     {
         var folder = Path.Combine(Path.GetTempPath(), "cb-bench-autosave-" + Guid.NewGuid().ToString("N"));
         using var bp = new BenchPainter();
-        SavedColourings.Directory = folder;
+        AppSettings.Install(bp.Host.World, new AppSettings { DataDirectory = folder });
         try
         {
             foreach (int size in Sizes) RunSize(report, bp, size);
@@ -27,7 +27,6 @@ internal static class AutosaveBench
         finally
         {
             PageAutosave.CompleteAll();
-            SavedColourings.Directory = null;
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }

@@ -15,7 +15,7 @@ internal static class HeadlessMemory
         using var store = new SqlitePreferenceStore(dir);
         using (var host = new TestHost(store: store))
         {
-            PageLibrary.CacheDirectory = Path.Combine(dir, "pages");
+            AppSettings.Install(host.World, new AppSettings { DataDirectory = dir });
             AppScenes.RegisterAll(host.World.SceneRegistry);
             Preferences.SetInt("ImageId", 0);
             host.LoadScene(which == "gallery" ? AppScenes.Main : AppScenes.Play);

@@ -114,7 +114,7 @@ internal static class MemoryBench
     /// </summary>
     private static void Arithmetic(Report report)
     {
-        int side = PageLibrary.PageSize;
+        int side = AppSettings.Defaults.PageSize;
         int pages = ContentLibrary.AlbumPageNames.Count;
         double page = side * (double)side * 4 / (1024 * 1024);
         double visited = side * (double)side / (1024 * 1024);

@@ -22,7 +22,7 @@ internal static class SplashWindow
         Raylib.InitWindow(1280, 800, "bench");
         if (!Raylib.IsWindowReady()) return 1;
         Rlgl.DisableBackfaceCulling();
-        var textures = new GpuTextureCache();
+        var textures = new GpuTextureCache(DestroyedTextures.Of(host.World));
         var drawer = new DrawListRenderer(new QuadRenderer(textures));
         var list = new DrawList();
         var frames = new List<double>();

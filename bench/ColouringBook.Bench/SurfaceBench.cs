@@ -71,7 +71,7 @@ internal static class SurfaceBench
         bp.Host.Step(); // the painter starts; its copy goes to the software backend
         var list = SurfaceCommandList.Of(bp.Host.World);
 
-        using var textures = new GpuTextureCache();
+        using var textures = new GpuTextureCache(DestroyedTextures.Of(bp.Host.World));
         var quads = new QuadRenderer(textures);
         using var surfaces = new SurfaceRenderer(textures);
         var onScreen = new Engine.Rect(320, 80, 640, 640);

@@ -35,13 +35,13 @@ public sealed class DesktopApp : IDisposable
     private int _lastUploads;
     private long _lastPartialPixels;
 
-    public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths, Task<SqlitePreferenceStore>? store = null)
+    public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths, string? dataDirectory, Task<SqlitePreferenceStore>? store = null)
     {
         _store = store;
         _args = args;
         _settings = settings;
         _world = new World(new SystemClock());
-        _host = DesktopServices.Install(_world, settings, paths, new ProcessRunner());
+        _host = DesktopServices.Install(_world, settings, paths, new ProcessRunner(), dataDirectory: dataDirectory);
         if (args.Script is { } scriptFile)
         {
             try { _script = InputScript.Parse(File.ReadAllLines(scriptFile)); }
@@ -60,8 +60,8 @@ public sealed class DesktopApp : IDisposable
         if (!OpenWindow()) return 1;
         _timeline.WindowOpen();
         // texts drawn by the engine use the fontconfig pick too, so Chinese and English both show
-        TextRasterizer.PreferredDefault = StartupWarmup.Typeface();
-        _textures = new GpuTextureCache();
+        FontChoice.Of(_world).PreferredDefault = StartupWarmup.Typeface();
+        _textures = new GpuTextureCache(DestroyedTextures.Of(_world));
         _quads = new QuadRenderer(_textures);
         _labels = new LabelPainter();
         _overlay = new HostOverlay(_host, _labels);

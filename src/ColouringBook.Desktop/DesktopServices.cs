@@ -6,8 +6,9 @@ namespace ColouringBook.Desktop;
 /// <summary>Puts the desktop's stand-ins for the phone's services into a world: host, URLs, gallery, share, app facts, app settings.</summary>
 public static class DesktopServices
 {
+    /// <param name="dataDirectory">The folder the app keeps its files in; none keeps them in memory.</param>
     public static DesktopHost Install(World world, DesktopSettings settings, XdgPaths paths, IProcessRunner runner,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, string? dataDirectory = null)
     {
         var info = new DesktopApplicationInfo(settings.PackageIdentifier, environment);
         world.Set<IApplicationInfo>(info);
@@ -21,7 +22,7 @@ public static class DesktopServices
         // pictures a kill or power cut kept from their names get them now, off the start's path
         _ = Task.Run(() => gallery.FinishInterruptedSaves(SavePanel.GalleryAlbum, InterruptedWrites.DefaultMinimumAge));
         world.Set<IShareSheet>(new DesktopShareSheet(runner, mainThread));
-        AppSettings.Install(world, settings.ToAppSettings());
+        AppSettings.Install(world, settings.ToAppSettings(dataDirectory));
         host = new DesktopHost(world, settings, info);
         HostBridge.Install(world, host);
         world.Set(host);

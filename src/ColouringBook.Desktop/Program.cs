@@ -59,7 +59,8 @@ public static class Program
         });
         try
         {
-            using var app = new DesktopApp(args, settings, paths, opening);
+            // the page cache and saved colourings go beside the store, even when the store could not open there
+            using var app = new DesktopApp(args, settings, paths, dataDir, opening);
             return app.Run();
         }
         finally

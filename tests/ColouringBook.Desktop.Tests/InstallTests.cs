@@ -14,12 +14,15 @@ public sealed class InstallTests : IDisposable
         return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
     }
 
-    private static (int Code, string Output) Bash(string script, string? display, params string[] args)
+    private (int Code, string Output) Bash(string script, string? display, params string[] args)
     {
         var info = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(script);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (display is not null) info.Environment["DISPLAY"] = display;
+        // the script's own build keeps its caches and settings in this run's folder, not the user's
+        foreach (var (key, folder) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_DATA_HOME", "data"), ("XDG_CACHE_HOME", "cache") })
+            info.Environment[key] = _run.PathOf(folder);
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -52,7 +55,7 @@ public sealed class InstallTests : IDisposable
         var info = new ProcessStartInfo(launcher) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--frames", "30", "--screenshot", shot }) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display.Name;
-        foreach (var (key, folder) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_DATA_HOME", "data"), ("XDG_PICTURES_DIR", "pictures") })
+        foreach (var (key, folder) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_DATA_HOME", "data"), ("XDG_PICTURES_DIR", "pictures"), ("XDG_CACHE_HOME", "cache") })
             info.Environment[key] = _run.PathOf(folder);
         using (var p = Process.Start(info)!)
         {

@@ -28,6 +28,7 @@ internal sealed class ProgramRun : IDisposable
         info.Environment["XDG_STATE_HOME"] = PathOf("state");
         info.Environment["XDG_DATA_HOME"] = PathOf("data");
         info.Environment["XDG_PICTURES_DIR"] = PathOf("pictures");
+        info.Environment["XDG_CACHE_HOME"] = PathOf("cache"); // the GL driver keeps its shader cache there
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -42,7 +42,7 @@ public sealed class SurfaceRendererTests
             host.Step(); // the painter starts; its first copy is the software backend's alone
             Assert.True(painter.IsReady);
 
-            using var textures = new GpuTextureCache();
+            using var textures = new GpuTextureCache(DestroyedTextures.Of(host.World));
             using var gpu = new SurfaceRenderer(textures);
             var list = SurfaceCommandList.Of(host.World);
             var strokes = new List<Stroke>();

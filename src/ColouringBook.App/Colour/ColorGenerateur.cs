@@ -19,7 +19,7 @@ public sealed class ColorGenerateur : Behaviour
 
     static ColorGenerateur()
     {
-        TestHost.RegisterStaticReset(() => instance = null);
+        StaticState.Register(() => instance = null);
     }
 
     protected override void Awake()

@@ -26,7 +26,7 @@ public sealed class ColorManager : Behaviour
 
     static ColorManager()
     {
-        TestHost.RegisterStaticReset(() => instance = null);
+        StaticState.Register(() => instance = null);
     }
 
     // The crayon pictures depend only on the fixed palettes: drawn once a run, on workers, from as

@@ -30,7 +30,7 @@ public sealed class ColorSelector : Behaviour
     public Vector2 innerDelta;
     public static ColorSelector? myslf;
 
-    static ColorSelector() => TestHost.RegisterStaticReset(() => myslf = null);
+    static ColorSelector() => StaticState.Register(() => myslf = null);
 
     /// <summary>The colour chosen on the selector that registered last (white when there is none).</summary>
     public static Color GetColor() => myslf is { } s ? s.finalColor : Color.white;

@@ -53,7 +53,7 @@ public class ADManager : Behaviour
     private readonly List<Action> _dueScratch = new();
     private readonly List<Action> _snapshot = new();
 
-    static ADManager() => TestHost.RegisterStaticReset(() => _instance = null);
+    static ADManager() => StaticState.Register(() => _instance = null);
 
     protected override void Awake()
     {

@@ -4,7 +4,7 @@ namespace ColouringBook.App;
 
 /// <summary>
 /// The settings the program hands to the app (from its settings file and command line): the
-/// build's region, timed interstitials, and the outside addresses. Set once per world with
+/// build's region, timed interstitials, the outside addresses, and where files go. Set once per world with
 /// <see cref="Install"/>; without it every value is the default below.
 /// </summary>
 public sealed record AppSettings
@@ -29,6 +29,15 @@ public sealed record AppSettings
 
     /// <summary>More-games address (a setting; the default is a placeholder).</summary>
     public string MoreGamesUrl { get; init; } = "https://example.com/more-games";
+
+    /// <summary>
+    /// The folder the app keeps its files in (beside the preference store): the page cache and the
+    /// saved colourings. None: nothing is written; pages render at every start and colourings stay in memory.
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Side of a page picture of the built-in album, in pixels.</summary>
+    public int PageSize { get; init; } = PageLibrary.DefaultPageSize;
 
     public static readonly AppSettings Defaults = new();
 

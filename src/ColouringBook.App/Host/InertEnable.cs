@@ -10,7 +10,7 @@ public class InertEnable : Behaviour
     /// <summary>Activations counted over all of these objects for the whole run.</summary>
     public static int intime;
 
-    static InertEnable() => TestHost.RegisterStaticReset(() => intime = 0);
+    static InertEnable() => StaticState.Register(() => intime = 0);
 
     protected override void OnEnable()
     {

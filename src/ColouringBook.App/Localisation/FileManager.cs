@@ -23,7 +23,7 @@ public static class FileManager
     private static readonly Regex Numeric = new(@"^[+-]?\d*[.]?\d*$", RegexOptions.Compiled);
     private static readonly UTF8Encoding Utf8WithMark = new(encoderShouldEmitUTF8Identifier: true);
 
-    static FileManager() => TestHost.RegisterStaticReset(() =>
+    static FileManager() => StaticState.Register(() =>
     {
         addht = new Dictionary<string, string>();
         HarvestPath = DefaultPath();

@@ -42,7 +42,7 @@ public class LanguageManager : Behaviour
     /// <summary>Every loaded Chinese sprite under its name; searched by button replacement.</summary>
     public Dictionary<string, Sprite> ht = new();
 
-    static LanguageManager() => TestHost.RegisterStaticReset(() =>
+    static LanguageManager() => StaticState.Register(() =>
     {
         _instance = null;
         changeType = 2;

@@ -11,7 +11,7 @@ public class guoneishow : Behaviour
 
     public static bool hasshow;
 
-    static guoneishow() => TestHost.RegisterStaticReset(() => hasshow = false);
+    static guoneishow() => StaticState.Register(() => hasshow = false);
 
     protected override void Start()
     {

@@ -32,7 +32,7 @@ public class Manager : Behaviour
     private AudioSource? _audio;
     private readonly List<int> _hiddenPages = new();
 
-    static Manager() => TestHost.RegisterStaticReset(() => Instance = null);
+    static Manager() => StaticState.Register(() => Instance = null);
 
     protected override void Awake()
     {

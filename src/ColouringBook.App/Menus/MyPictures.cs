@@ -52,7 +52,7 @@ public sealed class MyPictures : Behaviour
     private MyPicture? _pendingDelete;
     private bool _leaving;
 
-    static MyPictures() => TestHost.RegisterStaticReset(() => ReturnToGallery = false);
+    static MyPictures() => StaticState.Register(() => ReturnToGallery = false);
 
     /// <summary>The pictures listed now, in page order (newest first).</summary>
     public IReadOnlyList<MyPicture> Pictures => _pictures;

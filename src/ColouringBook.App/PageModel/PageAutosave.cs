@@ -65,7 +65,7 @@ public sealed class PageAutosave
 
     static PageAutosave()
     {
-        TestHost.RegisterStaticReset(CompleteAll);
+        StaticState.Register(CompleteAll);
     }
 
     /// <summary>

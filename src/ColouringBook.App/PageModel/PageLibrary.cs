@@ -5,9 +5,9 @@ using ColouringBook.Engine;
 namespace ColouringBook.App;
 
 /// <summary>
-/// The built-in album as page pictures: every page SVG rendered square at <see cref="PageSize"/>
-/// on worker threads, in parallel. Rendered pages are cached as PNG files in the data folder
-/// (keyed by the page's SVG text and the size), so later starts only decode them.
+/// The built-in album as page pictures: every page SVG rendered square at <see cref="AppSettings.PageSize"/>
+/// on worker threads, in parallel. Rendered pages are cached as PNG files in the data folder of
+/// <see cref="AppSettings"/> (keyed by the page's SVG text and the size), so later starts only decode them.
 /// </summary>
 public static class PageLibrary
 {
@@ -18,24 +18,7 @@ public static class PageLibrary
     /// <summary>The page cache's folder of gallery thumbnails.</summary>
     public const string ThumbnailFolder = "thumbnails";
 
-    /// <summary>Side of a page picture in pixels.</summary>
-    public static int PageSize = DefaultPageSize;
-
-    /// <summary>Where rendered pages are cached; none uses the data folder's "pages" folder.</summary>
-    public static string? CacheDirectory;
-
-    /// <summary>Keep rendered pages on disk between runs.</summary>
-    public static bool UseCache = true;
-
-    static PageLibrary()
-    {
-        TestHost.RegisterStaticReset(() =>
-        {
-            PageSize = DefaultPageSize;
-            CacheDirectory = null;
-            UseCache = true;
-        });
-    }
+    public const string CacheFolderName = "pages";
 
     /// <summary>
     /// One page as prepared off the main thread: its gallery thumbnail, and how to get its full
@@ -70,8 +53,8 @@ public static class PageLibrary
             svgs[i] = ContentLibrary.AlbumSvg(i);
             names[i] = PageName(i);
         }
-        int size = PageSize;
-        string? cache = UseCache ? CacheDirectory ?? DefaultCacheDirectory() : null;
+        int size = AppSettings.Current.PageSize;
+        string? cache = CacheDirectory();
         string? colourings = SavedColourings.CurrentDirectory();
         return Task.Run(() =>
         {
@@ -90,8 +73,8 @@ public static class PageLibrary
     {
         var svg = ContentLibrary.AlbumSvg(index);
         var name = PageName(index);
-        int size = PageSize;
-        string? cache = UseCache ? CacheDirectory ?? DefaultCacheDirectory() : null;
+        int size = AppSettings.Current.PageSize;
+        string? cache = CacheDirectory();
         string? cacheFile = cache != null ? CacheFile(cache, name, svg, size) : null;
         return Task.Run(() => RenderPage(name, svg, size, cacheFile));
     }
@@ -121,9 +104,9 @@ public static class PageLibrary
         return "page-" + (dot > 0 ? stem[..dot] : stem);
     }
 
-    // beside the store, so a chosen data folder holds the page cache too
-    private static string DefaultCacheDirectory() =>
-        Path.Combine(Preferences.Store is SqlitePreferenceStore store ? store.FolderPath : StoreLocation.DataDirectory(), "pages");
+    /// <summary>Where rendered pages are cached (main thread), or none when the app keeps no files.</summary>
+    public static string? CacheDirectory() =>
+        AppSettings.Current.DataDirectory is { Length: > 0 } data ? Path.Combine(data, CacheFolderName) : null;
 
     private static RenderedPage Prepare(int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
     {

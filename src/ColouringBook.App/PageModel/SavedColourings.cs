@@ -3,35 +3,23 @@ using ColouringBook.Engine;
 namespace ColouringBook.App;
 
 /// <summary>
-/// Where colourings are kept: the "colourings" folder beside the preference store. Each page's
+/// Where colourings are kept: the "colourings" folder of the app's data folder
+/// (<see cref="AppSettings.DataDirectory"/>). Each page's
 /// autosave writes its colouring file (<see cref="ColouringFile"/>: picture and undo steps) and
 /// beside it the picture alone as a PNG (<see cref="FilePath"/>), the file earlier versions kept and
 /// the one the user's pictures show and share; the PNG is read when a page has no colouring file.
 /// Both are replaced durably (<see cref="DurableFile"/>). They go to the data folder even when the
-/// store there could not be opened; with the in-memory store and no folder given, colourings stay
-/// in memory like every other value.
+/// store there could not be opened; without a data folder, colourings stay in memory like every
+/// other value.
 /// </summary>
 public static class SavedColourings
 {
     public const string FolderName = "colourings";
 
-    /// <summary>Where saved colourings go; none uses the preference store's folder.</summary>
-    public static string? Directory;
-
-    static SavedColourings()
-    {
-        TestHost.RegisterStaticReset(() => Directory = null);
-    }
-
     /// <summary>The folder in use now (main thread), or none when colourings are not kept on disk.</summary>
     public static string? CurrentDirectory()
     {
-        if (!string.IsNullOrWhiteSpace(Directory)) return Directory;
-        // the data folder, whether or not the store in it could be opened: a store that cannot
-        // open must not take the user's pictures with it
-        return Preferences.Store is SqlitePreferenceStore store
-            ? Path.Combine(store.FolderPath, FolderName)
-            : null;
+        return AppSettings.Current.DataDirectory is { Length: > 0 } data ? Path.Combine(data, FolderName) : null;
     }
 
     /// <summary>The picture file of one page's colouring.</summary>

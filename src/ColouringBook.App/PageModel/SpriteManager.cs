@@ -21,7 +21,7 @@ public sealed partial class SpriteManager : Behaviour
 
     static SpriteManager()
     {
-        TestHost.RegisterStaticReset(() => instance = null);
+        StaticState.Register(() => instance = null);
     }
 
     /// <summary>The albums are in place (the built-in album has finished rendering).</summary>

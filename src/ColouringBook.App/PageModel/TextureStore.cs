@@ -23,7 +23,7 @@ public static class TextureStore
 
     static TextureStore()
     {
-        TestHost.RegisterStaticReset(() => Pending.Clear());
+        StaticState.Register(() => Pending.Clear());
     }
 
     /// <summary>Stores the snapshot of <paramref name="tex"/> under <paramref name="tag"/> now and flushes the store.</summary>

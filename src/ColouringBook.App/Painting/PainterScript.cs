@@ -25,7 +25,7 @@ public sealed class PainterScript : Behaviour
     public Vector3 mHitPoint;
     public List<Ray> mRaysDebug = new();
 
-    static PainterScript() => TestHost.RegisterStaticReset(() => Instance = null);
+    static PainterScript() => StaticState.Register(() => Instance = null);
 
     protected override void Awake()
     {

@@ -12,7 +12,7 @@ public sealed partial class BtnEvents : Behaviour
 
     static BtnEvents()
     {
-        TestHost.RegisterStaticReset(() => instance = null);
+        StaticState.Register(() => instance = null);
     }
 
     protected override void Awake()

@@ -36,7 +36,7 @@ public sealed class CameraDrag : Behaviour
 
     static CameraDrag()
     {
-        TestHost.RegisterStaticReset(() => touchBegan = isRunning = isCameraDraging = isCameraMoved = false);
+        StaticState.Register(() => touchBegan = isRunning = isCameraDraging = isCameraMoved = false);
     }
 
     private Camera? Cam => targetCamera ?? GetComponent<Camera>();

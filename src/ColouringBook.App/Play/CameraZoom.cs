@@ -34,7 +34,7 @@ public sealed class CameraZoom : Behaviour
 
     static CameraZoom()
     {
-        TestHost.RegisterStaticReset(() =>
+        StaticState.Register(() =>
         {
             zoomStartedBefore = isCameraZooming = isRunning = zoomInPress = zoomOutPress = false;
             currentOrthographicSize = initialOrthographicSize = 0f;

@@ -28,7 +28,7 @@ public sealed class GameManager : Behaviour
 
     static GameManager()
     {
-        TestHost.RegisterStaticReset(() => instance = null);
+        StaticState.Register(() => instance = null);
     }
 
     protected override void Awake()

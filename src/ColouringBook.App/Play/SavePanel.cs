@@ -34,7 +34,7 @@ public partial class SavePanel : Behaviour
     // The buttons are bound once per panel, so one tap acts once however often the panel is shown.
     private bool _handlersAdded;
 
-    static SavePanel() => TestHost.RegisterStaticReset(() => LocalNow = () => DateTime.Now);
+    static SavePanel() => StaticState.Register(() => LocalNow = () => DateTime.Now);
 
     protected override void Start() => CopyShareText();
 

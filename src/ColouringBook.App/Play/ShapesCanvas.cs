@@ -20,7 +20,7 @@ public sealed class ShapesCanvas : Behaviour
 
     static ShapesCanvas()
     {
-        TestHost.RegisterStaticReset(() => { instance = null; shapeOrder = null; });
+        StaticState.Register(() => { instance = null; shapeOrder = null; });
     }
 
     protected override void Awake()

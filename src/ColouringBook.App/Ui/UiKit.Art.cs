@@ -10,7 +10,7 @@ public static partial class UiKit
 
     static UiKit()
     {
-        TestHost.RegisterStaticReset(() => RenderedArt.Clear());
+        StaticState.Register(() => RenderedArt.Clear());
     }
 
     private const float PanelBorder = 48f;

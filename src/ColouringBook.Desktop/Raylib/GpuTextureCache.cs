@@ -25,10 +25,16 @@ public sealed unsafe class GpuTextureCache : IDisposable
         public FilterMode Filter;
     }
 
+    private readonly DestroyedTextures _destroyed;
     private readonly Dictionary<long, Entry> _entries = new();
     private readonly List<long> _scratch = new();
     private Color32[] _rows = new Color32[256];
     private long _frame;
+
+    public GpuTextureCache(DestroyedTextures destroyed) => _destroyed = destroyed;
+
+    /// <summary>The world's notices of destroyed textures and drawing surfaces this cache and the surface renderer release.</summary>
+    public DestroyedTextures Destroyed => _destroyed;
 
     /// <summary>Pixels uploaded since the counters were last reset (tests and the log read them).</summary>
     public long UploadedPixels { get; private set; }
@@ -49,7 +55,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        while (EngineTexture.TryTakeDestroyed(out long id)) Release(id);
+        while (_destroyed.TryTakeTexture(out long id)) Release(id);
         if (_frame % 120 != 0) return;
         _scratch.Clear();
         foreach (var (id, e) in _entries)

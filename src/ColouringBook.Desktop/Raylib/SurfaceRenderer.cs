@@ -69,7 +69,7 @@ public sealed unsafe class SurfaceRenderer : IDisposable
     /// <summary>Runs the list in order (left as it is: its owner clears it), then returns to drawing on the window.</summary>
     public void Execute(SurfaceCommandList list)
     {
-        while (RenderTexture.TryTakeDestroyed(out long id)) Release(id);
+        while (_textures.Destroyed.TryTakeSurface(out long id)) Release(id);
         if (list.Count == 0) return;
         _projections.Clear();
         _target = null;

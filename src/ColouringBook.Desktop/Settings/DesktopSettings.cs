@@ -67,9 +67,10 @@ public sealed record DesktopSettings
     public const string RegionOverseas = "overseas";
     public const string RegionDomestic = "domestic";
 
-    /// <summary>The settings the app reads (region, timed interstitials, addresses, ads on or off).</summary>
-    public AppSettings ToAppSettings() => AppSettings.Defaults with
+    /// <summary>The settings the app reads (region, timed interstitials, addresses, ads on or off, its data folder).</summary>
+    public AppSettings ToAppSettings(string? dataDirectory = null) => AppSettings.Defaults with
     {
+        DataDirectory = dataDirectory,
         Locale_area = Region == RegionDomestic ? gnhw.CN : gnhw.EN,
         hasInsert_Seconds = TimedInterstitials,
         AdsEnabled = AdsEnabled,

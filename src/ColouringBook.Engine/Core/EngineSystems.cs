@@ -28,6 +28,8 @@ internal static class EngineSystems
         world.Set(ui);
         world.Set(new TextCache());
         world.Set(new AudioOutput(world));
+        world.Set(new DestroyedTextures());
+        world.Set(new FontChoice());
 
         // frame systems, in frame order
         var input = new InputState();

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace ColouringBook.Engine;
 
 /// <summary>
@@ -11,7 +9,6 @@ namespace ColouringBook.Engine;
 public sealed class RenderTexture
 {
     private static long _nextId;
-    private static readonly ConcurrentQueue<long> DestroyedIds = new();
 
     public RenderTexture(int width, int height, string name = "")
     {
@@ -37,11 +34,8 @@ public sealed class RenderTexture
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        DestroyedIds.Enqueue(Id);
+        DestroyedTextures.AddSurface(Id);
     }
-
-    /// <summary>For the backend: ids of surfaces destroyed since the last call.</summary>
-    public static bool TryTakeDestroyed(out long id) => DestroyedIds.TryDequeue(out id);
 
     public override string ToString() => $"RenderTexture '{Name}' {Width}x{Height}";
 }

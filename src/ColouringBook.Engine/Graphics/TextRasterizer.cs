@@ -6,39 +6,29 @@ namespace ColouringBook.Engine;
 /// <summary>
 /// Measures and rasterises text with the system's fonts: white glyphs whose alpha is the coverage,
 /// so a draw tint gives the colour. The default face is one that covers Chinese (so translated
-/// labels render); a named font is used when the system has it. Measuring is the same headless
-/// and in the window.
+/// labels render), unless the world's <see cref="FontChoice"/> gives one; a named font is used when
+/// the system has it. Measuring is the same headless and in the window. The faces found are the
+/// machine's, so they are kept for the whole process.
 /// </summary>
 public static class TextRasterizer
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<(string, FontStyle), SKTypeface> Faces = new();
+    private static readonly Dictionary<(SKTypeface?, string, FontStyle), SKTypeface> Faces = new();
     private static SKTypeface? _defaultFace;
     private static bool _warnedNoCjk;
-
-    private static SKTypeface? _preferred;
-
-    /// <summary>
-    /// A face the backend found for default texts (e.g. through the system's font configuration);
-    /// used for unnamed or unknown fonts instead of the built-in search.
-    /// </summary>
-    public static SKTypeface? PreferredDefault
-    {
-        get => _preferred;
-        set { lock (Gate) { _preferred = Usable(value) ? value : null; Faces.Clear(); } }
-    }
 
     /// <summary>The typeface used for a font name (null or unknown: the default face).</summary>
     public static SKTypeface Typeface(string? fontName, FontStyle style)
     {
+        var preferred = FontChoice.Current;
         lock (Gate)
         {
-            var key = (fontName ?? "", style);
+            var key = (preferred, fontName ?? "", style);
             if (Faces.TryGetValue(key, out var face)) return face;
             bool bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
             SKTypeface? found = null;
             if (!string.IsNullOrWhiteSpace(fontName)) found = FindFamily(fontName, bold);
-            found ??= DefaultFace(bold);
+            found ??= preferred ?? DefaultFace(bold);
             Faces[key] = found;
             return found;
         }
@@ -110,7 +100,6 @@ public static class TextRasterizer
 
     private static SKTypeface DefaultFace(bool bold)
     {
-        if (_preferred != null) return _preferred;
         foreach (var family in new[] { "Noto Sans CJK SC", "Noto Sans SC" })
         {
             var f = FindFamily(family, bold);

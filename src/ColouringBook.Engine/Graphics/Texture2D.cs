@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace ColouringBook.Engine;
@@ -11,7 +10,6 @@ namespace ColouringBook.Engine;
 public sealed partial class Texture2D
 {
     private static long _nextId;
-    private static readonly ConcurrentQueue<long> DestroyedIds = new();
 
     private Color32[] _pixels;
     private RectInt _pending;   // written since the last Apply
@@ -227,11 +225,8 @@ public sealed partial class Texture2D
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        DestroyedIds.Enqueue(Id);
+        DestroyedTextures.AddTexture(Id);
     }
-
-    /// <summary>For the backend: ids of textures destroyed since the last call.</summary>
-    public static bool TryTakeDestroyed(out long id) => DestroyedIds.TryDequeue(out id);
 
     private void Touch(RectInt r) => _pending = _pending.Union(r);
 

@@ -27,7 +27,7 @@ public static class StorageNotices
 
     static StorageNotices()
     {
-        TestHost.RegisterStaticReset(() =>
+        StaticState.Register(() =>
         {
             Queue.Clear();
             lock (Reported) Reported.Clear();

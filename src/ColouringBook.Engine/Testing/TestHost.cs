@@ -2,16 +2,18 @@ namespace ColouringBook.Engine;
 
 /// <summary>
 /// A headless engine for tests: a manual clock, a fresh world, captured log lines, an in-memory
-/// preference store unless a real one is given. Disposing destroys the world and resets statics.
+/// preference store unless a real one is given, and the test's own temporary data, config and
+/// pictures folders. Disposing destroys the world, deletes the folders and resets process-wide
+/// state (<see cref="StaticState"/>).
 /// </summary>
 public sealed partial class TestHost : IDisposable
 {
-    private static readonly List<Action> ResetActions = new();
     private readonly bool _previousConsole;
+    private string? _root;
 
     public TestHost(float frameTime = 1f / 60f, IPreferenceStore? store = null)
     {
-        ResetStatics();
+        StaticState.ResetAll();
         _previousConsole = Log.ToConsole;
         Log.ToConsole = false;
         Logs = new LogCapture();
@@ -29,20 +31,21 @@ public sealed partial class TestHost : IDisposable
     /// <summary>Every line logged while this host lives.</summary>
     public LogCapture Logs { get; }
 
-    /// <summary>Lets a layer (the app, the desktop) clear its class-level state between tests.</summary>
-    public static void RegisterStaticReset(Action reset)
-    {
-        lock (ResetActions) if (!ResetActions.Contains(reset)) ResetActions.Add(reset);
-    }
+    /// <summary>This test's own data folder (made when first asked for, deleted with the host).</summary>
+    public string DataDirectory => Folder("data");
 
-    public static void ResetStatics()
+    /// <summary>This test's own config folder (made when first asked for, deleted with the host).</summary>
+    public string ConfigDirectory => Folder("config");
+
+    /// <summary>This test's own pictures folder (made when first asked for, deleted with the host).</summary>
+    public string PicturesDirectory => Folder("pictures");
+
+    private string Folder(string name)
     {
-        Action[] actions;
-        lock (ResetActions) actions = ResetActions.ToArray();
-        foreach (var a in actions)
-        {
-            try { a(); } catch (Exception e) { Log.Exception(e, "resetting statics"); }
-        }
+        _root ??= Directory.CreateTempSubdirectory("colouring-test-").FullName;
+        var path = Path.Combine(_root, name);
+        Directory.CreateDirectory(path);
+        return path;
     }
 
     public void RegisterScene(string name, Action builder) => World.SceneRegistry.Register(name, builder);
@@ -98,9 +101,11 @@ public sealed partial class TestHost : IDisposable
         Preferences.Store = new MemoryPreferenceStore();
         Logs.Dispose();
         Log.ToConsole = _previousConsole;
-        // no backend takes the destroyed-texture notices here
-        while (Texture2D.TryTakeDestroyed(out _)) { }
-        while (RenderTexture.TryTakeDestroyed(out _)) { }
-        ResetStatics();
+        StaticState.ResetAll();
+        if (_root != null)
+        {
+            try { Directory.Delete(_root, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"test folder {_root} was not removed: {e.Message}"); }
+        }
     }
 }

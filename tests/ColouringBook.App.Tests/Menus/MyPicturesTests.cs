@@ -30,10 +30,7 @@ public sealed class MyPicturesTests : IDisposable
         _host.World.Set<IPhotoGallery>(_gallery);
         _host.World.Set<IShareSheet>(new RecordingShare(_shared));
         HostBridge.Install(_host.World, new RecordingHost { Policy = 7 });
-        AppSettings.Install(_host.World, new AppSettings { Locale_area = gnhw.CN, hasInsert_Seconds = false });
-        SavedColourings.Directory = Path.Combine(_dir, "colourings");
-        PageLibrary.PageSize = 32;
-        PageLibrary.UseCache = false;
+        AppSettings.Install(_host.World, new AppSettings { Locale_area = gnhw.CN, hasInsert_Seconds = false, PageSize = 32, DataDirectory = _dir });
         _host.RegisterScene(AppScenes.Main, MainScene.Build);
         _host.RegisterScene(AppScenes.MyPictures, MyPicturesScene.Build);
         _host.RegisterScene(AppScenes.Play, () => new GameObject("PlayStub"));
@@ -73,8 +70,8 @@ public sealed class MyPicturesTests : IDisposable
 
     private string ColourPage(int page, int minutesAgo)
     {
-        var path = SavedColourings.FilePath(SavedColourings.Directory!, 0, page);
-        Directory.CreateDirectory(SavedColourings.Directory!);
+        var path = SavedColourings.FilePath(SavedColourings.CurrentDirectory()!, 0, page);
+        Directory.CreateDirectory(SavedColourings.CurrentDirectory()!);
         File.WriteAllBytes(path, Png(new Color32(200, 30, 30, 255), 32));
         File.SetLastWriteTimeUtc(path, _now.AddMinutes(-minutesAgo));
         return path;

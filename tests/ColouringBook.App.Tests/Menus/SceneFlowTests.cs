@@ -11,8 +11,7 @@ public sealed class SceneFlowTests : IDisposable
 
     public SceneFlowTests()
     {
-        PageLibrary.PageSize = 64;
-        PageLibrary.UseCache = false;
+        AppSettings.Install(_host.World, new AppSettings { PageSize = 64 });
         HostBridge.Install(_host.World, _bridge);
         AppScenes.RegisterAll(_host.World.SceneRegistry);
     }

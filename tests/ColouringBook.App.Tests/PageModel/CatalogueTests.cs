@@ -32,8 +32,7 @@ public sealed class CatalogueTests : IDisposable
         var cache = Directory.CreateTempSubdirectory("pages-");
         try
         {
-            PageLibrary.PageSize = 128;
-            PageLibrary.CacheDirectory = cache.FullName;
+            AppSettings.Install(_host.World, new AppSettings { PageSize = 128, DataDirectory = cache.FullName });
             var catalogue = SpriteManager.Create();
             _host.Step();
             catalogue.EnsureContent();
@@ -41,7 +40,7 @@ public sealed class CatalogueTests : IDisposable
             var pages = catalogue.albums[0].mysprite;
             Assert.Equal(ContentLibrary.AlbumPageNames.Count, pages.Count);
             Assert.All(pages, p => Assert.Equal(128, p.sprite!.Texture.width));
-            Assert.Equal(pages.Count, cache.GetFiles("*.png").Length);
+            Assert.Equal(pages.Count, Directory.GetFiles(PageLibrary.CacheDirectory()!, "*.png").Length);
             Assert.Equal("page-01-cat", pages[0].sprite!.Texture.Name);
             // some line art was drawn: dark outline pixels exist
             Assert.Contains(pages[0].sprite!.Texture.GetPixels32(), c => c.a == 255 && c.r < 60);

@@ -21,7 +21,7 @@ public sealed class SavedColouringTests : IDisposable
     }
 
     private string Colourings => Path.Combine(_data, SavedColourings.FolderName);
-    private string Cache => Path.Combine(_data, "pages");
+    private string Cache => Path.Combine(_data, PageLibrary.CacheFolderName);
 
     /// <summary>A "run" of the app: a fresh host on the data folder and the built-in album loaded.</summary>
     private SpriteManager Start()
@@ -33,8 +33,7 @@ public sealed class SavedColouringTests : IDisposable
         }
         _host = new TestHost(store: new SqlitePreferenceStore(_data));
         _host.SetScreenSize(1280, 800);
-        PageLibrary.PageSize = Size;
-        PageLibrary.CacheDirectory = Cache;
+        AppSettings.Install(_host.World, new AppSettings { PageSize = Size, DataDirectory = _data });
         var catalogue = SpriteManager.Create();
         _host.Step(); // created: the album starts rendering
         catalogue.EnsureContent();

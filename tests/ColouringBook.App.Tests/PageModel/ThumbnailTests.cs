@@ -100,8 +100,7 @@ public sealed class ThumbnailTests : IDisposable
     [Fact]
     public async Task Album_pages_come_with_the_thumbnails_made_on_the_workers()
     {
-        PageLibrary.PageSize = 512;
-        PageLibrary.UseCache = false;
+        AppSettings.Install(_host.World, new AppSettings { PageSize = 512 });
         var pages = await PageLibrary.StartRendering();
         Assert.All(pages, p => Assert.Equal(PageThumbnail.Side, p.Thumbnail!.width));
         var album = PageLibrary.BuildAlbums(pages)[0];

@@ -11,8 +11,7 @@ public sealed class SplashRoomTests : IDisposable
 
     public SplashRoomTests()
     {
-        PageLibrary.PageSize = 64;
-        PageLibrary.UseCache = false;
+        AppSettings.Install(_host.World, new AppSettings { PageSize = 64 });
         HostBridge.Install(_host.World, new RecordingHost { Policy = 7 });
         AppScenes.RegisterAll(_host.World.SceneRegistry);
         _host.SetScreenSize(1280, 800);

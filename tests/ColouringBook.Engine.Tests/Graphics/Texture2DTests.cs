@@ -152,14 +152,15 @@ public class Texture2DTests
     [Fact]
     public void Destroyed_textures_are_reported_to_the_backend_once()
     {
-        while (Texture2D.TryTakeDestroyed(out _)) { }
+        using var host = new TestHost();
+        var destroyed = DestroyedTextures.Of(host.World);
         var t = new Texture2D(1, 1);
         t.Destroy();
         t.Destroy();
         Assert.True(t.IsDestroyed);
-        Assert.True(Texture2D.TryTakeDestroyed(out long id));
+        Assert.True(destroyed.TryTakeTexture(out long id));
         Assert.Equal(t.Id, id);
-        Assert.False(Texture2D.TryTakeDestroyed(out _));
+        Assert.False(destroyed.TryTakeTexture(out _));
     }
 
     [Theory]
