@@ -21,6 +21,7 @@ internal sealed class PlayFixture : IDisposable
         Directory.CreateDirectory(_dir);
         _store = new SqlitePreferenceStore(_dir);
         Host = new TestHost(store: _store);
+        AppSettings.Install(Host.World, new AppSettings { DataDirectory = _dir }); // as the program does: files beside the store
         Host.SetScreenSize(1280, 800);
         Catalogue = SpriteManager.Create(useBuiltInAlbum: false);
         if (!ContentLibrary.TryRenderAlbumPage(Pages.AlbumIndex, out var page, PageSize) || page == null)

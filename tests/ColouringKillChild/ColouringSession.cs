@@ -35,6 +35,7 @@ public sealed class ColouringSession : IDisposable
     public static ColouringSession Start(string data)
     {
         var host = new TestHost(store: new SqlitePreferenceStore(data));
+        AppSettings.Install(host.World, new AppSettings { DataDirectory = data });
         var catalogue = SpriteManager.Create(useBuiltInAlbum: false);
         var album = new SpriteManager.Album();
         var shape = new SpriteManager.SpriteShape { sprite = Sprite.Create(LineArt()) };

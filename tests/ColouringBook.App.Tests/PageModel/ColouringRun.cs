@@ -21,6 +21,7 @@ public sealed class ColouringRun : IDisposable
     public ColouringRun(string data, int page = 0)
     {
         Host = new TestHost(store: new SqlitePreferenceStore(data));
+        AppSettings.Install(Host.World, new AppSettings { DataDirectory = data });
         Host.SetScreenSize(1280, 800);
         Catalogue = SpriteManager.Create(useBuiltInAlbum: false);
         var album = new SpriteManager.Album();

@@ -13,6 +13,7 @@ public sealed class PageOpenWritesTests : IDisposable
     {
         _store = new SqlitePreferenceStore(_data);
         _host = new TestHost(store: _store);
+        AppSettings.Install(_host.World, new AppSettings { DataDirectory = _data });
         _host.SetScreenSize(1280, 800);
         var catalogue = SpriteManager.Create(useBuiltInAlbum: false);
         var album = new SpriteManager.Album();
