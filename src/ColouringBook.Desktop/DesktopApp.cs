@@ -87,7 +87,7 @@ public sealed class DesktopApp : IDisposable
         RegisterScenes();
         var start = _args.Scene ?? AppScenes.FirstScene;
         if (_args.Page is { } page) Preferences.SetInt("ImageId", page);
-        if (_args.PageSize is { } side) PageLibrary.PageSize = side;
+        if (_args.PageSize is { } side) AppSettings.Install(_world, (_world.Get<AppSettings>() ?? AppSettings.Defaults) with { PageSize = side });
         if (!_world.SceneRegistry.Contains(start))
         {
             Log.Warning($"no scene named {start}; starting the test scene");
