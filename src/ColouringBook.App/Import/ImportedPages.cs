@@ -21,14 +21,14 @@ public static class ImportedPages
 
     static ImportedPages()
     {
-        TestHost.RegisterStaticReset(() => Directory = null);
+        StaticState.Register(() => Directory = null);
     }
 
     /// <summary>The folder in use now (main thread), or none when nothing is kept on disk.</summary>
     public static string? CurrentDirectory()
     {
         if (!string.IsNullOrWhiteSpace(Directory)) return Directory;
-        return Preferences.Store is SqlitePreferenceStore store ? Path.Combine(store.FolderPath, FolderName) : null;
+        return AppSettings.Current.DataDirectory is { Length: > 0 } data ? Path.Combine(data, FolderName) : null;
     }
 
     public static string FilePath(string directory, int number) =>

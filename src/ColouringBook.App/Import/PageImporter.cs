@@ -18,7 +18,7 @@ public static class PageImporter
 
     static PageImporter()
     {
-        TestHost.RegisterStaticReset(() =>
+        StaticState.Register(() =>
         {
             Queue.Clear();
             OpenImported = true;

@@ -20,6 +20,9 @@ public static class PageLibrary
 
     public const string CacheFolderName = "pages";
 
+    /// <summary>Side of a page picture in pixels, as the current world's <see cref="AppSettings"/> set it.</summary>
+    public static int PageSize => AppSettings.Current.PageSize;
+
     /// <summary>
     /// One page as prepared off the main thread: its gallery thumbnail, and how to get its full
     /// picture when the page is opened. The album holds only thumbnails; a full page (16 MiB at

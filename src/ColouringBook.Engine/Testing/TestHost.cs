@@ -31,6 +31,10 @@ public sealed partial class TestHost : IDisposable
     /// <summary>Every line logged while this host lives.</summary>
     public LogCapture Logs { get; }
 
+    /// <summary>Kept for code written before <see cref="StaticState"/>; registers there.</summary>
+    [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
+    public static void RegisterStaticReset(Action reset) => StaticState.Register(reset);
+
     /// <summary>This test's own data folder (made when first asked for, deleted with the host).</summary>
     public string DataDirectory => Folder("data");
 

@@ -29,8 +29,7 @@ public sealed class MyPagesTests : IDisposable
         _host = new TestHost(store: new SqlitePreferenceStore(_data));
         _host.SetScreenSize(1280, 800);
         HostBridge.Install(_host.World, _bridge);
-        PageLibrary.PageSize = Size;
-        PageLibrary.UseCache = false;
+        AppSettings.Install(_host.World, new AppSettings { PageSize = Size, DataDirectory = _data });
         var catalogue = SpriteManager.Create();
         _host.RegisterScene(AppScenes.Play, PlayScene.Build);
         _host.RegisterScene(AppScenes.Main, MainScene.Build);
