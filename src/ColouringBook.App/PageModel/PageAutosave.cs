@@ -31,7 +31,7 @@ public sealed class PageAutosave
 
     private abstract record Op;
     private sealed record NewStepOp(UndoStep Step, int DropOldest) : Op;
-    private sealed record FillOp(int X, int Y, uint Value) : Op;
+    private sealed record FillOp(int X, int Y, uint Value, int Gap) : Op;
     private sealed record SegmentOp(Vector2 From, Vector2 To, float Radius, uint Value, float Hardness) : Op;
     private sealed record BlockOp(RectInt Box, uint[] Pixels) : Op;
     private sealed record EndStepOp : Op;
@@ -100,7 +100,7 @@ public sealed class PageAutosave
     // ---- main thread: what happened ----
 
     public void NewStep(UndoStep step, int dropOldest) => Post(new NewStepOp(step, dropOldest));
-    public void Fill(int x, int y, uint value) => Post(new FillOp(x, y, value));
+    public void Fill(int x, int y, uint value, int gap = 0) => Post(new FillOp(x, y, value, gap));
     public void Segment(Vector2 from, Vector2 to, float radius, uint value, float hardness) => Post(new SegmentOp(from, to, radius, value, hardness));
     public void Block(RectInt box, uint[] pixels) => Post(new BlockOp(box, pixels));
     public void EndStep() => Post(new EndStepOp());
@@ -235,7 +235,7 @@ public sealed class PageAutosave
                 _openBox = default;
                 break;
             case FillOp f:
-                Grow(BorderFill.FillInsideBlack(_page, _width, _height, f.X, f.Y, f.Value, out _));
+                Grow(GapClosingFill.Fill(_page, _width, _height, f.X, f.Y, f.Value, f.Gap, out _));
                 break;
             case SegmentOp s:
                 Grow(StrokeSegment.Paint(_page, _width, _height, s.From, s.To, s.Radius, s.Value, s.Hardness, out _));

@@ -108,12 +108,12 @@ public sealed class PageWork
     public bool CanUndo => Changes.CanUndo;
     public bool CanRedo => Changes.CanRedo;
 
-    /// <summary>A bucket fill at (x, y) in <paramref name="value"/> has just changed the picture.</summary>
-    public void RecordFill(int x, int y, uint value)
+    /// <summary>A bucket fill at (x, y) in <paramref name="value"/>, closing gaps up to <paramref name="gap"/> pixels, has just changed the picture.</summary>
+    public void RecordFill(int x, int y, uint value, int gap = 0)
     {
         EndStroke();
         NewStep();
-        _autosave.Fill(x, y, value);
+        _autosave.Fill(x, y, value, gap);
         _autosave.EndStep();
     }
 

@@ -150,13 +150,14 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
             Log.Info("Fail Color");
             return;
         }
-        if (!Fill(px, py, colour))
+        int gaps = game?.closeGaps ?? 0;
+        if (!Fill(px, py, colour, gaps))
         {
             // the region has that colour already: nothing changed, nothing to undo
             previousMousePosition = currentMousePosition;
             return;
         }
-        work?.RecordFill(px, py, Color32.FromColor(colour).Packed);
+        work?.RecordFill(px, py, Color32.FromColor(colour).Packed, gaps);
         if (recordFills && SpriteManager.instance.Exists() && SpriteManager.instance!.CurrentShape() is { } page)
         {
             page.history.AddToHistory(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement(

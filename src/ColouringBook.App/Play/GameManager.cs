@@ -78,6 +78,9 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>The default brush radius, in pixels of a page <see cref="BrushReferenceWidth"/> wide.</summary>
+    /// <summary>The bucket also stops at outline gaps up to this many page pixels wide (0: at the outline alone).</summary>
+    public int closeGaps;
+
     public const float DefaultBrushRadius = 5f;
 
     /// <summary>The page width brush radii are given for; on wider pages they grow alike, so a brush looks the same on screen.</summary>

@@ -163,6 +163,14 @@ public static class PlayScene
         // the arrow saves and leaves: say so while the pointer is on it
         Hint(menuButton, "Save and go back to the gallery", 420f);
 
+        // the bucket's choice of gaps to close, under the tool bar on the left
+        var gapHolder = UiKit.Stretch("GapOption", root);
+        var gapOption = gapHolder.gameObject.AddComponent<GapOption>();
+        var gapButton = UiKit.TextButton("CloseGapsButton", gapHolder, GapOption.Caption(0), Anchors.TopLeft,
+            new Vector2(24 + 170, -ToolBarHeight - 44), new Vector2(340, 64), UiStyle.Quiet, gapOption.Next);
+        gapOption.face = gapButton.gameObject;
+        gapOption.label = gapButton.GetComponentInChildren<Text>();
+
         shortcuts.bucketToggle = bucket;
         shortcuts.brushToggle = brush;
         shortcuts.eraserToggle = eraser;
