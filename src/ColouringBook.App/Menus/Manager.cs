@@ -59,7 +59,7 @@ public class Manager : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackKeyDown) Back();
+        if (Input.BackKeyDown && !ModalPanel.BackTaken) Back();
     }
 
     /// <summary>Shows the gallery in place of the title.</summary>

@@ -168,7 +168,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) && !ModalPanel.BackTaken)
         {
             Log.Info("escape pressed");
             if (HomePanel != null && !HomePanel.ActiveSelf) HomePanel.SetActive(true);

@@ -13,6 +13,8 @@ public sealed class PlayShortcuts : Behaviour
 
     protected override void Update()
     {
+        // an open panel owns the keys
+        if (ModalPanel.AnyOpen) return;
         bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (ctrl)

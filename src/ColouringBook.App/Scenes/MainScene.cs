@@ -176,6 +176,7 @@ public static class MainScene
         shown.label = choice;
         shown.accept = accept.targetGraphic as Image;
         shown.decline = decline.targetGraphic as Image;
+        consent.gameObject.AddComponent<ModalPanel>();
         consent.gameObject.SetActive(false);
         manager.PrivacyPolicyPanel = consent.gameObject;
 

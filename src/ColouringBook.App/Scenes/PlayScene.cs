@@ -185,6 +185,9 @@ public static class PlayScene
         var saveCard = SavePanelBuilder.Build(root, ToolBarHeight + PanelGap, UiStyle.PenStripHeight + PanelGap);
         saveCard.transform.Parent!.SetSiblingIndex(toolbar.transform.GetSiblingIndex());
         savePanel = saveCard.gameObject;
+        // each panel owns the input while it shows; Escape closes the top one
+        picker.AddComponent<ModalPanel>();
+        saveCard.gameObject.AddComponent<ModalPanel>().raise = saveCard.transform.Parent;
         BuildHomePanel(root, home, btn);
         game.HomePanel = home;
     }
@@ -301,6 +304,7 @@ public static class PlayScene
         UiKit.CaptionedButton("Stay", panel.transform, "close", "Stay", choices.Anchor, choices[2], DialogButtonSize, () => btn.HideGameObject(home));
         // Rewritten into the device language when first shown.
         home.AddComponent<TranslateObject>();
+        home.AddComponent<ModalPanel>();
         home.SetActive(false);
     }
 }

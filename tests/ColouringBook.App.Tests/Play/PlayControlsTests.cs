@@ -106,6 +106,37 @@ public sealed class PlayControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_top_panel_owns_the_input_and_escape_closes_only_it()
+    {
+        var picker = GameObject.Find("PlayCanvas")!.transform.Find(PickerScene.PanelName)!.gameObject;
+        var save = GameObject.FindFirstOfType<SavePanel>(includeInactive: true)!.gameObject;
+        var home = _f.Game.HomePanel!;
+        var saveButton = _f.ScreenOf("SaveButton");
+        var homeButton = _f.ScreenOf("Home");
+        _f.Host.Tap(_f.ScreenOf(PickerScene.OpenerName));
+        Assert.True(picker.ActiveSelf);
+        _f.Host.Tap(saveButton); // under the picker's cover: nothing happens
+        _f.Host.PressKey(Key.E); // nor do the tool keys
+        Assert.False(save.ActiveSelf);
+        Assert.NotEqual(PaintTool.Eraser, _f.Game.tool);
+        _f.Host.PressKey(Key.Escape);
+        Assert.False(picker.ActiveSelf);
+        Assert.False(home.ActiveSelf); // the Escape that closed the picker did nothing else
+
+        _f.Host.Tap(saveButton);
+        _f.Host.StepSeconds(0.6f);
+        Assert.True(save.ActiveSelf);
+        _f.Host.Tap(homeButton);
+        Assert.False(home.ActiveSelf);
+        _f.Host.PressKey(Key.Escape);
+        Assert.False(save.ActiveSelf);
+        _f.Host.PressKey(Key.Escape);
+        Assert.True(home.ActiveSelf);
+        _f.Host.PressKey(Key.Escape);
+        Assert.False(home.ActiveSelf);
+    }
+
+    [Fact]
     public void The_save_and_leave_arrow_says_what_it_does_while_the_pointer_is_on_it()
     {
         var hint = GameObject.Find("MenuButton")!.transform.Find("Hint")!.gameObject;

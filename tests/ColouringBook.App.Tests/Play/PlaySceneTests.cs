@@ -199,7 +199,7 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void Escape_shows_the_home_panel()
+    public void Escape_shows_the_home_panel_and_a_second_one_closes_it()
     {
         Open();
         var home = GameManager.instance!.HomePanel!;
@@ -207,7 +207,8 @@ public sealed class PlaySceneTests : IDisposable
         _host.PressKey(Key.Escape);
         Assert.True(home.ActiveSelf);
         _host.PressKey(Key.Escape);
-        Assert.Equal(2, _host.Logs.Count("escape pressed"));
+        Assert.False(home.ActiveSelf);
+        Assert.Equal(1, _host.Logs.Count("escape pressed"));
     }
 
     [Fact]
