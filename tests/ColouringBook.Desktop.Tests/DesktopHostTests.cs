@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColouringBook.App;
 using ColouringBook.Desktop;
 using ColouringBook.Engine;
 
@@ -24,7 +25,7 @@ public sealed class DesktopHostTests : IDisposable
     {
         _host = DesktopServices.Install(_test.World, settings, new XdgPaths(_ => null, "/tmp/nohome"), _runner,
             env ?? (_ => null));
-        _recorder = new GameObject(HostBridge.CallbackObject).AddComponent<CallbackRecorder>();
+        _recorder = new GameObject(HostProtocol.CallbackObject).AddComponent<CallbackRecorder>();
         _test.Step();
     }
 
@@ -37,7 +38,7 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void Rewarded_video_watched_to_the_end_sends_show_then_complete()
     {
-        Call(HostBridge.ShowVideo);
+        Call(HostProtocol.ShowVideo);
         Assert.Equal(HostPanelKind.Video, _host.TopPanel);
         _test.Step();
         Assert.Equal(["onVideoShow"], _recorder.Calls);
@@ -52,10 +53,10 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void Rewarded_video_closed_early_by_button_or_back_key_sends_close()
     {
-        Call(HostBridge.ShowVideo);
+        Call(HostProtocol.ShowVideo);
         _host.Update(1);
         Assert.True(_host.PointerPressed(Centre(HostLayout.CloseButton(HostPanelKind.Video, W, H)), W, H));
-        Call(HostBridge.ShowVideo);
+        Call(HostProtocol.ShowVideo);
         Assert.True(_host.BackPressed());
         _host.Update(10); // nothing more comes once closed
         _test.Step();
@@ -70,7 +71,7 @@ public sealed class DesktopHostTests : IDisposable
         _test.World.Set(new DesktopHost(_test.World, new DesktopSettings { AdsEnabled = ads, VideoFill = fill },
             new DesktopApplicationInfo("x", _ => null)));
         HostBridge.Install(_test.World, _test.World.Get<DesktopHost>()!);
-        Call(HostBridge.ShowVideo);
+        Call(HostProtocol.ShowVideo);
         _test.Step();
         Assert.Null(_test.World.Get<DesktopHost>()!.TopPanel);
         Assert.Equal(["onVideoFailed"], _recorder.Calls);
@@ -79,7 +80,7 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void Exit_asks_first_then_sends_the_exit_callback_and_quits()
     {
-        Call(HostBridge.ExitGame);
+        Call(HostProtocol.ExitGame);
         Assert.Equal(HostPanelKind.ExitConfirm, _host.TopPanel);
         // a press outside the buttons does nothing but is not passed to the app
         Assert.True(_host.PointerPressed(new Vector2(5, 5), W, H));
@@ -89,7 +90,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Empty(_recorder.Calls);
         Assert.False(_test.World.QuitRequested);
 
-        Call(HostBridge.ExitGame);
+        Call(HostProtocol.ExitGame);
         _host.PointerPressed(Centre(HostLayout.ConfirmButton(W, H)), W, H);
         _test.StepSeconds(0.5f);
         Assert.Equal(["vorkaExitGame"], _recorder.Calls);
@@ -99,8 +100,8 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void Interstitial_shows_a_card_until_closed_and_a_second_request_does_not_stack()
     {
-        Call(HostBridge.ShowInsert);
-        Call(HostBridge.ShowInsert);
+        Call(HostProtocol.ShowInsert);
+        Call(HostProtocol.ShowInsert);
         Assert.Equal([HostPanelKind.Interstitial], _host.Panels);
         Assert.Equal(1, _host.InterstitialShows);
         Assert.True(_host.IsModal);
@@ -114,8 +115,8 @@ public sealed class DesktopHostTests : IDisposable
     {
         var host = new DesktopHost(_test.World, new DesktopSettings(), new DesktopApplicationInfo("x", _ => null));
         HostBridge.Install(_test.World, host);
-        Call(HostBridge.ShowBanner);
-        Call(HostBridge.ShowInsert);
+        Call(HostProtocol.ShowBanner);
+        Call(HostProtocol.ShowInsert);
         Assert.Equal((false, 0f, 0), (host.BannerVisible, host.BannerInset, host.Panels.Count));
     }
 
@@ -124,7 +125,7 @@ public sealed class DesktopHostTests : IDisposable
     {
         var host = new DesktopHost(_test.World, new DesktopSettings { AdsEnabled = true }, new DesktopApplicationInfo("x", _ => null));
         HostBridge.Install(_test.World, host);
-        int Shown() { Call(HostBridge.ShowInsert); int n = host.InterstitialShows; host.BackPressed(); return n; }
+        int Shown() { Call(HostProtocol.ShowInsert); int n = host.InterstitialShows; host.BackPressed(); return n; }
 
         host.Update(59);
         Assert.Equal(0, Shown()); // none in the first minute
@@ -152,7 +153,7 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void Banner_keeps_its_strip_and_the_app_lays_out_above_it()
     {
-        Call(HostBridge.ShowBanner);
+        Call(HostProtocol.ShowBanner);
         Assert.Equal(HostLayout.BannerHeight, _host.BannerInset);
         var screen = ScreenState.Of(_test.World);
         screen.BottomInset = (int)_host.BannerInset;
@@ -169,17 +170,17 @@ public sealed class DesktopHostTests : IDisposable
     {
         _host = new DesktopHost(_test.World, new DesktopSettings { AdsEnabled = false, AdPolicy = 2 }, new DesktopApplicationInfo("x", _ => null));
         HostBridge.Install(_test.World, _host);
-        Call(HostBridge.ShowBanner);
-        Call(HostBridge.ShowInsert);
+        Call(HostProtocol.ShowBanner);
+        Call(HostProtocol.ShowInsert);
         Assert.False(_host.BannerVisible);
         Assert.Empty(_host.Panels);
-        Assert.Equal(2, HostBridge.QueryInt(HostBridge.GetAdPolicy));
+        Assert.Equal(2, HostBridge.QueryInt(HostProtocol.GetAdPolicy));
     }
 
     [Fact]
     public void Banner_takes_presses_on_its_strip_only()
     {
-        Call(HostBridge.ShowBanner);
+        Call(HostProtocol.ShowBanner);
         Assert.True(_host.BannerVisible);
         Assert.True(_host.PointerPressed(new Vector2(W / 2, H - 10), W, H));
         Assert.False(_host.PointerPressed(new Vector2(W / 2, H / 2), W, H));
@@ -188,20 +189,20 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void Toasts_show_for_a_short_while_and_keep_only_the_latest_few()
     {
-        Call(HostBridge.Toast, "Saved");
+        Call(HostProtocol.Toast, "Saved");
         Assert.Equal("Saved", Assert.Single(_host.Toasts).Text);
         _host.Update(DesktopHost.ToastSeconds + 0.1f);
         Assert.Empty(_host.Toasts);
-        for (int i = 0; i < 5; i++) Call(HostBridge.Toast, $"t{i}");
+        for (int i = 0; i < 5; i++) Call(HostProtocol.Toast, $"t{i}");
         Assert.Equal(["t2", "t3", "t4"], _host.Toasts.Select(t => t.Text));
     }
 
     [Fact]
     public void Privacy_policy_and_more_games_open_their_addresses_and_game_centre_reports_success()
     {
-        Call(HostBridge.PrivacyPolicy);
-        Call(HostBridge.MoreGames);
-        Call(HostBridge.EnterGameCenter);
+        Call(HostProtocol.PrivacyPolicy);
+        Call(HostProtocol.MoreGames);
+        Call(HostProtocol.EnterGameCenter);
         _test.Step();
         Assert.Equal([("xdg-open", "https://example.com/privacy"), ("xdg-open", "https://example.com/more-games")],
             _runner.Started.Select(s => (s.Program, Assert.Single(s.Arguments))));
@@ -215,7 +216,7 @@ public sealed class DesktopHostTests : IDisposable
     {
         _runner.CanStart = canStart;
         _runner.ExitCode = exitCode;
-        Call(HostBridge.PrivacyPolicy);
+        Call(HostProtocol.PrivacyPolicy);
         _test.Step();
         Assert.Equal(_host.Texts.CannotOpen("https://example.com/privacy"), Assert.Single(_host.Toasts).Text);
     }
@@ -245,7 +246,7 @@ public sealed class DesktopHostTests : IDisposable
     public void Language_query_reads_the_locale_variables_through_the_installed_services()
     {
         Start(new DesktopSettings(), name => name == "LANG" ? "zh_CN.UTF-8" : null);
-        Assert.Equal(1, HostBridge.QueryInt(HostBridge.GetLanguageType));
+        Assert.Equal(1, HostBridge.QueryInt(HostProtocol.GetLanguageType));
         Assert.Equal("zh-CN", ApplicationInfo.SystemLanguage);
     }
 }

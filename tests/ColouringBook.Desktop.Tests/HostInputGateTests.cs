@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColouringBook.App;
 using ColouringBook.Desktop;
 using ColouringBook.Engine;
 
@@ -62,7 +63,7 @@ public sealed class HostInputGateTests : IDisposable
     [Fact]
     public void A_panel_takes_the_pointer_and_the_back_key_until_they_are_let_go()
     {
-        HostBridge.CallStatic("h", HostBridge.ShowInsert);
+        HostBridge.CallStatic("h", HostProtocol.ShowInsert);
         // the close button, in bottom-left screen coordinates
         var close = HostLayout.CloseButton(HostPanelKind.Interstitial, 1280, 800).center;
         _window.Position = new Vector2(close.X, 800 - close.Y);
@@ -77,7 +78,7 @@ public sealed class HostInputGateTests : IDisposable
         _window.Down = true;
         Assert.True(Sample().MouseButtons[0]); // a new press belongs to the app again
 
-        HostBridge.CallStatic("h", HostBridge.ShowVideo);
+        HostBridge.CallStatic("h", HostProtocol.ShowVideo);
         _window.Escape = true;
         Assert.DoesNotContain(Key.Escape, Sample().HeldKeys);
         Assert.False(_host.IsModal);
@@ -91,7 +92,7 @@ public sealed class HostInputGateTests : IDisposable
     [Fact]
     public void No_key_or_wheel_reaches_the_app_while_an_ad_shows_nor_when_it_closes_under_a_held_key()
     {
-        HostBridge.CallStatic("h", HostBridge.ShowInsert);
+        HostBridge.CallStatic("h", HostProtocol.ShowInsert);
         _window.Other = Key.Left;
         Assert.DoesNotContain(Key.Left, Sample().HeldKeys);
         _host.BackPressed();
@@ -109,7 +110,7 @@ public sealed class HostInputGateTests : IDisposable
         _window.Down = true;
         Assert.True(Sample().MouseButtons[0]);
         Assert.True(_host.PointerHeld);
-        HostBridge.CallStatic("h", HostBridge.ShowInsert);
+        HostBridge.CallStatic("h", HostProtocol.ShowInsert);
         Assert.Empty(_host.Panels);
         _window.Down = false;
         Sample();

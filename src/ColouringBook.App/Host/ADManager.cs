@@ -12,7 +12,7 @@ namespace ColouringBook.App;
 public class ADManager : Behaviour
 {
     /// <summary>Name of the manager's object; the host addresses its callbacks to it.</summary>
-    public const string ObjectName = HostBridge.CallbackObject;
+    public const string ObjectName = HostProtocol.CallbackObject;
 
     /// <summary>Timer service: remaining seconds per scheduled action.</summary>
     public Dictionary<Action, float> times = new();
@@ -180,7 +180,7 @@ public class ADManager : Behaviour
 
     public int getGGType()
     {
-        ggtype = HostBridge.QueryInt(HostBridge.GetAdPolicy);
+        ggtype = HostBridge.QueryInt(HostProtocol.GetAdPolicy);
         if (!isGuoNei) ggtype = 3;
         Log.Info("==ggtype==" + ggtype);
         return ggtype;
@@ -194,7 +194,7 @@ public class ADManager : Behaviour
             return;
         }
         Log.Info("==showBanner==");
-        CallHost(HostBridge.ShowBanner);
+        CallHost(HostProtocol.ShowBanner);
     }
 
     /// <summary>Asks the host for an interstitial, unless ads are off or the last one was too recent.</summary>
@@ -212,7 +212,7 @@ public class ADManager : Behaviour
         }
         insertTimeCount = insertTimeLimit;
         Log.Info("==showInsert==");
-        CallHost(HostBridge.ShowInsert);
+        CallHost(HostProtocol.ShowInsert);
     }
 
     public void showVideo(ADCallback adc, int index)
@@ -227,7 +227,7 @@ public class ADManager : Behaviour
             onVideoComplete();
             return;
         }
-        CallHost(HostBridge.ShowVideo);
+        CallHost(HostProtocol.ShowVideo);
     }
 
     public void showVideo(Action action1, Action falsecb)
@@ -240,7 +240,7 @@ public class ADManager : Behaviour
             return;
         }
         Log.Info("==showVideo==");
-        CallHost(HostBridge.ShowVideo);
+        CallHost(HostProtocol.ShowVideo);
     }
 
     public void onVideoShow()
@@ -279,24 +279,24 @@ public class ADManager : Behaviour
         androidToast(isGuoNei ? "暂时无广告" : "No advertising for the time being");
     }
 
-    public void androidToast(string str) => CallHost(HostBridge.Toast, str);
+    public void androidToast(string str) => CallHost(HostProtocol.Toast, str);
 
     public void yizc()
     {
         Log.Info("==yszc==");
-        CallHost(HostBridge.PrivacyPolicy);
+        CallHost(HostProtocol.PrivacyPolicy);
     }
 
     public void more()
     {
         Log.Info("==more==");
-        CallHost(HostBridge.MoreGames);
+        CallHost(HostProtocol.MoreGames);
     }
 
     public void exitGame()
     {
         showInsert();
-        CallHost(HostBridge.ExitGame);
+        CallHost(HostProtocol.ExitGame);
     }
 
     public void reigstExitCb(Action ecb) => exitcb = ecb;
@@ -310,7 +310,7 @@ public class ADManager : Behaviour
     public void enterVivoGameCenter(Action succcb)
     {
         evgcsuccb = succcb;
-        CallHost(HostBridge.EnterGameCenter);
+        CallHost(HostProtocol.EnterGameCenter);
     }
 
     public void enterVivoGameCenterSucccess() => evgcsuccb?.Invoke();

@@ -16,7 +16,7 @@ public static class Toasts
     public static void Show(string text)
     {
         if (string.IsNullOrEmpty(text)) return;
-        HostBridge.CallStatic(HostClass, HostBridge.Toast, LanguageManager.getLanguageText(text));
+        HostBridge.CallStatic(HostClass, HostProtocol.Toast, LanguageManager.getLanguageText(text));
     }
 
     /// <summary>Shows the English or the Chinese text, by the interface language (for texts with parts filled in).</summary>

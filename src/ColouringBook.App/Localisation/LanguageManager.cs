@@ -68,7 +68,7 @@ public class LanguageManager : Behaviour
         ht = new Dictionary<string, Sprite>();
         try
         {
-            languagType = HostBridge.QueryInt(HostBridge.GetLanguageType);
+            languagType = HostBridge.QueryInt(HostProtocol.GetLanguageType);
         }
         catch (Exception e)
         {

@@ -72,7 +72,7 @@ public sealed class GameManager : Behaviour
         if (ShapesCanvas.instance.Exists()) ShapesCanvas.instance!.InstantiateShapes();
         LoadCurrentImage();
         if (ShapesCanvas.instance.Exists() && middleCamera != null) ShapesCanvas.instance!.SetRenderCameraReference(middleCamera);
-        // 6-7.
+        // 6-7. the pan handler, and the opening brush radius (5 on a 512-pixel page, scaled to this one)
         cameraDrag = GameObject.FindFirstOfType<CameraDrag>();
         lineWidth = PageScaled(DefaultBrushRadius);
     }

@@ -14,10 +14,9 @@ public static class AppScenes
 
     public static string FirstScene => Splash;
 
-    /// <summary>Registers every scene of the app in the current world.</summary>
+    /// <summary>Registers every scene of the app in <paramref name="registry"/>.</summary>
     public static void RegisterAll(SceneRegistry registry)
     {
-        // Scene builders are added here as their scenes exist.
         registry.Register(Splash, SplashScene.Build);
         registry.Register(Main, MainScene.Build);
         registry.Register(Play, PlayScene.Build);

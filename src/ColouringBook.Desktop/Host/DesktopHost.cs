@@ -70,12 +70,12 @@ public sealed class DesktopHost : IHostBridge
     {
         switch (method)
         {
-            case HostBridge.ShowBanner:
+            case HostProtocol.ShowBanner:
                 if (!AdsEnabled) { Log.Info("host: ads are off, no banner"); return; }
                 BannerVisible = true;
                 BannerShows++;
                 break;
-            case HostBridge.ShowInsert:
+            case HostProtocol.ShowInsert:
                 if (!AdsEnabled) { Log.Info("host: ads are off, no interstitial"); return; }
                 if (InterstitialRefusal() is { } why)
                 {
@@ -87,23 +87,23 @@ public sealed class DesktopHost : IHostBridge
                 _lastInterstitial = _now;
                 Open(HostPanelKind.Interstitial);
                 break;
-            case HostBridge.ShowVideo:
+            case HostProtocol.ShowVideo:
                 ShowVideo();
                 break;
-            case HostBridge.PrivacyPolicy:
+            case HostProtocol.PrivacyPolicy:
                 UrlLauncher.Open(AppSettings.Current.PrivacyPolicyUrl);
                 break;
-            case HostBridge.MoreGames:
+            case HostProtocol.MoreGames:
                 UrlLauncher.Open(AppSettings.Current.MoreGamesUrl);
                 break;
-            case HostBridge.ExitGame:
+            case HostProtocol.ExitGame:
                 if (!_panels.Contains(HostPanelKind.ExitConfirm)) Open(HostPanelKind.ExitConfirm);
                 break;
-            case HostBridge.EnterGameCenter:
+            case HostProtocol.EnterGameCenter:
                 Log.Info("host: the desktop has no game centre; reporting it opened");
-                HostBridge.SendCallback(_world, HostBridge.OnGameCenterEntered);
+                HostProtocol.SendCallback(_world, HostProtocol.OnGameCenterEntered);
                 break;
-            case HostBridge.Toast:
+            case HostProtocol.Toast:
                 Toast(args.Length > 0 ? args[0]?.ToString() ?? "" : "");
                 break;
             default:
@@ -116,9 +116,9 @@ public sealed class DesktopHost : IHostBridge
     {
         switch (method)
         {
-            case HostBridge.GetAdPolicy:
+            case HostProtocol.GetAdPolicy:
                 return _settings.AdPolicy;
-            case HostBridge.GetLanguageType:
+            case HostProtocol.GetLanguageType:
                 return LanguageCode(_settings.Language, _info.SystemLanguage);
             default:
                 Log.Warning($"host: unknown query {method}, answering 0");
@@ -149,13 +149,13 @@ public sealed class DesktopHost : IHostBridge
         if (!AdsEnabled || !_settings.VideoFill)
         {
             Log.Info("host: no rewarded video to show");
-            HostBridge.SendCallback(_world, HostBridge.OnVideoFailed);
+            HostProtocol.SendCallback(_world, HostProtocol.OnVideoFailed);
             return;
         }
         if (_panels.Contains(HostPanelKind.Video)) return;
         VideoRemaining = _settings.VideoSeconds;
         Open(HostPanelKind.Video);
-        HostBridge.SendCallback(_world, HostBridge.OnVideoShow);
+        HostProtocol.SendCallback(_world, HostProtocol.OnVideoShow);
     }
 
     private void Toast(string text) => ShowToast(text, ToastSeconds);
@@ -194,7 +194,7 @@ public sealed class DesktopHost : IHostBridge
             {
                 VideoRemaining = 0;
                 Close(HostPanelKind.Video);
-                HostBridge.SendCallback(_world, HostBridge.OnVideoComplete);
+                HostProtocol.SendCallback(_world, HostProtocol.OnVideoComplete);
             }
         }
     }
@@ -236,14 +236,14 @@ public sealed class DesktopHost : IHostBridge
     {
         Close(HostPanelKind.Video);
         VideoRemaining = 0;
-        HostBridge.SendCallback(_world, HostBridge.OnVideoClose);
+        HostProtocol.SendCallback(_world, HostProtocol.OnVideoClose);
     }
 
     private void ConfirmExit()
     {
         Close(HostPanelKind.ExitConfirm);
         Log.Info("host: exit confirmed");
-        HostBridge.SendCallback(_world, HostBridge.OnExitConfirmed);
+        HostProtocol.SendCallback(_world, HostProtocol.OnExitConfirmed);
         // the app's exit callback runs with the message; the host then closes the program as a phone host would
         _world.Scheduler.DelayRealtime(() => _world.Quit(), 0.1f);
     }

@@ -14,11 +14,6 @@ public sealed class ScriptedInputSource : IInputSource
         _screenHeight = screenHeight;
     }
 
-    /// <summary>This frame's pointer in window pixels (top-left origin), for the host's own hit tests.</summary>
-    public System.Numerics.Vector2 WindowPosition { get; private set; }
-    public bool Down { get; private set; }
-    public string? KeyName { get; private set; }
-
     public void Sample(InputSnapshot s)
     {
         var (pos, down, key) = _script.NextFrame(World.Current?.ActiveSceneName);
@@ -28,9 +23,6 @@ public sealed class ScriptedInputSource : IInputSource
             Preferences.SetInt("ImageId", page);
             Scenes.Load(App.AppScenes.Play);
         }
-        WindowPosition = pos;
-        Down = down;
-        KeyName = key;
         var p = new System.Numerics.Vector2(pos.X, _screenHeight() - pos.Y);
         s.MousePosition = p;
         s.MousePresent = true;

@@ -1,3 +1,4 @@
+using ColouringBook.App;
 using ColouringBook.Engine;
 
 namespace ColouringBook.Desktop;
@@ -20,10 +21,10 @@ public sealed class SmokeProbe : Behaviour
             t.Apply(new RectInt(0, 0, t.Width / 2, t.Height));
             Log.Info($"smoke: click {Clicks} repainted the texture");
         }
-        if (Input.GetKeyDown(Key.B)) HostBridge.CallStatic("smoke", HostBridge.ShowBanner);
-        if (Input.GetKeyDown(Key.T)) HostBridge.CallStatic("smoke", HostBridge.Toast, "Hello 你好");
-        if (Input.GetKeyDown(Key.I)) HostBridge.CallStatic("smoke", HostBridge.ShowInsert);
-        if (Input.GetKeyDown(Key.V)) HostBridge.CallStatic("smoke", HostBridge.ShowVideo);
-        if (Input.GetKeyDown(Key.X)) HostBridge.CallStatic("smoke", HostBridge.ExitGame);
+        if (Input.GetKeyDown(Key.B)) HostBridge.CallStatic("smoke", HostProtocol.ShowBanner);
+        if (Input.GetKeyDown(Key.T)) HostBridge.CallStatic("smoke", HostProtocol.Toast, "Hello 你好");
+        if (Input.GetKeyDown(Key.I)) HostBridge.CallStatic("smoke", HostProtocol.ShowInsert);
+        if (Input.GetKeyDown(Key.V)) HostBridge.CallStatic("smoke", HostProtocol.ShowVideo);
+        if (Input.GetKeyDown(Key.X)) HostBridge.CallStatic("smoke", HostProtocol.ExitGame);
     }
 }

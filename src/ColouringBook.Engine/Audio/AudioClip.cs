@@ -1,3 +1,5 @@
+using System.ComponentModel;
+
 namespace ColouringBook.Engine;
 
 /// <summary>A sound: interleaved PCM samples in -1..1 with a channel count and sample rate.</summary>
@@ -11,9 +13,12 @@ public sealed class AudioClip
         SampleRate = Math.Max(1, sampleRate);
     }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public string Name { get; set; }
     public string name => Name;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public float[] Samples { get; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public int Channels { get; }
     public int channels => Channels;
     public int SampleRate { get; }
@@ -23,6 +28,7 @@ public sealed class AudioClip
     public int SampleFrames => Samples.Length / Channels;
     public int samples => SampleFrames;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public float Length => SampleFrames / (float)SampleRate;
     public float length => Length;
 

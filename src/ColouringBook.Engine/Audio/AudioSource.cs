@@ -1,3 +1,5 @@
+using System.ComponentModel;
+
 namespace ColouringBook.Engine;
 
 /// <summary>
@@ -65,6 +67,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public bool IsPlaying => isPlaying;
 
     private void Start(AudioClip c, float vol, bool looping, bool oneShot)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.ComponentModel;
 using System.Reflection;
 
 namespace ColouringBook.Engine;
@@ -29,6 +30,7 @@ public abstract class Behaviour : Component
         }
     }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public bool Enabled { get => enabled; set => enabled = value; }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>

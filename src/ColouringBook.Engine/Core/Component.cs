@@ -1,3 +1,5 @@
+using System.ComponentModel;
+
 namespace ColouringBook.Engine;
 
 /// <summary>A part attached to a game object. Components are made with <see cref="GameObject.AddComponent{T}"/>.</summary>
@@ -6,8 +8,10 @@ public abstract class Component
     private GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public GameObject GameObject => gameObject;
     public Transform transform => gameObject.Transform;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Transform Transform => gameObject.Transform;
     public string name { get => gameObject.Name; set => gameObject.Name = value; }
     public string tag { get => gameObject.Tag; set => gameObject.Tag = value; }

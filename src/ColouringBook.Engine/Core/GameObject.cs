@@ -1,3 +1,5 @@
+using System.ComponentModel;
+
 namespace ColouringBook.Engine;
 
 /// <summary>
@@ -27,15 +29,19 @@ public sealed class GameObject
         World?.Objects.Register(this);
     }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public string Name { get; set; }
     public string name { get => Name; set => Name = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public string Tag { get; set; } = "Untagged";
     public string tag { get => Tag; set => Tag = value; }
 
     private int _layer;
     /// <summary>0..31; cameras draw and ray casts meet only the layers in their masks.</summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public int Layer { get => _layer; set => _layer = Math.Clamp(value, 0, 31); }
     public int layer { get => Layer; set => Layer = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Transform Transform { get; private set; }
     public Transform transform => Transform;
 
@@ -53,8 +59,10 @@ public sealed class GameObject
 
     internal bool Committed;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public bool ActiveSelf => _activeSelf;
     public bool activeSelf => _activeSelf;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public bool ActiveInHierarchy => CachedActiveInHierarchy && !IsDestroyed;
     public bool activeInHierarchy => ActiveInHierarchy;
 

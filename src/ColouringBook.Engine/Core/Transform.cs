@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -12,13 +13,16 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Transform? Parent => _parent;
     public Transform? parent => _parent;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public int ChildCount => ChildList.Count;
     public int childCount => ChildList.Count;
     public IReadOnlyList<Transform> Children => ChildList;
     public Transform GetChild(int index) => ChildList[index];
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
@@ -27,6 +31,7 @@ public class Transform : Component
 
     public Vector3 localPosition { get => LocalPosition; set => LocalPosition = value; }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -46,6 +51,7 @@ public class Transform : Component
         set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * Mathf.Deg2Rad);
     }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -70,6 +76,7 @@ public class Transform : Component
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector3 Position
     {
         get
@@ -87,6 +94,7 @@ public class Transform : Component
     public Vector3 position { get => Position; set => Position = value; }
 
     /// <summary>The overall scale: the product of the scales up the hierarchy.</summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector3 LossyScale
     {
         get
@@ -237,6 +245,7 @@ public class Transform : Component
     }
 
     /// <summary>The rotation in world space (parents' scales are left out).</summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Quaternion Rotation
     {
         get

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -32,6 +33,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public bool renderOverUi;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public float OrthographicSize { get => orthographicSize; set => orthographicSize = value; }
 
     public float depth
@@ -64,6 +66,7 @@ public sealed class Camera : Behaviour
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? main => CameraList.Current?.Main;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public static Camera? Main => main;
 
     /// <summary>Enabled cameras, by depth.</summary>

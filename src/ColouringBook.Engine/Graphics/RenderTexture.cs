@@ -1,3 +1,5 @@
+using System.ComponentModel;
+
 namespace ColouringBook.Engine;
 
 /// <summary>
@@ -22,7 +24,9 @@ public sealed class RenderTexture
 
     public long Id { get; }
     public string Name { get; set; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public int Width { get; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public int Height { get; }
     public int width => Width;
     public int height => Height;

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -22,8 +23,10 @@ public sealed class Sprite
         new(texture, rect, pivot, pixelsPerUnit);
 
     public string Name { get; set; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Texture2D Texture { get; set; }
     public Texture2D texture => Texture;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Rect Rect { get; }
     public Rect rect => Rect;
     /// <summary>Pivot as a fraction of the rect (0..1).</summary>
@@ -31,6 +34,7 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
 
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top (zero: not sliced).</summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector4 Border { get; set; }
     public Vector4 border => Border;
 

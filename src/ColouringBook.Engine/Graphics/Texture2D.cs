@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Runtime.InteropServices;
 
 namespace ColouringBook.Engine;
@@ -34,7 +35,9 @@ public sealed partial class Texture2D
 
     public long Id { get; }
     public string Name { get; set; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public int Width { get; private set; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public int Height { get; private set; }
     public int width => Width;
     public int height => Height;

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -8,6 +9,7 @@ public static class Input
     private static InputState? State => World.Current is { } w ? InputState.Of(w) : null;
 
     public static int touchCount => State?.TouchCount ?? 0;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public static int TouchCount => touchCount;
     public static bool touchSupported => State?.TouchSupported ?? false;
     public static Touch GetTouch(int index) => State?.GetTouch(index) ?? default;
@@ -18,6 +20,7 @@ public static class Input
 
     /// <summary>Mouse position in screen pixels from the lower-left corner (z = 0).</summary>
     public static Vector3 mousePosition => State is { } s ? new Vector3(s.MousePosition, 0) : Vector3.Zero;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public static Vector2 MousePosition => State?.MousePosition ?? Vector2.Zero;
     public static bool mousePresent => State?.MousePresent ?? false;
 

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -11,9 +12,13 @@ public struct Touch
     public TouchPhase phase;
     public Vector2 rawPosition;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public readonly int FingerId => fingerId;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public readonly Vector2 Position => position;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public readonly Vector2 DeltaPosition => deltaPosition;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public readonly TouchPhase Phase => phase;
 
     public override readonly string ToString() => $"Touch {fingerId} {phase} at {position}";

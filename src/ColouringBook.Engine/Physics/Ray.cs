@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -12,7 +13,9 @@ public readonly struct Ray
         Direction = len > 0 ? direction / len : Vector3.UnitZ;
     }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector3 Origin { get; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector3 Direction { get; }
     public Vector3 origin => Origin;
     public Vector3 direction => Direction;

@@ -7,27 +7,6 @@ namespace ColouringBook.Engine;
 /// </summary>
 public static class HostBridge
 {
-    /// <summary>The object the host's callbacks are addressed to.</summary>
-    public const string CallbackObject = "ADManager";
-
-    public const string ShowBanner = "showBanner";
-    public const string ShowInsert = "showInsert";
-    public const string ShowVideo = "showVideo";
-    public const string PrivacyPolicy = "yszc";
-    public const string MoreGames = "more";
-    public const string ExitGame = "exitGame";
-    public const string EnterGameCenter = "enterVivoGameCenter";
-    public const string Toast = "androidToast";
-    public const string GetAdPolicy = "getGGtype";
-    public const string GetLanguageType = "getLanguageType";
-
-    public const string OnVideoShow = "onVideoShow";
-    public const string OnVideoComplete = "onVideoComplete";
-    public const string OnVideoClose = "onVideoClose";
-    public const string OnVideoFailed = "onVideoFailed";
-    public const string OnExitConfirmed = "vorkaExitGame";
-    public const string OnGameCenterEntered = "enterVivoGameCenterSucccess";
-
     private static readonly IHostBridge NoHost = new AbsentHost();
 
     /// <summary>The current world's host, or the logging stand-in when none is set.</summary>
@@ -45,13 +24,6 @@ public static class HostBridge
 
     /// <summary>Asks the current host a no-argument question with a 32-bit answer.</summary>
     public static int QueryInt(string method) => Current.QueryInt(method);
-
-    /// <summary>
-    /// Sends a host callback to the "ADManager" object of <paramref name="world"/> (queued; it
-    /// arrives before the next frame's updates). Hosts use this for the callbacks listed on
-    /// <see cref="IHostBridge"/>.
-    /// </summary>
-    public static void SendCallback(World world, string operation) => world.PostMessage(CallbackObject, operation);
 
     private sealed class AbsentHost : IHostBridge
     {

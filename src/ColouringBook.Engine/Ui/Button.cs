@@ -1,3 +1,5 @@
+using System.ComponentModel;
+
 namespace ColouringBook.Engine;
 
 /// <summary>A control that raises <see cref="onClick"/> when pressed and released over it while interactable.</summary>
@@ -5,6 +7,7 @@ public class Button : Selectable, IPointerClickHandler
 {
     public UiEvent onClick = new();
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public UiEvent OnClick => onClick;
 
     public virtual void OnPointerClick(PointerEventData eventData)

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -14,8 +15,11 @@ public sealed class Canvas : Behaviour
     public Camera? worldCamera;
     public int sortingOrder;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public RenderMode RenderMode { get => renderMode; set => renderMode = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Camera? WorldCamera { get => worldCamera; set => worldCamera = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 
     /// <summary>The scale of an overlay canvas (screen pixels per canvas unit); 1 for world-space canvases.</summary>

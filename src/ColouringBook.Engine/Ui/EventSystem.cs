@@ -32,8 +32,6 @@ public sealed class EventSystem : IWorldSystem
     /// <summary>Movement in pixels before a press becomes a drag.</summary>
     public int pixelDragThreshold { get; set; } = 10;
 
-    /// <summary>Off: no pointer events are sent.</summary>
-    public bool sendNavigationEvents { get; set; } = true;
     public bool Enabled { get; set; } = true;
 
     /// <summary>Whether the pointer (mouse: -1) is over a UI raycast target.</summary>

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -16,7 +17,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Visibility a control sets on its state graphic (a toggle's check mark).</summary>
     internal float StateAlpha = 1f;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Color Color { get => color; set => color = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
 
     public RectTransform rectTransform => gameObject.RectTransform ?? gameObject.AddComponent<RectTransform>();

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -17,6 +18,7 @@ public class Image : Graphic
     /// <summary>Canvas units per sprite pixel at 100 pixels per unit (scales sliced borders).</summary>
     public float pixelsPerUnitMultiplier = 1f;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Sprite? Sprite { get => sprite; set => sprite = value; }
     public Sprite? activeSprite => overrideSprite ?? sprite;
 

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -39,16 +40,22 @@ public sealed class PointerEventData
     public readonly List<GameObject> hovered = new();
 
     public bool used { get; private set; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public bool Used => used;
 
     /// <summary>Marks the event as handled: later handlers of this event skip it.</summary>
     public void Use() => used = true;
     public void Reset() => used = false;
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector2 Position => position;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector2 Delta => delta;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector2 PressPosition => pressPosition;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Camera? PressEventCamera => pressEventCamera;
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Camera? EnterEventCamera => enterEventCamera;
 
     public bool IsPointerMoving() => delta.LengthSquared() > 0f;

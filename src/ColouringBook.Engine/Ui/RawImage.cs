@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -10,6 +11,7 @@ public class RawImage : Graphic
     public RenderTexture? renderTexture;
     public Rect uvRect = new(0, 0, 1, 1);
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Texture2D? Texture { get => texture; set => texture = value; }
 
     internal override void Populate(DrawList list, in Matrix4x4 m, Color tint)

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -41,14 +42,20 @@ public class RectTransform : Transform
         set { anchoredPosition = new Vector2(value.X, value.Y); SetZ(value.Z); }
     }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector2 Pivot { get => pivot; set => pivot = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
 
     /// <summary>The laid-out rectangle in local units, relative to the pivot.</summary>
     public Rect rect { get { EnsureLayout(); return _rect; } }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public Rect Rect => rect;
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>

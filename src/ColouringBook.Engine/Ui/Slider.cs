@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 
 namespace ColouringBook.Engine;
@@ -23,6 +24,7 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitialize
     public bool wholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, true); UpdateVisuals(); } }
 
     public float value { get => Clamp(_value); set => Set(value, true); }
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public float Value { get => value; set => this.value = value; }
 
     public float normalizedValue

@@ -1,3 +1,5 @@
+using System.ComponentModel;
+
 namespace ColouringBook.Engine;
 
 /// <summary>
@@ -17,6 +19,7 @@ public class Toggle : Selectable, IPointerClickHandler
         set => Set(value, true);
     }
 
+    [EditorBrowsable(EditorBrowsableState.Never)]
     public bool IsOn { get => isOn; set => isOn = value; }
 
     public ToggleGroup? group

@@ -164,8 +164,8 @@ public sealed class ADManagerTests : IDisposable
         ads.showVideo(listener, 2);
         Assert.Equal(2, _bridge.Count("showVideo"));
 
-        HostBridge.SendCallback(_host.World, "onVideoShow");
-        HostBridge.SendCallback(_host.World, "onVideoFailed");
+        HostProtocol.SendCallback(_host.World, "onVideoShow");
+        HostProtocol.SendCallback(_host.World, "onVideoFailed");
         _host.Step();
 
         Assert.Equal(new[] { "show 2", "failed 2" }, listener.Seen);
@@ -186,7 +186,7 @@ public sealed class ADManagerTests : IDisposable
         var ads = Start(region, policy: 1);
         var order = new List<string>();
         ads.showVideo(() => order.Add("reward"), () => order.Add("fail"));
-        HostBridge.SendCallback(_host.World, callback);
+        HostProtocol.SendCallback(_host.World, callback);
         _host.Step();
 
         Assert.Equal(new[] { toast }, _bridge.Toasts);
@@ -276,8 +276,8 @@ public sealed class ADManagerTests : IDisposable
         ads.exitGame();
         Assert.Equal(new[] { "showInsert", "exitGame" }, _bridge.Calls.Skip(1));
         ads.enterVivoGameCenter(() => centre = true);
-        HostBridge.SendCallback(_host.World, "vorkaExitGame");
-        HostBridge.SendCallback(_host.World, "enterVivoGameCenterSucccess");
+        HostProtocol.SendCallback(_host.World, "vorkaExitGame");
+        HostProtocol.SendCallback(_host.World, "enterVivoGameCenterSucccess");
         _host.Step();
         Assert.True(exited);
         Assert.True(centre);

@@ -16,13 +16,13 @@ internal sealed class RecordingHost : IHostBridge
     {
         ClassNames.Add(className);
         Calls.Add(method);
-        if (method == HostBridge.Toast) Toasts.Add((string)args[0]);
+        if (method == HostProtocol.Toast) Toasts.Add((string)args[0]);
     }
 
     public int QueryInt(string method)
     {
         if (FailQueries != null) throw FailQueries;
-        return method == HostBridge.GetAdPolicy ? Policy : Language;
+        return method == HostProtocol.GetAdPolicy ? Policy : Language;
     }
 
     public int Count(string method) => Calls.Count(c => c == method);

@@ -15,7 +15,7 @@ public class LanguageManagerTests
         {
             Queries++;
             if (Fail) throw new InvalidOperationException("no host activity");
-            return method == HostBridge.GetLanguageType ? Language : 0;
+            return method == HostProtocol.GetLanguageType ? Language : 0;
         }
     }
 
