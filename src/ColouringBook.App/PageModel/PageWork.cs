@@ -30,14 +30,19 @@ public sealed class PageWork
     /// <summary>The autosave worker (for the bench and tests).</summary>
     public PageAutosave Autosave => _autosave;
 
-    private PageWork(SpriteManager.SpriteShape shape, Texture2D texture, PageChanges changes, string? file, string? pictureFile, float tolerance)
+    /// <summary>The line art's soft rim, which fills shade instead of painting flat; none when it has none.</summary>
+    public byte[]? Edges { get; }
+
+    private PageWork(SpriteManager.SpriteShape shape, Texture2D texture, PageChanges changes, string? file, string? pictureFile, float tolerance,
+        byte[]? edges)
     {
+        Edges = edges;
         _shape = shape;
         Texture = texture;
         Changes = changes;
         File = file;
         _tolerance = tolerance;
-        _autosave = new PageAutosave(file, texture.width, texture.height, texture.PackedPixels.ToArray(), changes, pictureFile);
+        _autosave = new PageAutosave(file, texture.width, texture.height, texture.PackedPixels.ToArray(), changes, pictureFile) { Edges = edges };
     }
 
     /// <summary>
@@ -83,14 +88,17 @@ public sealed class PageWork
             shape.changes = changes;
         }
         Texture2D? clean = null;
+        byte[]? edges = null;
         if (!shape.IsColoured)
         {
+            edges = EdgeShading.Coverage(texture.PackedPixels, tolerance);
             OutlineLayer.Clean(texture.PackedPixels, tolerance);
             clean = texture;
         }
         else if (shape.LineArt() is { } lineArt && lineArt.width == texture.width && lineArt.height == texture.height)
         {
             // the outline over the user's paint comes from the line art, never from the paint
+            edges = EdgeShading.Coverage(lineArt.PackedPixels, tolerance);
             OutlineLayer.Clean(lineArt.PackedPixels, tolerance);
             OutlineLayer.ComposeOver(texture.PackedPixels, lineArt.PackedPixels);
             clean = lineArt;
@@ -99,7 +107,7 @@ public sealed class PageWork
         TextureStore.DeleteSnapshot("Clear");
         if (clean != null) TextureStore.WriteTextureToStoreInBackground("Clear", clean);
         if (clean != null && clean != texture) clean.Destroy();
-        var work = new PageWork(shape, texture, changes, file, pictureFile, tolerance);
+        var work = new PageWork(shape, texture, changes, file, pictureFile, tolerance, edges);
         shape.Work = work;
         work.RefreshButtons();
         return work;
