@@ -188,7 +188,7 @@ public static class TextRasterizer
         return tex;
     }
 
-    /// <summary>Splits text into lines at newlines and, when a width is given, greedily at spaces or between wide characters.</summary>
+    /// <summary>Splits text into lines at newlines and, when a width is given, greedily where <see cref="LineBreaks"/> allows.</summary>
     internal static List<string> Layout(string text, SKFont font, float wrapWidth)
     {
         var lines = new List<string>();
@@ -204,7 +204,7 @@ public static class TextRasterizer
                 {
                     char c = paragraph[end];
                     if (c == ' ') lastBreak = end;
-                    else if (IsWide(c) && end > start) lastBreak = end - 1 >= start && paragraph[end - 1] == ' ' ? end - 1 : end;
+                    else if (end > start && LineBreaks.CanBreakBefore(paragraph, end)) lastBreak = end;
                     if (font.MeasureText(paragraph.AsSpan(start, end - start + 1)) > wrapWidth && end > start) break;
                     end++;
                 }
@@ -218,5 +218,4 @@ public static class TextRasterizer
         return lines;
     }
 
-    private static bool IsWide(char c) => c >= 0x2E80 && c <= 0xFFEF;
 }
