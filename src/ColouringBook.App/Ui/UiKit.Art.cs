@@ -6,13 +6,6 @@ namespace ColouringBook.App;
 // Art: the card, frame and button sprites and the content icons, each rendered once per size.
 public static partial class UiKit
 {
-    private static readonly Dictionary<(string, int, int), Sprite?> RenderedArt = new();
-
-    static UiKit()
-    {
-        StaticState.Register(() => RenderedArt.Clear());
-    }
-
     private const float PanelBorder = 48f;
 
     // The frame art is drawn at 512 × 384 and sliced, so a frame keeps its corners at any size
@@ -68,9 +61,10 @@ public static partial class UiKit
 
     private static Sprite? Cached((string, int, int) key, Func<Sprite?> render)
     {
-        if (RenderedArt.TryGetValue(key, out var cached)) return cached;
+        var art = RenderedArt.Current;
+        if (art != null && art.Sprites.TryGetValue(key, out var cached)) return cached;
         var sprite = render();
-        RenderedArt[key] = sprite;
+        if (art != null) art.Sprites[key] = sprite;
         return sprite;
     }
 }

@@ -1,0 +1,12 @@
+using ColouringBook.Engine;
+
+namespace ColouringBook.App;
+
+/// <summary>The UI kit's art of one world (cards, frames, buttons, icons), each rendered once per name and size.</summary>
+internal sealed class RenderedArt
+{
+    public readonly Dictionary<(string Name, int Width, int Height), Sprite?> Sprites = new();
+
+    /// <summary>The current world's art; none without a world, when nothing is kept.</summary>
+    public static RenderedArt? Current => World.Current?.GetOrCreate(static () => new RenderedArt());
+}
