@@ -99,7 +99,7 @@ public sealed class DesktopApp : IDisposable
             PageImporter.CanChooseFile = true;
             PageImporter.ChooseFile = () => DesktopFileChooser.Choose(chooser, LanguageManager.getLanguageText("Import a picture"));
         }
-        if (_args.Import is { } import) PageImporter.Import(Path.GetFullPath(import));
+        if (_args.Import is { } import) OnFilesDropped([Path.GetFullPath(import)]);
 
         int exitCode = 0;
         int frame = 0;
@@ -114,7 +114,7 @@ public sealed class DesktopApp : IDisposable
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             // a picture dropped onto the window becomes a new page
-            if (Raylib.IsFileDropped()) PageImporter.Import(Raylib.GetDroppedFiles());
+            if (Raylib.IsFileDropped()) OnFilesDropped(Raylib.GetDroppedFiles());
             UpdateScreen();
             long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step();
@@ -133,6 +133,13 @@ public sealed class DesktopApp : IDisposable
         _world.Quit();
         Log.Info($"render: {frame} frames; {_fullUploads} whole uploads, {_textures.PartialUploads} partial uploads of {_textures.PartialUploadPixels} pixels; the last {_quietFrames} frames uploaded nothing and allocated {_quietAllocated} bytes");
         return exitCode;
+    }
+
+    /// <summary>Files dropped onto the window (and the command line's --import): each picture becomes a new page.</summary>
+    public static void OnFilesDropped(string[] paths)
+    {
+        Log.Info($"window: {paths.Length} file(s) dropped");
+        PageImporter.Import(paths);
     }
 
     private bool OpenWindow()
