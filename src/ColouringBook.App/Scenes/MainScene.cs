@@ -165,9 +165,9 @@ public static class MainScene
         var body = UiKit.Label("Body", card.transform, settings.AdsEnabled ? AdsOnText : AdsOffText,
             24, Anchors.Centre, new Vector2(0, 78), new Vector2(540, 160));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiKit.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Anchors.Centre, new Vector2(0, -40),
+        UiKit.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Anchors.Centre, new Vector2(0, -50),
             new Vector2(420, 72), UiStyle.Quiet, btn.GoToPrivacyPolicyUrl);
-        var choice = UiKit.Label("Choice", card.transform, "", 22, Anchors.Centre, new Vector2(0, -102), new Vector2(560, 30));
+        var choice = UiKit.Label("Choice", card.transform, "", 22, Anchors.Centre, new Vector2(0, -106), new Vector2(560, 30));
         var decline = UiKit.TextButton("Decline", card.transform, "No, thanks", Anchors.Centre, new Vector2(-135, -166),
             new Vector2(250, 72), UiStyle.Quiet, () => btn.SetPersonalizeAds(false));
         var accept = UiKit.TextButton("Accept", card.transform, "Personalise ads", Anchors.Centre, new Vector2(135, -166),
