@@ -72,14 +72,34 @@ internal static class GapClosingFill
         return new RectInt(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
-    /// <summary>Outline, band (within <paramref name="r"/> of the outline) and open pixels, from an exact distance transform.</summary>
+    // The outline stays the same while a page is open, so the last classification is kept (one per
+    // thread: the play screen and the kept copy each have their own) and used again while the
+    // outline pixels are exactly the same.
+    [ThreadStatic] private static byte[]? _lastOutline;
+    [ThreadStatic] private static byte[]? _lastKind;
+    [ThreadStatic] private static int _lastWidth, _lastRadius;
+
+    /// <summary>Outline, band (within <paramref name="r"/> of the outline) and open pixels: a fresh array the caller may change.</summary>
     private static byte[] Classify(ReadOnlySpan<uint> pixels, int width, int height, int r)
+    {
+        int n = width * height;
+        var outline = new byte[n];
+        for (int i = 0; i < n; i++) outline[i] = pixels[i] == BlackBoundary.Black ? Line : (byte)0;
+        if (_lastKind != null && _lastWidth == width && _lastRadius == r && _lastOutline!.Length == n && outline.AsSpan().SequenceEqual(_lastOutline))
+            return (byte[])_lastKind.Clone();
+        var kind = Measure(outline, width, height, r);
+        (_lastOutline, _lastKind, _lastWidth, _lastRadius) = (outline, (byte[])kind.Clone(), width, r);
+        return kind;
+    }
+
+    /// <summary>The classification from an exact distance transform of the outline.</summary>
+    private static byte[] Measure(byte[] outline, int width, int height, int r)
     {
         int n = width * height;
         var kind = new byte[n];
         const double Far = 1e10;
         var d = new double[n];
-        for (int i = 0; i < n; i++) d[i] = pixels[i] == BlackBoundary.Black ? 0 : Far;
+        for (int i = 0; i < n; i++) d[i] = outline[i] == Line ? 0 : Far;
         // squared Euclidean distance: columns, then rows (lower envelope of parabolas)
         Parallel.For(0, width, () => new Scratch(Math.Max(width, height)), (col, _, s) =>
         {

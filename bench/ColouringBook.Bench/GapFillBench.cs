@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using ColouringBook.App;
+using ColouringBook.Engine;
+using OpenCvSharp;
+using SkiaSharp;
+
+namespace ColouringBook.Bench;
+
+/// <summary>
+/// The bucket with gap closing (N = 4 and 8) on a 2048 album page and a 2048 imported page, beside
+/// OpenCV's plain 4-connected floodFill from the same seed; and the time to import a 12-megapixel photo.
+/// </summary>
+internal static class GapFillBench
+{
+    private const int Size = 2048;
+
+    public static void Run(Report report)
+    {
+        if (!OpenCvReference.Require(report, "fill (gap closing)")) return;
+        using var bp = new BenchPainter();
+        var painter = bp.Painter;
+        foreach (var (name, page) in new[] { ("album", Pages.Album(Size, painter)), ("imported", Imported(painter)) })
+        {
+            var (sx, sy, region) = Pages.LargestRegion(page, painter);
+            foreach (int gap in new[] { 4, 8 })
+            {
+                var ours = page.Duplicate();
+                painter.texture = ours;
+                int ourTurn = 0, cvTurn = 0;
+                var cvPixels = page.PackedPixels.ToArray();
+                var handle = GCHandle.Alloc(cvPixels, GCHandleType.Pinned);
+                try
+                {
+                    using var mat = Mat.FromPixelData(Size, Size, MatType.CV_32SC1, handle.AddrOfPinnedObject());
+                    var seed = new Point(sx, sy);
+                    Cv2.FloodFill(mat, seed, FillBench.CvValue(FillBench.ColourA), out _, new Scalar(0), new Scalar(0), FloodFillFlags.Link4);
+                    var pair = Harness.MeasureSideBySide(
+                    [
+                        () => painter.Fill(sx, sy, (++ourTurn & 1) == 1 ? FillBench.ColourB : FillBench.ColourA, gap),
+                        () => Cv2.FloodFill(mat, seed, FillBench.CvValue((++cvTurn & 1) == 1 ? FillBench.ColourB : FillBench.ColourA), out _,
+                            new Scalar(0), new Scalar(0), FloodFillFlags.Link4),
+                    ], repetitions: 9, warmupMs: 800);
+                    double ratio = pair[0].MedianMs / pair[1].MedianMs;
+                    report.Emit(report.Line("fill").Add("size", Size).Add("case", name + "-gaps").Add("gap_px", gap)
+                        .Add("region_px", region).Add("ours_ms", pair[0].MedianMs).Add("opencv_ms", pair[1].MedianMs)
+                        .Add("ratio", ratio).Add("ours_bytes", (long)pair[0].AllocatedBytes));
+                    if (ratio > 3.0)
+                        report.Note($"fill size={Size} case={name}-gaps gap={gap}: {ratio:F1}x OpenCV's plain floodFill (goal: at most 3x). "
+                            + "The outline's distance map is kept between fills, but each fill still walks the open region and the band "
+                            + "along the outline pixel by pixel through lists and per-neighbour delegate calls, where OpenCV scans spans; "
+                            + "a span fill over the open pixels and a flat queue for the band are the next step.");
+                }
+                finally
+                {
+                    handle.Free();
+                }
+                painter.texture = null;
+            }
+        }
+
+        // a 12-megapixel photo (4000 x 3000 JPEG) into a 2048 page
+        var photo = Photo(4000, 3000);
+        var watch = Stopwatch.StartNew();
+        bool ok = PictureImport.TryConvert(photo, Size, out _, out var failure);
+        report.Emit(report.Line("import").Add("source", "photo 4000x3000 jpeg").Add("page", Size)
+            .Add("ms", watch.Elapsed.TotalMilliseconds).Add("ok", ok ? "yes" : failure.ToString()));
+    }
+
+    private static Texture2D Imported(Painter painter)
+    {
+        if (!PictureImport.TryConvert(Drawing(1600, 1200), Size, out var pixels, out var failure))
+            throw new InvalidOperationException("the imported page could not be made: " + failure);
+        var page = new Texture2D(Size, Size, "imported");
+        pixels.AsSpan().CopyTo(page.Pixels);
+        painter.texture = page;
+        painter.CleanOutline();
+        painter.texture = null;
+        return page;
+    }
+
+    // a scanned-looking drawing: rings and boxes in black ink on white
+    private static byte[] Drawing(int w, int h)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.White);
+        var random = new Random(5);
+        using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.Black, Style = SKPaintStyle.Stroke, StrokeWidth = 6 })
+            for (int i = 0; i < 30; i++)
+            {
+                if (i % 2 == 0) canvas.DrawCircle(random.Next(w), random.Next(h), random.Next(40, 300), paint);
+                else canvas.DrawRect(random.Next(w), random.Next(h), random.Next(60, 400), random.Next(60, 400), paint);
+            }
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 90);
+        return data.ToArray();
+    }
+
+    private static byte[] Photo(int w, int h)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        var canvas = surface.Canvas;
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, h),
+            [new SKColor(40, 90, 200), new SKColor(230, 180, 60), new SKColor(60, 160, 80)], SKShaderTileMode.Clamp))
+        using (var paint = new SKPaint { Shader = shader })
+            canvas.DrawRect(0, 0, w, h, paint);
+        var random = new Random(3);
+        using (var paint = new SKPaint { IsAntialias = true })
+            for (int i = 0; i < 60; i++)
+            {
+                paint.Color = new SKColor((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+                canvas.DrawCircle(random.Next(w), random.Next(h), random.Next(40, 400), paint);
+            }
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
+        return data.ToArray();
+    }
+}
