@@ -60,7 +60,19 @@ public class Manager : Behaviour
     protected override void Update()
     {
         if (Input.BackKeyDown && !ModalPanel.BackTaken) Back();
+        // the title over the user's own pages, while one of their carousel pages is shown
+        if (MyPagesTitle != null)
+        {
+            var snap = _Group != null && _Group.activeInHierarchy ? _Group.GetComponent<SnapScrolling>() : null;
+            bool mine = snap != null && snap.enabled && _firstMinePage >= 0 && snap.selectedPanID >= _firstMinePage;
+            if (MyPagesTitle.activeSelf != mine) MyPagesTitle.SetActive(mine);
+        }
     }
+
+    /// <summary>The "My pages" title shown over the user's own pages.</summary>
+    public GameObject? MyPagesTitle;
+
+    private int _firstMinePage = -1;
 
     /// <summary>Shows the gallery in place of the title.</summary>
     public void Playbtn()
@@ -109,6 +121,7 @@ public class Manager : Behaviour
             thumbs++;
         }
 
+        _firstMinePage = -1;
         if (albumid == 0) AddMyPages(ref current, ref thumbs, ref extraPages);
 
         if (snap != null) snap.enabled = true;
@@ -144,6 +157,7 @@ public class Manager : Behaviour
                 extraPages++;
                 thumbs = 0;
             }
+            if (!_startedMine) _firstMinePage = extraPages;
             _startedMine = true;
             var thumb = AddThumbnail(current, ImportedPages.AlbumIndex, i, page);
             int number = i;

@@ -128,6 +128,9 @@ public static class MainScene
             () => SketchOrigin.Open(true), onCard: false);
         UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopLeft, new Vector2(24 + 40 + 130, -24 - 40), 80f,
             manager.ImportPicture, onCard: false);
+        var mineTitle = UiKit.Label("MyPagesTitle", scroll, "My pages", 36, Anchors.Top, new Vector2(0, -64), new Vector2(360, 56));
+        mineTitle.gameObject.SetActive(false);
+        manager.MyPagesTitle = mineTitle.gameObject;
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
 
