@@ -18,11 +18,13 @@ run_tests() {
   dotnet build ColouringBook.sln -v q --nologo >"$build_log" 2>&1 || { cat "$build_log"; rm -f "$build_log"; return 1; }
   rm -f "$build_log"
   if [ -n "${TEST_HOME:-}" ]; then
-    # dotnet's own settings and package cache stay where they are; everything else the tests touch is in TEST_HOME
+    # dotnet's settings and package cache and the GL driver's shader cache stay where they are; everything else the
+    # tests touch is in TEST_HOME
     local real_home=$HOME
     set -- env DOTNET_CLI_HOME="${DOTNET_CLI_HOME:-$real_home}" NUGET_PACKAGES="${NUGET_PACKAGES:-$real_home/.nuget/packages}" \
       HOME="$TEST_HOME" XDG_DATA_HOME="$TEST_HOME/.local/share" XDG_CONFIG_HOME="$TEST_HOME/.config" \
-      XDG_STATE_HOME="$TEST_HOME/.local/state" XDG_CACHE_HOME="$TEST_HOME/.cache" XDG_PICTURES_DIR="$TEST_HOME/Pictures" "$@"
+      XDG_STATE_HOME="$TEST_HOME/.local/state" XDG_CACHE_HOME="$TEST_HOME/.cache" XDG_PICTURES_DIR="$TEST_HOME/Pictures" \
+      MESA_SHADER_CACHE_DIR="${MESA_SHADER_CACHE_DIR:-$real_home/.cache/mesa_shader_cache}" "$@"
   fi
   if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
     xvfb-run -a -s "-screen 0 1280x800x24" "$@" dotnet test ColouringBook.sln --no-build ${TEST_ARGS[@]+"${TEST_ARGS[@]}"}

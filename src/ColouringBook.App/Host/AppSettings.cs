@@ -36,6 +36,9 @@ public sealed record AppSettings
     /// </summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Keep rendered pages in the data folder between runs.</summary>
+    public bool KeepPageCache { get; init; } = true;
+
     /// <summary>Side of a page picture of the built-in album, in pixels.</summary>
     public int PageSize { get; init; } = PageLibrary.DefaultPageSize;
 

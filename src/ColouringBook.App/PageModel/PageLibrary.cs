@@ -109,7 +109,7 @@ public static class PageLibrary
 
     /// <summary>Where rendered pages are cached (main thread), or none when the app keeps no files.</summary>
     public static string? CacheDirectory() =>
-        AppSettings.Current.DataDirectory is { Length: > 0 } data ? Path.Combine(data, CacheFolderName) : null;
+        AppSettings.Current is { KeepPageCache: true, DataDirectory: { Length: > 0 } data } ? Path.Combine(data, CacheFolderName) : null;
 
     private static RenderedPage Prepare(int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
     {

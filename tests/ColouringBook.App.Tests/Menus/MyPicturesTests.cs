@@ -30,7 +30,7 @@ public sealed class MyPicturesTests : IDisposable
         _host.World.Set<IPhotoGallery>(_gallery);
         _host.World.Set<IShareSheet>(new RecordingShare(_shared));
         HostBridge.Install(_host.World, new RecordingHost { Policy = 7 });
-        AppSettings.Install(_host.World, new AppSettings { Locale_area = gnhw.CN, hasInsert_Seconds = false, PageSize = 32, DataDirectory = _dir });
+        AppSettings.Install(_host.World, new AppSettings { Locale_area = gnhw.CN, hasInsert_Seconds = false, PageSize = 32, DataDirectory = _dir, KeepPageCache = false });
         _host.RegisterScene(AppScenes.Main, MainScene.Build);
         _host.RegisterScene(AppScenes.MyPictures, MyPicturesScene.Build);
         _host.RegisterScene(AppScenes.Play, () => new GameObject("PlayStub"));
