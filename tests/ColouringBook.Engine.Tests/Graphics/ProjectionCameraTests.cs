@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace ColouringBook.Engine.Tests.Graphics;
 
-public class PerspectiveCameraTests
+public class ProjectionCameraTests
 {
     private static Camera Perspective(Vector3 position, Quaternion rotation)
     {
