@@ -148,17 +148,8 @@ public static class MainScene
         manager.DeleteButtonPrefab = bin.gameObject;
 
         // ---- confirming a delete of one of the user's pages ----
-        var askDelete = UiKit.Cover("DeletePagePanel", root, UiStyle.Dim);
-        var askCard = UiKit.Frame("Card", askDelete.transform, Anchors.Centre, Vector2.Zero, new Vector2(640, 340), Color.white);
-        var askText = UiKit.Label("Question", askCard.transform, "Delete this page and its colouring?", 30, Anchors.Centre,
-            new Vector2(0, 60), new Vector2(540, 120));
-        askText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiKit.TextButton("CancelButton", askCard.transform, "Cancel", Anchors.Centre, new Vector2(-140, -90), new Vector2(240, 76),
-            UiStyle.Quiet, manager.CancelDeleteMyPage);
-        UiKit.TextButton("ConfirmButton", askCard.transform, "Delete", Anchors.Centre, new Vector2(140, -90), new Vector2(240, 76),
-            UiStyle.Danger, manager.ConfirmDeleteMyPage);
-        askDelete.gameObject.SetActive(false);
-        manager.DeletePagePanel = askDelete.gameObject;
+        manager.DeletePagePanel = UiKit.ConfirmDialog("DeletePagePanel", root, "Delete this page and its colouring?",
+            new Vector2(640, 340), 30, new Vector2(540, 120), -90, manager.CancelDeleteMyPage, manager.ConfirmDeleteMyPage, out _);
 
         // ---- consent panel ----
         var consent = UiKit.Cover("PrivacyPolicyPanel", root, UiStyle.Dim);
@@ -191,7 +182,7 @@ public static class MainScene
         var keys = scroll.gameObject.AddComponent<GalleryKeys>();
         keys.prevButton = snap.prevButton;
         keys.nextButton = snap.nextButton;
-        keys.covers = [wait, consent.gameObject, askDelete.gameObject];
+        keys.covers = [wait, consent.gameObject, manager.DeletePagePanel];
     }
 
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>

@@ -123,17 +123,9 @@ public static class MyPicturesScene
         screen.iconTemplate = icon.gameObject;
 
         // ---- confirming a delete ----
-        var confirm = UiKit.Cover("ConfirmPanel", root, UiStyle.Dim);
-        var card = UiKit.Frame("Card", confirm.transform, Anchors.Centre, Vector2.Zero, new Vector2(660, 360), Color.white);
-        var question = UiKit.Label("Question", card.transform, "Delete this picture? Its PNG file is removed from your pictures folder.",
-            28, Anchors.Centre, new Vector2(0, 60), new Vector2(560, 150));
-        question.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiKit.TextButton("CancelButton", card.transform, "Cancel", Anchors.Centre, new Vector2(-140, -100), new Vector2(240, 76),
-            UiStyle.Quiet, screen.CancelDelete);
-        UiKit.TextButton("ConfirmButton", card.transform, "Delete", Anchors.Centre, new Vector2(140, -100), new Vector2(240, 76),
-            UiStyle.Danger, screen.ConfirmDelete);
-        confirm.gameObject.SetActive(false);
-        screen.confirmPanel = confirm.gameObject;
+        screen.confirmPanel = UiKit.ConfirmDialog("ConfirmPanel", root,
+            "Delete this picture? Its PNG file is removed from your pictures folder.", new Vector2(660, 360), 28,
+            new Vector2(560, 150), -100, screen.CancelDelete, screen.ConfirmDelete, out var question);
         screen.confirmText = question;
 
         screen.panelWait = UiKit.WaitingOverlay(root);

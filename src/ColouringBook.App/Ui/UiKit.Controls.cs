@@ -129,6 +129,24 @@ public static partial class UiKit
         return control;
     }
 
+    /// <summary>
+    /// A question over the dimmed screen with Cancel and Delete under it, hidden until shown; the
+    /// question's label is returned so callers can reword it.
+    /// </summary>
+    public static GameObject ConfirmDialog(string name, Transform parent, string question, Vector2 cardSize, int fontSize,
+        Vector2 questionSize, float buttonsY, Action cancel, Action confirm, out Text questionLabel)
+    {
+        var cover = Cover(name, parent, UiStyle.Dim);
+        var card = Frame("Card", cover.transform, Anchors.Centre, Vector2.Zero, cardSize, Color.white);
+        questionLabel = Label("Question", card.transform, question, fontSize, Anchors.Centre, new Vector2(0, 60), questionSize);
+        questionLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var buttonSize = new Vector2(240, 76);
+        TextButton("CancelButton", card.transform, "Cancel", Anchors.Centre, new Vector2(-140, buttonsY), buttonSize, UiStyle.Quiet, cancel);
+        TextButton("ConfirmButton", card.transform, "Delete", Anchors.Centre, new Vector2(140, buttonsY), buttonSize, UiStyle.Danger, confirm);
+        cover.gameObject.SetActive(false);
+        return cover.gameObject;
+    }
+
     /// <summary>A wide button with a caption on the rounded button art, centred on its anchor (consent choices).</summary>
     public static Button TextButton(string name, Transform parent, string caption, Vector2 anchor, Vector2 position,
         Vector2 size, Color colour, Action onClick)
