@@ -29,11 +29,13 @@ public sealed class InputState : IWorldSystem
     private readonly bool[] _keyBlocked = new bool[KeyCount];
     private readonly HashSet<int> _touchBlocked = new();
     private double _settleUntil = double.NegativeInfinity;
+    private double _lastHeld = double.NegativeInfinity;
 
     /// <summary>
-    /// Real seconds after a scene change during which new presses are held back too: they were aimed
-    /// at the screen that left (the second click of a double click that opened this one). The
-    /// program sets it; 0 holds back only what is held at the change.
+    /// Real seconds after the click that changed the scene during which new presses are held back
+    /// too: they were aimed at the screen that left (the second click of a double click that opened
+    /// this one). A scene that comes in on its own, long after any press, takes presses at once.
+    /// The program sets it; 0 holds back only what is held at the change.
     /// </summary>
     public float SceneSettleSeconds { get; set; }
 
@@ -90,8 +92,17 @@ public sealed class InputState : IWorldSystem
     /// </summary>
     public void HoldBackForSceneChange()
     {
-        _settleUntil = Time.RealTimeSinceStart + SceneSettleSeconds;
+        // measured from the last moment anything was held, so a press held across the change
+        // (or just released before it) starts the double-click window, and a timed change starts none
+        _settleUntil = _lastHeld + SceneSettleSeconds;
         Block();
+    }
+
+    private bool AnyBlocked()
+    {
+        foreach (bool b in _mouseBlocked) if (b) return true;
+        foreach (bool k in _keyBlocked) if (k) return true;
+        return _touchBlocked.Count > 0;
     }
 
     private void Block()
@@ -113,8 +124,19 @@ public sealed class InputState : IWorldSystem
                 if (!_loggedFailure) { _loggedFailure = true; Log.Exception(e, "sampling input"); }
             }
         }
-        if (Time.RealTimeSinceStart < _settleUntil) Block();
+        double now = Time.RealTimeSinceStart;
+        if (AnyHeld()) _lastHeld = now;
+        if (now < _settleUntil) Block();
+        bool blocked = AnyBlocked();
         Derive();
+        // a press held across the change was let go: the double click's second press may follow
+        if (blocked && !AnyBlocked()) _settleUntil = Math.Max(_settleUntil, now + SceneSettleSeconds);
+    }
+
+    private bool AnyHeld()
+    {
+        foreach (bool b in _snapshot.MouseButtons) if (b) return true;
+        return _snapshot.HeldKeys.Count > 0 || _snapshot.Touches.Count > 0;
     }
 
     private void Derive()

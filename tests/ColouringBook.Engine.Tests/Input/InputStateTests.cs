@@ -130,4 +130,29 @@ public class InputStateTests
         host.PressKey(Key.Escape);
         Assert.Equal(new[] { "down", "up", "back" }, rec.Seen);
     }
+
+    [Fact]
+    public void A_scene_that_comes_in_on_its_own_takes_the_first_press_but_one_a_click_opened_settles()
+    {
+        using var host = new TestHost();
+        InputState.Of(host.World).SceneSettleSeconds = 0.4f;
+        Recorder? rec = null;
+        host.RegisterScene("A", () => { });
+        host.RegisterScene("B", () => rec = new GameObject("R").AddComponent<Recorder>());
+        host.LoadScene("A");
+        host.StepSeconds(2f);
+        host.LoadScene("B"); // a timed change, no click near it
+        host.Tap(10, 10);
+        Assert.Equal(new[] { "down", "up" }, rec!.Seen);
+
+        host.StepSeconds(2f);
+        host.Tap(10, 10); // the click that opens the next scene, which takes a moment to build
+        host.StepSeconds(0.1f);
+        host.LoadScene("B");
+        host.Tap(10, 10); // the double click's second press
+        Assert.Empty(rec!.Seen);
+        host.StepSeconds(0.4f);
+        host.Tap(10, 10);
+        Assert.Equal(new[] { "down", "up" }, rec.Seen);
+    }
 }
