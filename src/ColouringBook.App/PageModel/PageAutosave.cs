@@ -68,9 +68,6 @@ public sealed class PageAutosave
         StaticState.Register(CompleteAll);
     }
 
-    /// <summary>The line art's soft rim that fills shade (set before the first change is posted).</summary>
-    public byte[]? Edges { get; init; }
-
     /// <summary>
     /// Starts the worker for an open page: <paramref name="pixels"/> is the page as it is now (the
     /// worker takes the array), <paramref name="changes"/> its steps; <paramref name="file"/> none
@@ -238,9 +235,7 @@ public sealed class PageAutosave
                 _openBox = default;
                 break;
             case FillOp f:
-                var filled = GapClosingFill.Fill(_page, _width, _height, f.X, f.Y, f.Value, f.Gap, out _);
-                EdgeShading.Apply(_page, _width, Edges, filled, f.Value);
-                Grow(filled);
+                Grow(GapClosingFill.Fill(_page, _width, _height, f.X, f.Y, f.Value, f.Gap, out _));
                 break;
             case SegmentOp s:
                 Grow(StrokeSegment.Paint(_page, _width, _height, s.From, s.To, s.Radius, s.Value, s.Hardness, out _));

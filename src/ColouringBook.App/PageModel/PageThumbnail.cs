@@ -20,7 +20,8 @@ public static class PageThumbnail
     /// <summary>
     /// The region of <paramref name="source"/> shrunk so its longest side is <paramref name="maxSide"/>,
     /// each new pixel the area-weighted mean of the source pixels it covers (alpha-weighted, so
-    /// transparent pixels lend no colour). None when the region is no larger than that already.
+    /// transparent pixels lend no colour), as the source is shown (<see cref="Texture2D.Look"/>).
+    /// None when the region is no larger than that already.
     /// </summary>
     public static Texture2D? Downscale(Texture2D source, RectInt region, int maxSide = Side, string? name = null)
     {
@@ -36,6 +37,7 @@ public static class PageThumbnail
         var src = source.Pixels;
         var dst = result.Pixels;
         var rowSum = new Vector4[sw];            // premultiplied r, g, b and alpha of one output row's source rows
+        var shown = source.Look != null ? new Color32[sw] : null;
         float norm = 1f / (float)(columns.Step * rows.Step);
 
         for (int oy = 0; oy < dh; oy++)
@@ -44,7 +46,14 @@ public static class PageThumbnail
             for (int k = 0; k < rows.Count[oy]; k++)
             {
                 float w = rows.Weights[rows.Offset[oy] + k];
-                var line = src.Slice((region.y + rows.First[oy] + k) * source.width + region.x, sw);
+                int sy = region.y + rows.First[oy] + k;
+                ReadOnlySpan<Color32> line;
+                if (shown != null)
+                {
+                    source.ShownRow(region.x, sy, shown);
+                    line = shown;
+                }
+                else line = src.Slice(sy * source.width + region.x, sw);
                 for (int x = 0; x < sw; x++)
                 {
                     var p = line[x];

@@ -5,7 +5,8 @@ namespace ColouringBook.App;
 
 /// <summary>
 /// The open page on the play screen: its picture (the user's paint with the line art's outline
-/// over it, edited by the painters and shown), its undo steps and its autosave. Every change that
+/// over it, edited by the painters and shown with the line art inked over it, see
+/// <see cref="OutlineInk"/>), its undo steps and its autosave. Every change that
 /// alters a pixel becomes one undo step (a fill, a whole stroke, the bin); one that alters none
 /// records nothing. Main thread only; the autosave worker does the copying, packing and writing.
 /// </summary>
@@ -30,19 +31,14 @@ public sealed class PageWork
     /// <summary>The autosave worker (for the bench and tests).</summary>
     public PageAutosave Autosave => _autosave;
 
-    /// <summary>The line art's soft rim, which fills shade instead of painting flat; none when it has none.</summary>
-    public byte[]? Edges { get; }
-
-    private PageWork(SpriteManager.SpriteShape shape, Texture2D texture, PageChanges changes, string? file, string? pictureFile, float tolerance,
-        byte[]? edges)
+    private PageWork(SpriteManager.SpriteShape shape, Texture2D texture, PageChanges changes, string? file, string? pictureFile, float tolerance)
     {
-        Edges = edges;
         _shape = shape;
         Texture = texture;
         Changes = changes;
         File = file;
         _tolerance = tolerance;
-        _autosave = new PageAutosave(file, texture.width, texture.height, texture.PackedPixels.ToArray(), changes, pictureFile) { Edges = edges };
+        _autosave = new PageAutosave(file, texture.width, texture.height, texture.PackedPixels.ToArray(), changes, pictureFile);
     }
 
     /// <summary>
@@ -88,26 +84,28 @@ public sealed class PageWork
             shape.changes = changes;
         }
         Texture2D? clean = null;
-        byte[]? edges = null;
+        OutlineInk? ink = null;
         if (!shape.IsColoured)
         {
-            edges = EdgeShading.Coverage(texture.PackedPixels, tolerance);
+            ink = OutlineInk.From(texture.PackedPixels, texture.width, texture.height, tolerance);
             OutlineLayer.Clean(texture.PackedPixels, tolerance);
             clean = texture;
         }
         else if (shape.LineArt() is { } lineArt && lineArt.width == texture.width && lineArt.height == texture.height)
         {
             // the outline over the user's paint comes from the line art, never from the paint
-            edges = EdgeShading.Coverage(lineArt.PackedPixels, tolerance);
+            ink = OutlineInk.From(lineArt.PackedPixels, lineArt.width, lineArt.height, tolerance);
             OutlineLayer.Clean(lineArt.PackedPixels, tolerance);
             OutlineLayer.ComposeOver(texture.PackedPixels, lineArt.PackedPixels);
             clean = lineArt;
         }
+        // shown, saved and shared with the line art's soft edge inked over the paint
+        if (ink != null) texture.Look = ink;
         texture.Apply();
         TextureStore.DeleteSnapshot("Clear");
         if (clean != null) TextureStore.WriteTextureToStoreInBackground("Clear", clean);
         if (clean != null && clean != texture) clean.Destroy();
-        var work = new PageWork(shape, texture, changes, file, pictureFile, tolerance, edges);
+        var work = new PageWork(shape, texture, changes, file, pictureFile, tolerance);
         shape.Work = work;
         work.RefreshButtons();
         return work;

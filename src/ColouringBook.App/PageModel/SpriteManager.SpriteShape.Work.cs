@@ -76,6 +76,9 @@ public sealed partial class SpriteManager
             coloured.Pixels.CopyTo(target.Pixels);
             target.Apply();
             IsColoured = true;
+            // the picture keeps the paint (it reopens from it); the gallery shows the page as the play screen does
+            if (coloured.Look != null && PageThumbnail.Downscale(coloured, PictureRegion(PictureIfLoaded!)) is { } shown)
+                SetThumbnail(shown, target);
         }
     }
 }

@@ -4,8 +4,8 @@ namespace ColouringBook.App;
 /// The outline comes from the page's line art alone: every dark line-art pixel (r, g and b below the
 /// tolerance, not transparent black) is outline and shows opaque black; fills stop at it. The
 /// user's paint lies under it and is never read for outline, so a dark colour stays a colour.
-/// Smooth outlines can compose the same line art over the paint for display while fills keep
-/// using this cleaned outline.
+/// The page is shown with the line art itself inked over the paint (<see cref="OutlineInk"/>),
+/// while fills keep using this cleaned outline.
 /// </summary>
 internal static class OutlineLayer
 {

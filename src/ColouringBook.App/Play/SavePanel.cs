@@ -111,7 +111,7 @@ public partial class SavePanel : Behaviour
             var folder = Path.Combine(Path.GetTempPath(), "colouringbook-share");
             Directory.CreateDirectory(folder);
             path = Path.Combine(folder, FileName(LocalNow()) + ".png");
-            File.WriteAllBytes(path, texture.EncodeToPNG());
+            File.WriteAllBytes(path, texture.EncodeShownToPNG());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

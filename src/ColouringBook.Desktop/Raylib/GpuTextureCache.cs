@@ -10,6 +10,8 @@ namespace ColouringBook.Desktop;
 /// changed, and then only its dirty rectangle; a texture whose size changed is made again whole.
 /// GPU copies are released when the engine texture is destroyed or has not been drawn for a while.
 /// The GPU copy keeps the engine's bottom-up row order, so texture coordinates pass through unchanged.
+/// A texture with a look goes up as the look shows it, a band of rows at a time, so no page-sized
+/// copy is made for it.
 /// </summary>
 public sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -79,7 +81,11 @@ public sealed unsafe class GpuTextureCache : IDisposable
         }
         else if (e.Version != texture.Version)
         {
-            var dirty = texture.TakeDirty().Intersect(new RectInt(0, 0, texture.Width, texture.Height));
+            var dirty = texture.TakeDirty();
+            // a change shows a little beyond itself when the look mixes neighbouring pixels
+            if (texture.Look is { Reach: > 0 and var reach } && !dirty.IsEmpty)
+                dirty = new RectInt(dirty.x - reach, dirty.y - reach, dirty.width + 2 * reach, dirty.height + 2 * reach);
+            dirty = dirty.Intersect(new RectInt(0, 0, texture.Width, texture.Height));
             if (!dirty.IsEmpty) UploadRegion(e, texture, dirty);
             e.Version = texture.Version;
         }
@@ -91,11 +97,13 @@ public sealed unsafe class GpuTextureCache : IDisposable
     private void Create(Entry e, EngineTexture texture)
     {
         texture.TakeDirty();
+        bool look = texture.Look != null;
         fixed (Color32* p = texture.RawArray)
         {
-            uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            uint id = Rlgl.LoadTexture(look ? null : p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             e.Gpu = new GpuTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
+        if (look) UploadShown(e, texture, new RectInt(0, 0, texture.Width, texture.Height));
         e.Width = texture.Width;
         e.Height = texture.Height;
         e.Version = texture.Version;
@@ -109,7 +117,8 @@ public sealed unsafe class GpuTextureCache : IDisposable
     {
         var src = texture.RawArray;
         var rect = new Rectangle(r.x, r.y, r.width, r.height);
-        if (r.width == texture.Width)
+        if (texture.Look != null) UploadShown(e, texture, r);
+        else if (r.width == texture.Width)
         {
             // whole rows lie next to each other in the engine's buffer: upload straight from it
             fixed (Color32* p = &src[r.y * texture.Width]) Raylib.UpdateTextureRec(e.Gpu, rect, p);
@@ -126,6 +135,21 @@ public sealed unsafe class GpuTextureCache : IDisposable
         UploadedPixels += (long)r.width * r.height;
         PartialUploads++;
         PartialUploadPixels += (long)r.width * r.height;
+    }
+
+    // Rows per band: a quarter of a million pixels at most.
+    private const int BandPixels = 256 * 1024;
+
+    private void UploadShown(Entry e, EngineTexture texture, RectInt r)
+    {
+        int rows = Math.Clamp(BandPixels / r.width, 1, r.height);
+        if (_rows.Length < rows * r.width) _rows = new Color32[rows * r.width];
+        for (int y = r.y; y < r.yMax; y += rows)
+        {
+            int n = Math.Min(rows, r.yMax - y);
+            for (int row = 0; row < n; row++) texture.ShownRow(r.x, y + row, _rows.AsSpan(row * r.width, r.width));
+            fixed (Color32* p = _rows) Raylib.UpdateTextureRec(e.Gpu, new Rectangle(r.x, y, r.width, n), p);
+        }
     }
 
     private static void SetFilter(Entry e, FilterMode filter)

@@ -19,9 +19,9 @@ public static class PhotoGallery
         return gallery.SavePng(png, album, fileName);
     }
 
-    /// <summary>Encodes <paramref name="texture"/> as PNG and stores it.</summary>
+    /// <summary>Encodes <paramref name="texture"/> as PNG, as it is shown, and stores it.</summary>
     public static string? SaveTexture(Texture2D texture, string album, string fileName) =>
-        SavePng(texture.EncodeToPNG(), album, fileName);
+        SavePng(texture.EncodeShownToPNG(), album, fileName);
 
     public static IReadOnlyList<GalleryPicture> ListPictures(string album) => Current?.ListPictures(album) ?? [];
 

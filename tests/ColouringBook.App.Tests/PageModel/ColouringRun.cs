@@ -107,6 +107,14 @@ public sealed class ColouringRun : IDisposable
         Host.Drag(ScreenOfPixel(x0, y0), ScreenOfPixel(x1, y1), steps: 4);
     }
 
+    /// <summary>The screen point at the middle of the control named <paramref name="name"/>.</summary>
+    public Vector2 ScreenOf(string name)
+    {
+        var rt = GameObject.Find(name)!.RectTransform!;
+        var p = rt.TransformPoint(new Vector3(rt.rect.center, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>The screen point over the centre of page pixel (x, y).</summary>
     public Vector2 ScreenOfPixel(float x, float y)
     {

@@ -4,12 +4,16 @@ using ColouringBook.Engine;
 namespace ColouringBook.App.Tests.Painting;
 
 /// <summary>
-/// A fill keeps the outline's soft edge, on screen and in the saved picture: the light rim beside a
-/// wall is shaded, not painted flat, and no edge pixel is lighter than both the fill and the line.
+/// The page is shown and saved with the line art's soft edge over the paint: colour runs under the
+/// whole anti-aliased ramp of the outline, shaded by its grey down to the black core, with no white
+/// halo and no stair edge, while the pixels a fill reaches stay exactly those of the cleaned outline.
+/// The run's line art: walls at x = 32 and 64, a dark-grey column (cleaned to outline) at x = 31
+/// and 65, a light-grey one at x = 33.
 /// </summary>
 public sealed class SmoothEdgeTests : IDisposable
 {
-    private static readonly Color32 Red = new(230, 40, 40, 255);
+    private const int Y = 120;
+    private const int DarkRim = 90, LightRim = 200;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "cb-edge-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -17,49 +21,169 @@ public sealed class SmoothEdgeTests : IDisposable
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void The_saved_picture_has_soft_edge_pixels_and_none_lighter_than_both_fill_and_line()
-    {
-        var run = new ColouringRun(_data);
-        run.Tap(48, 120, Red); // region B, whose left rim (x = 33) is light grey
-        var shown = run.Pixels;
-        run.Quit();
+    private static Color32 Times(Color32 c, int grey) =>
+        new((byte)((c.r * grey + 127) / 255), (byte)((c.g * grey + 127) / 255), (byte)((c.b * grey + 127) / 255), 255);
 
-        var file = SavedColourings.FilePath(Path.Combine(_data, SavedColourings.FolderName), 0, 0);
+    private static bool LighterSomewhere(Color32 c, Color32 than) => c.r > than.r || c.g > than.g || c.b > than.b;
+
+    private static Color32 At(Color32[] page, int x, int y = Y) => page[y * ColouringRun.W + x];
+
+    /// <summary>Saves through the play screen's save panel into the pictures folder and reads the picture back.</summary>
+    private Color32[] SaveToPictures(ColouringRun run)
+    {
+        var gallery = new FolderGallery(Path.Combine(_data, "pictures"));
+        run.Host.World.Set<IPhotoGallery>(gallery);
+        run.Host.Tap(run.ScreenOf("SaveButton"));
+        run.Host.StepSeconds(0.6f);
+        run.Host.Tap(run.ScreenOf("SaveBtn"));
+        run.Host.Step();
+        var file = Assert.Single(gallery.ListPictures(SavePanel.GalleryAlbum)).Path;
         Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(file), out var saved, out _));
-        foreach (var page in new[] { shown, saved!.GetPixels32() })
-        {
-            int y = 120;
-            var rim = page[y * ColouringRun.W + 33];
-            // the rim: red darkened by the line art's grey (200), between the fill and the line
-            Assert.InRange(rim.r, 230 * 200 / 255 - 1, 230 * 200 / 255 + 1);
-            Assert.InRange(rim.g, 40 * 200 / 255 - 1, 40 * 200 / 255 + 1);
-            Assert.True(rim.r < Red.r && rim.r > 0);
-            Assert.Equal(Red, page[y * ColouringRun.W + 48]);
-            Assert.Equal(Color32.Black, page[y * ColouringRun.W + 32]);
-            // the crop across the wall: each pixel no lighter than the fill or than the line art there
-            var line = ColouringRun.LineArt("line").GetPixels32();
-            for (int x = 28; x <= 40; x++)
+        return saved!.GetPixels32();
+    }
+
+    public static TheoryData<byte, byte, byte> Fills => new()
+    {
+        { 230, 40, 40 },   // red
+        { 20, 24, 90 },    // dark navy
+        { 255, 244, 170 }, // pale yellow
+        { 255, 255, 255 }, // white: the page as drawn
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void A_saved_edge_crop_runs_from_the_fill_through_shaded_pixels_to_black_with_no_halo(byte r, byte g, byte b)
+    {
+        var fill = new Color32(r, g, b, 255);
+        using var run = new ColouringRun(_data);
+        run.Tap(16, Y, fill); // region A: its dark rim (x = 31) is outline, cleaned to black
+        run.Tap(48, Y, fill); // region B: its light rim (x = 33) is not
+        var page = run.Pixels;
+        var shown = run.Page.ShownPixels();
+        var saved = SaveToPictures(run);
+        Assert.Equal(shown, saved);
+
+        // the fill reached exactly what it reaches on the cleaned outline
+        Assert.Equal(fill, At(page, 30));
+        Assert.Equal(Color32.Black, At(page, 31));
+        Assert.Equal(fill, At(page, 33));
+
+        Assert.Equal(fill, At(saved, 30));
+        Assert.Equal(Times(fill, DarkRim), At(saved, 31)); // colour under the dark ramp
+        Assert.Equal(Color32.Black, At(saved, 32));
+        Assert.Equal(Times(fill, LightRim), At(saved, 33));
+        Assert.Equal(fill, At(saved, 34));
+
+        var line = ColouringRun.LineArt("line").GetPixels32();
+        int soft = 0;
+        for (int y = Y - 20; y < Y + 20; y++)
+            for (int x = 20; x < 48; x++)
             {
-                var c = page[y * ColouringRun.W + x];
-                var l = line[y * ColouringRun.W + x];
-                if (x < 32) continue; // region A was not filled
-                Assert.True(c.r <= Math.Max(Red.r, l.r) && c.g <= Math.Max(Red.g, l.g) && c.b <= Math.Max(Red.b, l.b),
-                    $"x {x}: {c} lighter than fill {Red} and line {l}");
-                Assert.True(c.r <= l.r && c.g <= l.g && c.b <= l.b, $"x {x}: {c} lighter than the line art {l}");
+                var c = At(saved, x, y);
+                var l = At(line, x, y);
+                Assert.False(LighterSomewhere(c, l), $"({x}, {y}): {c} lighter than the line art {l}");
+                Assert.False(LighterSomewhere(c, fill), $"({x}, {y}): {c} lighter than the fill {fill}");
+                if (c != fill && c != Color32.Black) soft++;
             }
+        Assert.True(soft >= 2 * 40, $"only {soft} soft edge pixels"); // both rims, every row
+    }
+
+    [Fact]
+    public void A_page_never_painted_or_binned_shows_exactly_its_line_art()
+    {
+        using var run = new ColouringRun(_data);
+        var line = ColouringRun.LineArt("line").GetPixels32();
+        Assert.Equal(line, run.Page.ShownPixels());
+        run.Tap(48, Y, new Color32(230, 40, 40, 255));
+        run.Stroke(20, 60, 20, 180, new Color32(20, 150, 60, 255), radius: 14f); // over the dark rim's side
+        run.Buttons.Erase();
+        Assert.Equal(ColouringRun.CleanPage(), run.Pixels);
+        Assert.Equal(line, run.Page.ShownPixels());
+    }
+
+    [Fact]
+    public void Brush_and_eraser_along_the_outline_are_shaded_like_fills()
+    {
+        using var run = new ColouringRun(_data);
+        var green = new Color32(20, 150, 60, 255);
+        run.Stroke(36, 60, 36, 180, green, radius: 3f);  // reaches x = 33, the light rim
+        run.Stroke(28, 60, 28, 180, green, radius: 3f);  // reaches x = 30, beside the dark rim
+        var shown = run.Page.ShownPixels();
+        Assert.Equal(Times(green, LightRim), At(shown, 33));
+        Assert.Equal(Times(green, DarkRim), At(shown, 31));
+        Assert.Equal(Color32.Black, At(shown, 32));
+
+        run.Stroke(36, 60, 36, 180, green, radius: 3f, tool: "Eraser");
+        run.Stroke(28, 60, 28, 180, green, radius: 3f, tool: "Eraser");
+        shown = run.Page.ShownPixels();
+        var line = ColouringRun.LineArt("line").GetPixels32();
+        for (int x = 24; x <= 40; x++) Assert.Equal(At(line, x), At(shown, x)); // erased back to the line art, no white rim
+    }
+
+    [Fact]
+    public void Undo_redo_and_a_restart_show_exactly_the_same_edges()
+    {
+        var red = new Color32(230, 40, 40, 255);
+        Color32[] before, after;
+        using (var run = new ColouringRun(_data))
+        {
+            before = run.Page.ShownPixels();
+            run.Tap(16, Y, red);
+            run.Tap(48, Y, new Color32(20, 24, 90, 255));
+            after = run.Page.ShownPixels();
+            run.Buttons.UndoClickEvent();
+            run.Buttons.UndoClickEvent();
+            Assert.Equal(before, run.Page.ShownPixels());
+            run.Buttons.RedoClickEvent();
+            run.Buttons.RedoClickEvent();
+            Assert.Equal(after, run.Page.ShownPixels());
+            run.Quit();
         }
+        using var again = new ColouringRun(_data);
+        Assert.Equal(after, again.Page.ShownPixels());
+        again.Buttons.UndoClickEvent();
+        again.Buttons.UndoClickEvent();
+        Assert.Equal(before, again.Page.ShownPixels());
     }
 
     [Fact]
     public void Filling_a_region_again_in_its_own_colour_changes_nothing_and_records_nothing()
     {
         using var run = new ColouringRun(_data);
-        run.Tap(48, 120, Red);
+        var red = new Color32(230, 40, 40, 255);
+        run.Tap(48, Y, red);
         var once = run.Pixels;
         int steps = run.Work.Changes.Steps.Count;
-        run.Tap(48, 120, Red);
+        run.Tap(48, Y, red);
         Assert.Equal(once, run.Pixels);
         Assert.Equal(steps, run.Work.Changes.Steps.Count);
+    }
+
+    private sealed class Inverted : ITextureLook
+    {
+        public int Reach => 0;
+
+        public void ShowRow(Texture2D texture, int x, int y, Span<Color32> into)
+        {
+            for (int i = 0; i < into.Length; i++)
+            {
+                var c = texture.GetPixel32(x + i, y);
+                into[i] = new Color32((byte)(255 - c.r), (byte)(255 - c.g), (byte)(255 - c.b), c.a);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_thumbnail_is_made_from_the_page_as_shown()
+    {
+        var page = new Texture2D(800, 600, "page");
+        for (int y = 0; y < 600; y++)
+            for (int x = 0; x < 800; x++)
+                page.SetPixel32(x, y, new Color32((byte)x, (byte)y, (byte)(x ^ y), 255));
+        var plain = new Texture2D(800, 600, "plain");
+        page.Look = new Inverted();
+        plain.SetPixels32(page.ShownPixels());
+        var region = new RectInt(10, 20, 700, 500);
+        Assert.Equal(PageThumbnail.Downscale(plain, region)!.GetPixels32(), PageThumbnail.Downscale(page, region)!.GetPixels32());
     }
 }
