@@ -31,6 +31,11 @@ public static class Input
     public static bool GetKey(Key key) => State?.GetKey(key) ?? false;
     public static bool GetKeyUp(Key key) => State?.GetKeyUp(key) ?? false;
     public static bool anyKeyDown => State?.AnyKeyDown ?? false;
+    /// <summary>A held key the system repeated this frame.</summary>
+    public static bool GetKeyRepeat(Key key) => State?.GetKeyRepeat(key) ?? false;
+
+    /// <summary>Text typed this frame, in any script.</summary>
+    public static string inputString => State?.InputString ?? "";
 
     /// <summary>The back key (Escape) went down this frame.</summary>
     public static bool BackKeyDown => GetKeyDown(Key.Escape);

@@ -19,10 +19,16 @@ public sealed class InputSnapshot
     public readonly HashSet<Key> HeldKeys = new();
     /// <summary>Fingers down now: id and position in screen pixels (origin lower-left).</summary>
     public readonly List<(int Id, Vector2 Position)> Touches = new();
+    /// <summary>Text typed since the previous sample, in order: committed characters of any script (an input method's too).</summary>
+    public string TypedText = "";
+    /// <summary>Held keys the system repeated since the previous sample (auto-repeat while a key is held down).</summary>
+    public readonly HashSet<Key> RepeatedKeys = new();
 
     public void ClearTransient()
     {
         Wheel = Vector2.Zero;
+        TypedText = "";
+        RepeatedKeys.Clear();
     }
 
     public void SetTouch(int id, Vector2 position)
@@ -48,5 +54,8 @@ public sealed class InputSnapshot
         foreach (var k in HeldKeys) other.HeldKeys.Add(k);
         other.Touches.Clear();
         other.Touches.AddRange(Touches);
+        other.TypedText = TypedText;
+        other.RepeatedKeys.Clear();
+        foreach (var k in RepeatedKeys) other.RepeatedKeys.Add(k);
     }
 }

@@ -18,6 +18,7 @@ public sealed class InputState : IWorldSystem
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
+    private readonly bool[] _keyRepeat = new bool[KeyCount];
     private Touch[] _touches = new Touch[10];
     private Touch[] _previous = new Touch[10];
     private int _touchCount;
@@ -60,12 +61,17 @@ public sealed class InputState : IWorldSystem
     public bool MousePresent { get; private set; }
     public int TouchCount => _touchCount;
 
+    /// <summary>Text typed this frame (see <see cref="InputSnapshot.TypedText"/>).</summary>
+    public string InputString { get; private set; } = "";
+
     public bool GetMouseButton(int button) => (uint)button < (uint)_mouseHeld.Length && _mouseHeld[button];
     public bool GetMouseButtonDown(int button) => (uint)button < (uint)_mouseDown.Length && _mouseDown[button];
     public bool GetMouseButtonUp(int button) => (uint)button < (uint)_mouseUp.Length && _mouseUp[button];
     public bool GetKey(Key key) => (uint)key < (uint)KeyCount && _keyHeld[(int)key];
     public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && _keyDown[(int)key];
     public bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && _keyUp[(int)key];
+    /// <summary>A held key repeated this frame (not its first press).</summary>
+    public bool GetKeyRepeat(Key key) => (uint)key < (uint)KeyCount && _keyRepeat[(int)key];
     public bool AnyKeyDown
     {
         get
@@ -167,13 +173,15 @@ public sealed class InputState : IWorldSystem
             if (!held) _keyBlocked[k] = false;
             if (_keyBlocked[k])
             {
-                _keyDown[k] = _keyUp[k] = _keyHeld[k] = false;
+                _keyDown[k] = _keyUp[k] = _keyHeld[k] = _keyRepeat[k] = false;
                 continue;
             }
             _keyDown[k] = held && !_keyHeld[k];
             _keyUp[k] = !held && _keyHeld[k];
+            _keyRepeat[k] = held && _keyHeld[k] && s.RepeatedKeys.Contains((Key)k);
             _keyHeld[k] = held;
         }
+        InputString = s.TypedText ?? "";
 
         // touches: phases from the previous frame's fingers
         (_previous, _touches) = (_touches, _previous);

@@ -146,6 +146,12 @@ public sealed partial class TestHost
     public void KeyDown(Key key) { _input.State.HeldKeys.Add(key); Step(); }
     public void KeyUp(Key key) { _input.State.HeldKeys.Remove(key); Step(); }
 
+    /// <summary>Types <paramref name="text"/> in one frame, as a keyboard's (or input method's) characters.</summary>
+    public void TypeText(string text) { _input.AddText(text); Step(); }
+
+    /// <summary>One auto-repeat of a held key: a frame in which the system repeats it.</summary>
+    public void RepeatKey(Key key) { _input.AddRepeat(key); Step(); }
+
     /// <summary>Press and release a key: two frames. With modifiers, they are held around it.</summary>
     public void PressKey(Key key, params Key[] modifiers)
     {
