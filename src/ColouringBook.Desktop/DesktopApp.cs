@@ -59,6 +59,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (!OpenWindow()) return 1;
         _timeline.WindowOpen();
+        _world.Set<IClipboard>(new RaylibClipboard());
         // texts drawn by the engine use the fontconfig pick too, so Chinese and English both show
         FontChoice.Of(_world).PreferredDefault = StartupWarmup.Typeface();
         _textures = new GpuTextureCache(DestroyedTextures.Of(_world));

@@ -216,4 +216,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((3, App.AppScenes.Play), (Preferences.GetInt("ImageId"), _test.World.ActiveSceneName));
         Assert.Equal([App.AppScenes.Play], loaded);
     }
+
+    [Fact]
+    public void Type_and_drop_steps_take_the_rest_of_their_line_in_their_own_frame()
+    {
+        var script = InputScript.Parse(["type ~/我的 图片/#1.png", "type", "frame 1", "drop /tmp/a b#2.svg"]);
+        Assert.Equal(1, _test.Logs.Lines.Count(l => l.Contains("nothing to type")));
+        var source = new ScriptedInputSource(script, () => 800);
+        var snapshot = new InputSnapshot();
+        source.Sample(snapshot);
+        Assert.Equal("~/我的 图片/#1.png", snapshot.TypedText);
+        source.Sample(snapshot);
+        Assert.Equal("", snapshot.TypedText);
+        Assert.Null(script.FileToDrop);
+        script.NextFrame(); // the drop's frame (played without the source, which would import the file)
+        Assert.Equal("/tmp/a b#2.svg", script.FileToDrop);
+    }
 }

@@ -3,8 +3,8 @@ using ColouringBook.Engine;
 namespace ColouringBook.Desktop.Tests;
 
 /// <summary>
-/// A picture handed to the real program (through the path a drop onto the window takes) opens as
-/// a new page, which a tap then colours.
+/// A picture handed to the real program (on the command line, dropped onto the window, or typed
+/// into the gallery's import panel) opens as a new page, which a tap then colours.
 /// </summary>
 public sealed class ImportWindowTests : IDisposable
 {
@@ -12,22 +12,26 @@ public sealed class ImportWindowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    [WindowFact]
-    public void An_imported_drawing_opens_as_a_page_and_a_tap_colours_it()
+    private const string Ring = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\">"
+        + "<circle cx=\"50\" cy=\"50\" r=\"40\" fill=\"none\" stroke=\"black\" stroke-width=\"3\"/></svg>";
+
+    // the title's consent choice, Play, then the gallery's Import button (1280 x 800)
+    private static readonly string[] ToTheGallery = ["scene Main", "frame 30", "tap 775 566", "frame 20", "tap 640 550", "frame 40"];
+
+    private (string Output, Func<int, int, Color32> Pixels) Run(string[] script, int frames, params string[] args)
     {
-        var svg = _run.PathOf("ring.svg");
-        File.WriteAllText(svg, "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\">"
-            + "<circle cx=\"50\" cy=\"50\" r=\"40\" fill=\"none\" stroke=\"black\" stroke-width=\"3\"/></svg>");
-        var script = _run.PathOf("script.txt");
-        File.WriteAllLines(script, ["scene Play", "frame 20", "tap 640 372", "frame 20"]);
+        var file = _run.PathOf("script.txt");
+        File.WriteAllLines(file, script);
         var shot = _run.PathOf("page.png");
-        var (code, output, _) = _run.Run(Display.Name, "--import", svg, "--script", script, "--frames", "60", "--screenshot", shot,
-            "--page-size", "512");
+        var (code, output, _) = _run.Run(Display.Name, [.. args, "--script", file, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--page-size", "512"]);
         Assert.True(code == 0, output);
-        Assert.Contains("window: 1 file(s) dropped", output);
         Assert.Contains("traced as a drawing", output);
         Assert.True(File.Exists(Path.Combine(_run.PathOf("data"), "colouring-book", "my-pages", "page0.png")), output);
-        var px = ProgramRun.Picture(shot, out _, out _);
+        return (output, ProgramRun.Picture(shot, out _, out _));
+    }
+
+    private static void AssertColouredRing(Func<int, int, Color32> px)
+    {
         var centre = px(640, 372);
         Assert.True(centre.r > 150 && centre.g < 120 && centre.b < 120, $"the page's middle is {centre}, not the red fill");
         // the ring's line stays dark somewhere on the row through the middle
@@ -35,5 +39,42 @@ public sealed class ImportWindowTests : IDisposable
         for (int x = 400; x < 640; x++)
             if (px(x, 372).r < 80) dark++;
         Assert.True(dark > 0, "no outline left of the middle");
+    }
+
+    [WindowFact]
+    public void An_imported_drawing_opens_as_a_page_and_a_tap_colours_it()
+    {
+        var svg = _run.PathOf("ring.svg");
+        File.WriteAllText(svg, Ring);
+        var (output, px) = Run(["scene Play", "frame 20", "tap 640 372", "frame 20"], 60, "--import", svg);
+        Assert.Contains("window: 1 file(s) dropped", output);
+        AssertColouredRing(px);
+    }
+
+    [WindowFact]
+    public void A_drawing_dropped_onto_the_gallery_opens_as_a_page_and_a_tap_colours_it()
+    {
+        var svg = _run.PathOf("ring.svg");
+        File.WriteAllText(svg, Ring);
+        var (output, px) = Run([.. ToTheGallery, "drop " + svg, "scene Play", "frame 20", "tap 640 372", "frame 20"], 160);
+        Assert.Contains("window: 1 file(s) dropped", output);
+        AssertColouredRing(px);
+    }
+
+    [WindowFact]
+    public void Without_a_file_chooser_a_path_typed_into_the_gallery_imports_the_picture()
+    {
+        // no desktop chooser on the path the program searches
+        _run.Environment["PATH"] = string.Join(':', (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Where(d => d.Length > 0 && !File.Exists(Path.Combine(d, "zenity")) && !File.Exists(Path.Combine(d, "kdialog"))));
+        var svg = _run.PathOf("圆 ring.svg");
+        File.WriteAllText(svg, Ring);
+        // a wrong path first; the panel stays open with the path, mended with Backspace
+        var mend = Enumerable.Repeat<string[]>(["key Backspace", "frame 1"], ".missing".Length).SelectMany(s => s);
+        var (output, px) = Run([.. ToTheGallery, "tap 194 64", "frame 10", "type " + svg + ".missing", "key Enter", "frame 5", .. mend,
+            "key Enter", "scene Play", "frame 20", "tap 640 372", "frame 20"], 220);
+        Assert.Contains("No file was found at this path", output);
+        Assert.DoesNotContain("window: 1 file(s) dropped", output);
+        AssertColouredRing(px);
     }
 }

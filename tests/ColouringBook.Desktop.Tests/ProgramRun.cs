@@ -12,6 +12,9 @@ internal sealed class ProgramRun : IDisposable
 
     public string PathOf(string name) => Path.Combine(Root, name);
 
+    /// <summary>Variables set for the program besides its XDG folders.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public (int Code, string Output, double Seconds) Run(string? display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
@@ -29,6 +32,7 @@ internal sealed class ProgramRun : IDisposable
         info.Environment["XDG_DATA_HOME"] = PathOf("data");
         info.Environment["XDG_PICTURES_DIR"] = PathOf("pictures");
         info.Environment["XDG_CACHE_HOME"] = PathOf("cache"); // the GL driver keeps its shader cache there
+        foreach (var (name, value) in Environment) info.Environment[name] = value;
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

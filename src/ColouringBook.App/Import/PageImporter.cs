@@ -9,7 +9,8 @@ namespace ColouringBook.App;
 /// </summary>
 public static class PageImporter
 {
-    private sealed record Pending(string Path, Task<(int Number, Color32[] Page, ImportFailure Failure)> Work, string? Directory);
+    private sealed record Pending(string Path, Task<(int Number, Color32[] Page, ImportFailure Failure)> Work, string? Directory,
+        Action<ImportFailure>? Done);
 
     private static readonly List<Pending> Queue = new();
 
@@ -32,8 +33,12 @@ public static class PageImporter
     /// <summary>Whether an import is still being worked on.</summary>
     public static bool Busy => Queue.Count > 0;
 
-    /// <summary>Starts importing the file at <paramref name="path"/> (main thread).</summary>
-    public static void Import(string path)
+    /// <summary>
+    /// Starts importing the file at <paramref name="path"/> (main thread). With <paramref name="done"/>
+    /// the outcome goes to it (on the main thread) and a failure is left for it to show; without, a
+    /// failure is shown as a toast.
+    /// </summary>
+    public static void Import(string path, Action<ImportFailure>? done = null)
     {
         var directory = ImportedPages.CurrentDirectory();
         int size = PageLibrary.PageSize;
@@ -45,7 +50,7 @@ public static class PageImporter
             int n = ImportedPages.Write(directory, page, size);
             return n < 0 ? (-1, page, ImportFailure.NotSaved) : (n, page, ImportFailure.None);
         });
-        Queue.Add(new Pending(path, work, directory));
+        Queue.Add(new Pending(path, work, directory, done));
     }
 
     /// <summary>
@@ -59,19 +64,13 @@ public static class PageImporter
 
     private static Task<string?>? _choosing;
 
-    /// <summary>The Import button: asks for a file and imports it; without a chooser, says how to import instead.</summary>
-    public static void ChooseAndImport()
+    /// <summary>The Import button: asks the chooser for a file and imports it; false when there is no chooser to ask.</summary>
+    public static bool ChooseAndImport()
     {
-        if (_choosing != null) return;
-        if (ChooseFile == null || !CanChooseFile)
-        {
-            Toasts.Show(DropHint);
-            return;
-        }
-        _choosing = ChooseFile();
+        if (ChooseFile == null || !CanChooseFile) return false;
+        _choosing ??= ChooseFile();
+        return true;
     }
-
-    public const string DropHint = "Drop a PNG, JPEG, WebP or SVG file onto the window to import it";
 
     /// <summary>Imports several files (a drop can carry more than one); the last good one opens.</summary>
     public static void Import(IEnumerable<string> paths)
@@ -109,17 +108,25 @@ public static class PageImporter
             if (failure != ImportFailure.None)
             {
                 Log.Warning($"Import of {pending.Path} refused: {failure}");
-                Toasts.Show(ImportMessages.Text(failure));
+                if (pending.Done != null) Report(pending, failure);
+                else Toasts.Show(ImportMessages.Text(failure));
                 continue;
             }
             catalogue.EnsureContent();
             ImportedPages.AddToCatalogue(catalogue, pending.Directory!, number, page);
             opened = number;
+            if (pending.Done != null) Report(pending, ImportFailure.None);
         }
         if (opened < 0) return;
         Toasts.Show(ImportMessages.Added);
         if (OpenImported) _toOpen = opened;
         OpenWhenReady();
+    }
+
+    private static void Report(Pending pending, ImportFailure failure)
+    {
+        try { pending.Done!(failure); }
+        catch (Exception e) { Log.Exception(e, "reporting the import of " + pending.Path); }
     }
 
     private static int _toOpen = -1;

@@ -206,11 +206,15 @@ public class Manager : Behaviour
         else Toasts.Show("The page could not be deleted");
     }
 
-    /// <summary>The Import button: the desktop's file chooser when there is one.</summary>
+    /// <summary>Where the user types a picture's path when there is no file chooser.</summary>
+    public ImportPathPanel? ImportPathPanel;
+
+    /// <summary>The Import button: the desktop's file chooser when there is one, else the panel for typing a path.</summary>
     public void ImportPicture()
     {
         PlayClickSound();
-        PageImporter.ChooseAndImport();
+        if (PageImporter.ChooseAndImport()) return;
+        if (ImportPathPanel.Exists()) ImportPathPanel!.Open();
     }
 
     private Transform GroupPage(Transform parent, int number)

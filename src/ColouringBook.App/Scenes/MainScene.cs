@@ -151,6 +151,9 @@ public static class MainScene
         manager.DeletePagePanel = UiKit.ConfirmDialog("DeletePagePanel", root, "Delete this page and its colouring?",
             new Vector2(640, 340), 30, new Vector2(540, 120), -90, manager.CancelDeleteMyPage, manager.ConfirmDeleteMyPage, out _);
 
+        // ---- typing a picture's path, where there is no file chooser ----
+        manager.ImportPathPanel = ImportPathPanelBuilder.Build(root);
+
         // ---- consent panel ----
         var consent = UiKit.Cover("PrivacyPolicyPanel", root, UiStyle.Dim);
         var card = UiKit.Frame("Card", consent.transform, Anchors.Centre, Vector2.Zero, new Vector2(720, 560), Color.white);
@@ -182,7 +185,7 @@ public static class MainScene
         var keys = scroll.gameObject.AddComponent<GalleryKeys>();
         keys.prevButton = snap.prevButton;
         keys.nextButton = snap.nextButton;
-        keys.covers = [wait, consent.gameObject, manager.DeletePagePanel];
+        keys.covers = [wait, consent.gameObject, manager.DeletePagePanel, manager.ImportPathPanel.gameObject];
     }
 
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>

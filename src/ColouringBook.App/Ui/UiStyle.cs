@@ -17,6 +17,11 @@ public static class UiStyle
     /// <summary>The shade over the screen behind a modal card or the waiting spinner.</summary>
     public static readonly Color Dim = new(0.1f, 0.1f, 0.15f, 0.55f);
     public static readonly Color Quiet = new(0.93f, 0.92f, 0.98f, 1f);
+    /// <summary>The edge of a text box, and the grey of the hint inside it while it is empty.</summary>
+    public static readonly Color FieldEdge = new(0.55f, 0.5f, 0.75f, 1f);
+    public static readonly Color HintColour = new(0.55f, 0.57f, 0.63f, 1f);
+    /// <summary>A line that says what went wrong.</summary>
+    public static readonly Color ErrorColour = new(0.8f, 0.16f, 0.2f, 1f);
 
     /// <summary>The play screen's backdrop round the page.</summary>
     public static readonly Color PageBackdrop = new(0.93f, 0.95f, 0.98f, 1f);

@@ -5,7 +5,7 @@ namespace ColouringBook.Desktop;
 
 /// <summary>
 /// Sits between the window's input and the engine: presses on the host's placeholders go to the
-/// host, and while a host panel is open the app sees no pointer, touches, wheel or keys, as a
+/// host, and while a host panel is open the app sees no pointer, touches, wheel, keys or typing, as a
 /// phone's ad activity would cover the game. A press or key the host had keeps away from the app
 /// until it is let go, so closing a panel never reaches the app as a fresh press.
 /// </summary>
@@ -58,5 +58,10 @@ public sealed class HostInputGate : IInputSource
         foreach (var k in _scratch) _hostKeys.Remove(k);
         if (_host.IsModal) foreach (var k in s.HeldKeys) _hostKeys.Add(k);
         foreach (var k in _hostKeys) s.HeldKeys.Remove(k);
+        if (_host.IsModal)
+        {
+            s.TypedText = "";
+            s.RepeatedKeys.Clear();
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace ColouringBook.Desktop;
 
 /// <summary>
 /// Samples the window's input into the engine's snapshot: mouse buttons, position and wheel, held
-/// keys, and touches. Every press counts, however short: key presses come from the window's press
+/// keys and their repeats, typed text, and touches. Every press counts, however short: key presses come from the window's press
 /// queue in order, clicks the window's button state missed are found from the display server's
 /// raw events, and both are replayed a frame at a time (<see cref="PressQueue{T}"/>). The left
 /// mouse button doubles as the first touch; several real touches are reported as they are.
@@ -18,6 +18,12 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private static readonly Dictionary<KeyboardKey, Key> EngineKeyOf = Keys.ToDictionary(k => k.Raylib, k => k.Engine);
     private static readonly KeyboardKey[] RaylibKeyOf = BuildReverse();
     private static readonly Key[] TrackedKeys = Keys.Select(k => k.Engine).ToArray();
+    // the keys whose auto-repeat the engine hears: the ones that edit or move through text
+    private static readonly (KeyboardKey Raylib, Key Engine)[] RepeatingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private static readonly int[] ButtonIndices = [0, 1, 2];
 
@@ -29,6 +35,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly Func<int, bool> _buttonDown = i => Raylib.IsMouseButtonDown(Buttons[i]);
     private readonly Func<Key, bool> _keyDown = k => Raylib.IsKeyDown(RaylibKeyOf[(int)k]);
     private bool _cursorOver;
+    private readonly System.Text.StringBuilder _typed = new();
 
     public RaylibInputSource()
     {
@@ -48,6 +55,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
         SampleKeys();
         _keys.CopyHeldTo(s.HeldKeys);
+        s.RepeatedKeys.Clear();
+        foreach (var (rk, ek) in RepeatingKeys)
+            if (Raylib.IsKeyPressedRepeat(rk)) s.RepeatedKeys.Add(ek);
+        s.TypedText = TypedText();
 
         s.Touches.Clear();
         int touches = Raylib.GetTouchPointCount();
@@ -110,6 +121,16 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             if (!down) _keys.Release(key); // pressed and released inside one frame
         }
         _keys.Advance(TrackedKeys, _keyDown);
+    }
+
+    // the window's character queue: what the keyboard or input method committed, as code points
+    private string TypedText()
+    {
+        _typed.Clear();
+        int code;
+        while ((code = Raylib.GetCharPressed()) != 0)
+            if (System.Text.Rune.IsValid(code)) _typed.Append(char.ConvertFromUtf32(code));
+        return _typed.Length == 0 ? "" : _typed.ToString();
     }
 
     public void Dispose() => _raw?.Dispose();

@@ -6,9 +6,10 @@ namespace ColouringBook.Desktop;
 
 /// <summary>
 /// Scripted input for tests and screenshots, one step per line: "frame COUNT" (wait), "tap X Y",
-/// "drag X1 Y1 X2 Y2 STEPS", "key NAME", "scene NAME" (wait until that scene is shown), "page N"
-/// (open page N of the album on the play screen, as the gallery does) (window pixels, top-left
-/// origin; '#' starts a comment).
+/// "drag X1 Y1 X2 Y2 STEPS", "key NAME", "type TEXT" (the rest of the line, typed in one frame),
+/// "drop FILE" (a file dropped onto the window), "scene NAME" (wait until that scene is shown),
+/// "page N" (open page N of the album on the play screen, as the gallery does) (window pixels,
+/// top-left origin; '#' starts a comment, except in the text of "type" and "drop").
 /// Played one frame at a time; each frame yields the pointer's position and whether it is down,
 /// and a key pressed in that frame.
 /// </summary>
@@ -22,6 +23,9 @@ public sealed class InputScript
     private readonly Dictionary<int, string> _sceneWaits = new();
     // frame index → album page to open at that frame
     private readonly Dictionary<int, int> _pageOpens = new();
+    // frame index → text typed, or file dropped, in that frame
+    private readonly Dictionary<int, string> _texts = new();
+    private readonly Dictionary<int, string> _drops = new();
     private int _next;
     private int _waitedHere;
 
@@ -61,6 +65,14 @@ public sealed class InputScript
                     _pageOpens[_frames.Count] = (int)s.Numbers[0];
                     _frames.Add((pos, false, null));
                     break;
+                case ScriptStep.Type:
+                    _texts[_frames.Count] = s.Key!;
+                    _frames.Add((pos, false, null));
+                    break;
+                case ScriptStep.Drop:
+                    _drops[_frames.Count] = s.Key!;
+                    _frames.Add((pos, false, null));
+                    break;
             }
         }
     }
@@ -71,6 +83,12 @@ public sealed class InputScript
 
     /// <summary>The album page the frame just played asks to open, if it does.</summary>
     public int? PageToOpen { get; private set; }
+
+    /// <summary>The text typed in the frame just played, if any.</summary>
+    public string? TextToType { get; private set; }
+
+    /// <summary>The file dropped onto the window in the frame just played, if any.</summary>
+    public string? FileToDrop { get; private set; }
 
     /// <summary>Frames spent waiting for scenes so far; a run of N frames is lengthened by them.</summary>
     public int WaitedFrames { get; private set; }
@@ -92,6 +110,8 @@ public sealed class InputScript
         _sceneWaits.Remove(_next);
         _waitedHere = 0;
         PageToOpen = _pageOpens.TryGetValue(_next, out var page) ? page : null;
+        TextToType = _texts.TryGetValue(_next, out var text) ? text : null;
+        FileToDrop = _drops.TryGetValue(_next, out var drop) ? drop : null;
         if (_frames.Count == 0) return (Vector2.Zero, false, null);
         if (_next >= _frames.Count) return (_frames[^1].Position, false, null);
         return _frames[_next++];
@@ -106,6 +126,16 @@ public sealed class InputScript
         {
             number++;
             var line = raw;
+            var trimmed = raw.TrimStart();
+            int space = trimmed.IndexOf(' ');
+            var head = (space < 0 ? trimmed : trimmed[..space]).ToLowerInvariant();
+            if (head is ScriptStep.Type or ScriptStep.Drop)
+            {
+                var rest = space < 0 ? "" : trimmed[(space + 1)..];
+                if (rest.Length == 0) Log.Warning($"script line {number}: '{raw.Trim()}' has nothing to {head}");
+                else steps.Add(new ScriptStep(head, [], rest));
+                continue;
+            }
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -114,7 +144,7 @@ public sealed class InputScript
             int want = kind switch { ScriptStep.Frame => 1, ScriptStep.Tap => 2, ScriptStep.Drag => 5, ScriptStep.KeyPress => 1, ScriptStep.Scene => 1, ScriptStep.Page => 1, _ => -1 };
             if (want < 0 || parts.Length - 1 != want)
             {
-                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS, key NAME, scene NAME or page N");
+                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS, key NAME, type TEXT, drop FILE, scene NAME or page N");
                 continue;
             }
             if (kind is ScriptStep.KeyPress or ScriptStep.Scene)

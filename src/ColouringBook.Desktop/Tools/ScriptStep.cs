@@ -1,6 +1,6 @@
 namespace ColouringBook.Desktop;
 
-/// <summary>One line of an input script: wait frames, tap, drag, press a key, wait for a scene, or open a page.</summary>
+/// <summary>One line of an input script: wait frames, tap, drag, press a key, type text, drop a file, wait for a scene, or open a page.</summary>
 public sealed record ScriptStep(string Kind, float[] Numbers, string? Key = null)
 {
     public const string Frame = "frame";
@@ -9,4 +9,6 @@ public sealed record ScriptStep(string Kind, float[] Numbers, string? Key = null
     public const string KeyPress = "key";
     public const string Scene = "scene";
     public const string Page = "page";
+    public const string Type = "type";
+    public const string Drop = "drop";
 }

@@ -23,6 +23,7 @@ public sealed class ScriptedInputSource : IInputSource
             Preferences.SetInt("ImageId", page);
             Scenes.Load(App.AppScenes.Play);
         }
+        if (_script.FileToDrop is { } file) DesktopApp.OnFilesDropped([Path.GetFullPath(file)]);
         var p = new System.Numerics.Vector2(pos.X, _screenHeight() - pos.Y);
         s.MousePosition = p;
         s.MousePresent = true;
@@ -37,5 +38,7 @@ public sealed class ScriptedInputSource : IInputSource
         }
         s.Touches.Clear();
         if (down) s.Touches.Add((0, p));
+        s.TypedText = _script.TextToType ?? "";
+        s.RepeatedKeys.Clear();
     }
 }

@@ -288,7 +288,8 @@ public class InputField : Selectable, IPointerClickHandler
             var crt = caret.rectTransform;
             crt.anchorMin = crt.anchorMax = new Vector2(0f, 0.5f);
             crt.pivot = new Vector2(0f, 0.5f);
-            crt.anchoredPosition = new Vector2(caretX - _scroll, 0f);
+            // a hair after the last glyph, so the caret never touches it
+            crt.anchoredPosition = new Vector2(caretX - _scroll + (caretX > 0 ? 1f : 0f), 0f);
         }
     }
 }
