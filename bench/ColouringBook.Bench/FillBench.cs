@@ -78,7 +78,6 @@ internal static class FillBench
                 painter.texture = null;
             }
         }
-        GapFillBench.Run(report);
     }
 
     /// <summary>The fill colour as the single 32-bit value OpenCV writes into each pixel.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using ColouringBook.App;
+using ColouringBook.App.Tests.Oracles;
 using ColouringBook.Engine;
 using OpenCvSharp;
 using SkiaSharp;
@@ -9,7 +10,8 @@ namespace ColouringBook.Bench;
 
 /// <summary>
 /// The bucket with gap closing (N = 4 and 8) on a 2048 album page and a 2048 imported page, beside
-/// OpenCV's plain 4-connected floodFill from the same seed; and the time to import a 12-megapixel photo.
+/// OpenCV's plain 4-connected floodFill from the same seed, with a last fill checked pixel for pixel
+/// against the plain transcription; and the time to import a 12-megapixel photo.
 /// </summary>
 internal static class GapFillBench
 {
@@ -42,14 +44,14 @@ internal static class GapFillBench
                             new Scalar(0), new Scalar(0), FloodFillFlags.Link4),
                     ], repetitions: 9, warmupMs: 800);
                     double ratio = pair[0].MedianMs / pair[1].MedianMs;
+                    bool same = SameAsPlain(ours, sx, sy, gap);
                     report.Emit(report.Line("fill").Add("size", Size).Add("case", name + "-gaps").Add("gap_px", gap)
                         .Add("region_px", region).Add("ours_ms", pair[0].MedianMs).Add("opencv_ms", pair[1].MedianMs)
-                        .Add("ratio", ratio).Add("ours_bytes", (long)pair[0].AllocatedBytes));
+                        .Add("ratio", ratio).Add("ours_bytes", (long)pair[0].AllocatedBytes).Add("same", same ? "yes" : "NO"));
                     if (ratio > 3.0)
                         report.Note($"fill size={Size} case={name}-gaps gap={gap}: {ratio:F1}x OpenCV's plain floodFill (goal: at most 3x). "
-                            + "The outline's distance map is kept between fills, but each fill still walks the open region and the band "
-                            + "along the outline pixel by pixel through lists and per-neighbour delegate calls, where OpenCV scans spans; "
-                            + "a span fill over the open pixels and a flat queue for the band are the next step.");
+                            + "The reason is not established by the bench.");
+                    if (!same) report.Note($"fill size={Size} case={name}-gaps gap={gap}: the fill painted other pixels than the plain transcription.");
                 }
                 finally
                 {
@@ -65,6 +67,17 @@ internal static class GapFillBench
         bool ok = PictureImport.TryConvert(photo, Size, out _, out var failure);
         report.Emit(report.Line("import").Add("source", "photo 4000x3000 jpeg").Add("page", Size)
             .Add("ms", watch.Elapsed.TotalMilliseconds).Add("ok", ok ? "yes" : failure.ToString()));
+    }
+
+    /// <summary>One more fill, from the page as the timed fills left it, by the bucket and by the plain transcription.</summary>
+    private static bool SameAsPlain(Texture2D page, int x, int y, int gap)
+    {
+        uint value = Color32.FromColor(new Color(0.4f, 0.8f, 0.3f)).Packed;
+        var fast = page.PackedPixels.ToArray();
+        var plain = (uint[])fast.Clone();
+        var a = GapClosingFill.Fill(fast, page.width, page.height, x, y, value, gap, out bool fastChanged);
+        var b = GapClosingFillOracle.Fill(plain, page.width, page.height, x, y, value, gap, out bool plainChanged);
+        return a == b && fastChanged == plainChanged && fast.AsSpan().SequenceEqual(plain);
     }
 
     private static Texture2D Imported(Painter painter)

@@ -13,6 +13,7 @@ public static class Program
     private static readonly (string Name, Action<Report> Run)[] Benches =
     [
         ("fill", FillBench.Run),
+        ("gapfill", GapFillBench.Run),
         ("undo", UndoBench.Run),
         ("autosave", AutosaveBench.Run),
         ("stroke", StrokeBench.Run),

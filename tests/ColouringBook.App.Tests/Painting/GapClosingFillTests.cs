@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColouringBook.App.Tests.Oracles;
 using ColouringBook.Engine;
 
 namespace ColouringBook.App.Tests.Painting;
@@ -7,6 +8,8 @@ namespace ColouringBook.App.Tests.Painting;
 /// The bucket's gap closing on a box whose left wall has a gap: a gap no wider than the setting
 /// holds the fill in, and the box is still filled whole, corners included, up to its real outline;
 /// a wider gap lets it through as before. Undo and redo on the play screen give back the same region.
+/// The fast fill paints exactly what the plain transcription paints, also while the outline changes
+/// between fills (the pixel kinds are kept from one fill to the next).
 /// </summary>
 public sealed class GapClosingFillTests
 {
@@ -121,6 +124,79 @@ public sealed class GapClosingFillTests
         buttons.RedoClickEvent();
         host.Step(2);
         Assert.Equal(filled, work.Texture.PackedPixels.ToArray());
+    }
+
+    public static TheoryData<int, int> ArtSizes => new() { { 37, 29 }, { 64, 64 }, { 1, 40 }, { 40, 1 }, { 130, 17 }, { 97, 70 } };
+
+    [Theory]
+    [MemberData(nameof(ArtSizes))]
+    public void Matches_the_plain_transcription_on_random_line_art_while_the_outline_changes(int width, int height)
+    {
+        int[] gaps = [1, 2, 3, 4, 8, 16];
+        for (int art = 0; art < 20; art++)
+        {
+            var rnd = new Random(art * 6151 + width * 31 + height);
+            var fast = RandomLineArt.Make(width, height, art + 77 * width, strokes: rnd.Next(3, 25)).PackedPixels.ToArray();
+            var plain = (uint[])fast.Clone();
+            int usual = gaps[rnd.Next(gaps.Length)];
+            for (int tap = 0; tap < 10; tap++)
+            {
+                int gap = rnd.Next(5) == 0 ? gaps[rnd.Next(gaps.Length)] : usual;
+                int x = rnd.Next(width), y = rnd.Next(height);
+                uint value = rnd.Next(10) switch
+                {
+                    0 => fast[y * width + x],
+                    1 => BlackBoundary.Black,
+                    _ => 0xFF000000u | (uint)rnd.Next(0x1000000),
+                };
+                var a = GapClosingFill.Fill(fast, width, height, x, y, value, gap, out bool fastChanged);
+                var b = GapClosingFillOracle.Fill(plain, width, height, x, y, value, gap, out bool plainChanged);
+                string at = $"art {art} tap {tap} at ({x},{y}) gap {gap}";
+                Assert.True(b == a, $"{at}: box {a} where the plain fill gives {b}");
+                Assert.True(plainChanged == fastChanged, $"{at}: changed {fastChanged}");
+                AssertSame(plain, fast, width, at);
+                // now and then the outline changes between fills: a black dab, or outline rubbed out
+                if (rnd.Next(3) == 0)
+                {
+                    uint dab = rnd.Next(2) == 0 ? BlackBoundary.Black : White;
+                    int dx = rnd.Next(width), dy = rnd.Next(height), dw = rnd.Next(1, 6), dh = rnd.Next(1, 6);
+                    for (int yy = dy; yy < Math.Min(height, dy + dh); yy++)
+                        for (int xx = dx; xx < Math.Min(width, dx + dw); xx++)
+                            fast[yy * width + xx] = plain[yy * width + xx] = dab;
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Matches_the_plain_transcription_on_an_album_page()
+    {
+        using var host = new TestHost();
+        Assert.True(ContentLibrary.TryRenderAlbumPage(0, out var page, 320) && page != null);
+        var painter = new GameObject("page").AddComponent<Painter>();
+        painter.texture = page;
+        painter.CleanOutline();
+        int w = page.width, h = page.height;
+        var fast = page.PackedPixels.ToArray();
+        var plain = (uint[])fast.Clone();
+        var rnd = new Random(11);
+        foreach (int gap in new[] { 4, 8 })
+            for (int tap = 0; tap < 30; tap++)
+            {
+                int x = rnd.Next(w), y = rnd.Next(h);
+                uint value = 0xFF000000u | (uint)rnd.Next(0x1000000);
+                var a = GapClosingFill.Fill(fast, w, h, x, y, value, gap, out bool fastChanged);
+                var b = GapClosingFillOracle.Fill(plain, w, h, x, y, value, gap, out bool plainChanged);
+                Assert.Equal(b, a);
+                Assert.Equal(plainChanged, fastChanged);
+                AssertSame(plain, fast, w, $"tap {tap} at ({x},{y}) gap {gap}");
+            }
+    }
+
+    private static void AssertSame(uint[] expected, uint[] actual, int width, string at)
+    {
+        int i = expected.AsSpan().CommonPrefixLength(actual);
+        Assert.True(i == expected.Length, i == expected.Length ? "" : $"{at}: pixel ({i % width},{i / width}) is {actual[i]:X8} where the plain fill gives {expected[i]:X8}");
     }
 
     private static Vector2 ScreenOfPixel(SpriteManager catalogue, float x, float y)
