@@ -45,9 +45,11 @@ internal static class GapFillBench
                     ], repetitions: 9, warmupMs: 800);
                     double ratio = pair[0].MedianMs / pair[1].MedianMs;
                     bool same = SameAsPlain(ours, sx, sy, gap);
+                    double first = FirstTapMs(painter, sx, sy, gap);
                     report.Emit(report.Line("fill").Add("size", Size).Add("case", name + "-gaps").Add("gap_px", gap)
                         .Add("region_px", region).Add("ours_ms", pair[0].MedianMs).Add("opencv_ms", pair[1].MedianMs)
-                        .Add("ratio", ratio).Add("ours_bytes", (long)pair[0].AllocatedBytes).Add("same", same ? "yes" : "NO"));
+                        .Add("ratio", ratio).Add("ours_bytes", (long)pair[0].AllocatedBytes)
+                        .Add("first_tap_ms", first).Add("same", same ? "yes" : "NO"));
                     if (ratio > 3.0)
                         report.Note($"fill size={Size} case={name}-gaps gap={gap}: {ratio:F1}x OpenCV's plain floodFill (goal: at most 3x). "
                             + "The reason is not established by the bench.");
@@ -67,6 +69,21 @@ internal static class GapFillBench
         bool ok = PictureImport.TryConvert(photo, Size, out _, out var failure);
         report.Emit(report.Line("import").Add("source", "photo 4000x3000 jpeg").Add("page", Size)
             .Add("ms", watch.Elapsed.TotalMilliseconds).Add("ok", ok ? "yes" : failure.ToString()));
+    }
+
+    /// <summary>A tap whose outline map must be built first (a page just opened, or the setting just changed).</summary>
+    private static double FirstTapMs(Painter painter, int x, int y, int gap)
+    {
+        var times = new double[5];
+        for (int i = 0; i < times.Length; i++)
+        {
+            // a fill at another setting keeps the map for that one only
+            painter.Fill(x, y, FillBench.ColourA, gap == 2 ? 4 : 2);
+            var watch = Stopwatch.StartNew();
+            painter.Fill(x, y, FillBench.ColourB, gap);
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        return Harness.Median(times);
     }
 
     /// <summary>One more fill, from the page as the timed fills left it, by the bucket and by the plain transcription.</summary>

@@ -201,6 +201,7 @@ internal static class GapClosingFill
     /// turn, ours first, each pixel going to the walk that comes to it first. That is exactly "nearer
     /// along the band to the region than to any other, ties to the region", without the distances.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ShareBand(byte[] kind, int width, int height, Scratch s)
     {
         var reached = s.Reached;
@@ -317,6 +318,7 @@ internal static class GapClosingFill
     }
 
     /// <summary>Paints the open spans and the band pixels claimed for the region; the box also holds the seed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RectInt Paint(Span<uint> pixels, int width, int x, int y, uint value, Scratch s, out bool changed)
     {
         int minX = x, maxX = x, minY = y, maxY = y;

@@ -60,6 +60,8 @@ internal sealed class OutlineBand
     public static void Keep(OutlineBand map) => _kept = map;
 
     /// <summary>Builds the map again from the page's current outline, in place.</summary>
+    // Fully optimised from the first call: a page builds its map once or twice, right when it is first tapped.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild(ReadOnlySpan<uint> pixels)
     {
         int width = Width, height = Height, stride = _stride, r = Radius;
@@ -97,6 +99,7 @@ internal sealed class OutlineBand
     }
 
     /// <summary>Row y's outline bits widened by 0..r pixels along the row, into ring slot <paramref name="slot"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Grow(uint[] grown, int slot, int y, int r)
     {
         int stride = _stride;
@@ -129,6 +132,7 @@ internal sealed class OutlineBand
         return t;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteKinds(ReadOnlySpan<uint> line, ReadOnlySpan<uint> near, Span<byte> kinds)
     {
         int width = kinds.Length;
@@ -150,6 +154,7 @@ internal sealed class OutlineBand
     }
 
     /// <summary>Whether the outline within <paramref name="box"/> is still the one the map was built from.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Matches(ReadOnlySpan<uint> pixels, RectInt box)
     {
         int width = Width, stride = _stride;
