@@ -25,6 +25,7 @@ public static class Program
         ("memory", MemoryBench.Run),
         ("latency", LatencyBench.Run),
         ("splash", SplashBench.Run),
+        ("look", LookBench.Run),
     ];
 
     public static int Main(string[] args)

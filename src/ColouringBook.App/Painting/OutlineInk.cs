@@ -77,9 +77,10 @@ internal sealed class OutlineInk : ITextureLook
         paint.Slice(row, shown.Length).CopyTo(shown);
         if (texture.width != _width || texture.height != _height) return;
         var ink = _ink.AsSpan(row, shown.Length);
+        // white paper shows the paint as it is, and the black core is black in the paint already
         for (int i = 0; ; i++)
         {
-            int skip = ink[i..].IndexOfAnyExcept((byte)255);
+            int skip = ink[i..].IndexOfAnyExcept((byte)255, (byte)0);
             if (skip < 0) return;
             i += skip;
             int m = ink[i];
@@ -88,7 +89,7 @@ internal sealed class OutlineInk : ITextureLook
                 uint p = shown[i];
                 if (p != Grey(m)) shown[i] = Multiply(p, m);
             }
-            else shown[i] = m == 0 ? Black : Multiply(Under(paint, x + i, y), m) | Black;
+            else shown[i] = Multiply(Under(paint, x + i, y), m) | Black;
         }
     }
 
