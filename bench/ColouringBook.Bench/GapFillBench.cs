@@ -11,7 +11,7 @@ namespace ColouringBook.Bench;
 /// <summary>
 /// The bucket with gap closing (N = 4 and 8) on a 2048 album page and a 2048 imported page, beside
 /// OpenCV's plain 4-connected floodFill from the same seed, with a last fill checked pixel for pixel
-/// against the plain transcription; and the time to import a 12-megapixel photo.
+/// against the plain transcription.
 /// </summary>
 internal static class GapFillBench
 {
@@ -62,13 +62,6 @@ internal static class GapFillBench
                 painter.texture = null;
             }
         }
-
-        // a 12-megapixel photo (4000 x 3000 JPEG) into a 2048 page
-        var photo = Photo(4000, 3000);
-        var watch = Stopwatch.StartNew();
-        bool ok = PictureImport.TryConvert(photo, Size, out _, out var failure);
-        report.Emit(report.Line("import").Add("source", "photo 4000x3000 jpeg").Add("page", Size)
-            .Add("ms", watch.Elapsed.TotalMilliseconds).Add("ok", ok ? "yes" : failure.ToString()));
     }
 
     /// <summary>A tap whose outline map must be built first (a page just opened, or the setting just changed).</summary>
@@ -125,27 +118,6 @@ internal static class GapFillBench
             }
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 90);
-        return data.ToArray();
-    }
-
-    private static byte[] Photo(int w, int h)
-    {
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info);
-        var canvas = surface.Canvas;
-        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, h),
-            [new SKColor(40, 90, 200), new SKColor(230, 180, 60), new SKColor(60, 160, 80)], SKShaderTileMode.Clamp))
-        using (var paint = new SKPaint { Shader = shader })
-            canvas.DrawRect(0, 0, w, h, paint);
-        var random = new Random(3);
-        using (var paint = new SKPaint { IsAntialias = true })
-            for (int i = 0; i < 60; i++)
-            {
-                paint.Color = new SKColor((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
-                canvas.DrawCircle(random.Next(w), random.Next(h), random.Next(40, 400), paint);
-            }
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
         return data.ToArray();
     }
 }

@@ -20,6 +20,7 @@ public static class Program
         ("surface", SurfaceBench.Run),
         ("open", OpenBench.Run),
         ("codec", CodecBench.Run),
+        ("import", ImportBench.Run),
         ("frame", FrameBench.Run),
         ("startup", StartupBench.Run),
         ("memory", MemoryBench.Run),

@@ -207,23 +207,29 @@ public static class LineArtTracer
         closed.CopyTo(mask, 0);
     }
 
+    // a 3 x 3 square's grow (any set) or shrink (all set), as a row of 3 and then a column of 3
     private static byte[] Morph(byte[] src, int w, int h, bool grow)
     {
-        var dst = new byte[w * h];
-        for (int y = 0; y < h; y++)
+        var rows = new byte[w * h];
+        Parallel.For(0, h, y =>
+        {
+            int r = y * w;
             for (int x = 0; x < w; x++)
             {
-                bool any = false, all = true;
-                for (int dy = -1; dy <= 1; dy++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        int xx = Math.Clamp(x + dx, 0, w - 1), yy = Math.Clamp(y + dy, 0, h - 1);
-                        bool on = src[yy * w + xx] != 0;
-                        any |= on;
-                        all &= on;
-                    }
-                dst[y * w + x] = (grow ? any : all) ? (byte)255 : (byte)0;
+                byte a = src[r + Math.Max(0, x - 1)], b = src[r + x], c = src[r + Math.Min(w - 1, x + 1)];
+                rows[r + x] = grow ? Math.Max(a, Math.Max(b, c)) : Math.Min(a, Math.Min(b, c));
             }
+        });
+        var dst = new byte[w * h];
+        Parallel.For(0, h, y =>
+        {
+            int up = Math.Max(0, y - 1) * w, mid = y * w, down = Math.Min(h - 1, y + 1) * w;
+            for (int x = 0; x < w; x++)
+            {
+                byte a = rows[up + x], b = rows[mid + x], c = rows[down + x];
+                dst[mid + x] = grow ? Math.Max(a, Math.Max(b, c)) : Math.Min(a, Math.Min(b, c));
+            }
+        });
         return dst;
     }
 

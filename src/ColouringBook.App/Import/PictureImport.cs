@@ -84,7 +84,7 @@ public static class PictureImport
         {
             if (!ImageCodec.TryReadSize(bytes, out width, out height))
             {
-                failure = KnownPictureKind(bytes) ? (ZeroSizedPng(bytes) ? ImportFailure.NoPixels : ImportFailure.Damaged) : ImportFailure.NotAPicture;
+                failure = KnownPictureKind(bytes) ? (ZeroSized(bytes) ? ImportFailure.NoPixels : ImportFailure.Damaged) : ImportFailure.NotAPicture;
                 Log.Warning($"Import: refused: {failure}");
                 return false;
             }
@@ -127,10 +127,30 @@ public static class PictureImport
         || StartsWith(b, "GIF8"u8)
         || StartsWith(b, "BM"u8);
 
-    // a PNG's header says its size right after the signature: 0 on a side is a picture of nothing
-    private static bool ZeroSizedPng(byte[] b) =>
-        b.Length >= 24 && StartsWith(b, [0x89, (byte)'P', (byte)'N', (byte)'G'])
-        && (ReadBigEndian(b, 16) == 0 || ReadBigEndian(b, 20) == 0);
+    // the header says 0 on a side: a picture of nothing, not a damaged one
+    private static bool ZeroSized(byte[] b)
+    {
+        if (b.Length >= 24 && StartsWith(b, [0x89, (byte)'P', (byte)'N', (byte)'G']))
+            return ReadBigEndian(b, 16) == 0 || ReadBigEndian(b, 20) == 0;
+        if (b.Length >= 10 && StartsWith(b, "GIF8"u8))
+            return (b[6] | b[7] << 8) == 0 || (b[8] | b[9] << 8) == 0;
+        if (StartsWith(b, [0xFF, 0xD8]))
+        {
+            // walk the markers to the frame header, which holds the height and width
+            int at = 2;
+            while (at + 9 < b.Length && b[at] == 0xFF)
+            {
+                byte marker = b[at + 1];
+                if (marker == 0xFF) { at++; continue; }
+                int length = b[at + 2] << 8 | b[at + 3];
+                bool frame = marker is >= 0xC0 and <= 0xCF && marker is not (0xC4 or 0xC8 or 0xCC);
+                if (frame) return (b[at + 5] << 8 | b[at + 6]) == 0 || (b[at + 7] << 8 | b[at + 8]) == 0;
+                if (length < 2) return false;
+                at += 2 + length;
+            }
+        }
+        return false;
+    }
 
     private static int ReadBigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
 

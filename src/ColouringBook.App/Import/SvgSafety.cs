@@ -33,6 +33,11 @@ public static class SvgSafety
             (failure, reason) = (ImportFailure.NotAPicture, "the document is not an SVG drawing");
             return null;
         }
+        if (ZeroSized(root))
+        {
+            (failure, reason) = (ImportFailure.NoPixels, "the drawing is 0 wide or high");
+            return null;
+        }
         foreach (var node in doc.DescendantNodes())
         {
             if (node is XProcessingInstruction pi && pi.Target.Equals("xml-stylesheet", StringComparison.OrdinalIgnoreCase))
@@ -72,6 +77,28 @@ public static class SvgSafety
         doc.DocumentType?.Remove();
         (failure, reason) = (ImportFailure.None, "");
         return doc.ToString(SaveOptions.DisableFormatting);
+    }
+
+    // width="0", height="0" or a viewBox without area: a drawing of nothing
+    private static bool ZeroSized(XElement root)
+    {
+        foreach (var name in new[] { "width", "height" })
+            if (root.Attribute(name)?.Value is { } value && LeadingNumber(value) is double n && n <= 0) return true;
+        if (root.Attribute("viewBox")?.Value is { } box)
+        {
+            var parts = box.Split([' ', ',', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 4 && (LeadingNumber(parts[2]) is <= 0 || LeadingNumber(parts[3]) is <= 0)) return true;
+        }
+        return false;
+    }
+
+    private static double? LeadingNumber(string value)
+    {
+        var v = value.Trim();
+        int end = 0;
+        while (end < v.Length && (char.IsAsciiDigit(v[end]) || v[end] is '.' or '-' or '+' or 'e' or 'E')) end++;
+        return double.TryParse(v.AsSpan(0, end), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            ? n : null;
     }
 
     // "#id" names a part of the same drawing; an embedded picture carries its own bytes

@@ -79,6 +79,23 @@ public static class ImportFixtures
     /// <summary>A PNG header saying 9000 x 20, over the size limit (no pixel data needed to refuse it).</summary>
     public static byte[] OversizePng() => RawPng(9000, 20, 0, 8, null, (_, row) => { }, bytesPerRow: 9000);
 
+    /// <summary>A JPEG whose frame header is rewritten to claim <paramref name="height"/> x <paramref name="width"/>.</summary>
+    public static byte[] JpegClaiming(byte[] jpeg, int height, int width)
+    {
+        var b = (byte[])jpeg.Clone();
+        for (int i = 2; i + 9 < b.Length; i++)
+        {
+            // a baseline or progressive frame header: FF C0/C2, length, precision, height, width
+            if (b[i] != 0xFF || (b[i + 1] != 0xC0 && b[i + 1] != 0xC2)) continue;
+            b[i + 5] = (byte)(height >> 8);
+            b[i + 6] = (byte)height;
+            b[i + 7] = (byte)(width >> 8);
+            b[i + 8] = (byte)width;
+            return b;
+        }
+        throw new ArgumentException("no frame header in the JPEG");
+    }
+
     /// <summary>A 64 x 48 CMYK JPEG (four components) of a filled black disc on white.</summary>
     public static byte[] CmykJpeg() => Convert.FromBase64String(CmykJpegBase64);
 

@@ -97,10 +97,22 @@ public sealed class MyPagesTests : IDisposable
     public void A_bad_file_shows_one_message_and_adds_no_page()
     {
         var catalogue = Start();
-        Import(catalogue, File("notes.png", "not a picture"u8.ToArray()));
-        Import(catalogue, File("none.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"><script>x()</script></svg>"u8.ToArray()));
+        var expected = new List<string>();
+        foreach (var row in PictureImportTests.BadKinds())
+        {
+            var (kind, failure) = ((string)row[0], (ImportFailure)row[1]);
+            Import(catalogue, File(kind + ".png", PictureImportTests.Bad(kind)));
+            expected.Add(ImportMessages.Text(failure));
+        }
+        // a file too large to read at all (sparse: no disk is used), and a file that is gone
+        var huge = Path.Combine(_data, "huge.png");
+        using (var stream = System.IO.File.Create(huge)) stream.SetLength(PictureImport.MaxFileBytes + 1);
+        Import(catalogue, huge);
+        expected.Add(ImportMessages.Text(ImportFailure.TooLarge));
+        Import(catalogue, Path.Combine(_data, "gone.png"));
+        expected.Add(ImportMessages.Text(ImportFailure.Unreadable));
 
-        Assert.Equal([ImportMessages.Text(ImportFailure.NotAPicture), ImportMessages.Text(ImportFailure.UnsafeSvg)], _bridge.Toasts);
+        Assert.Equal(expected, _bridge.Toasts);
         Assert.True(catalogue.albums.Count <= ImportedPages.AlbumIndex || catalogue.albums[ImportedPages.AlbumIndex].mysprite.Count == 0);
         Assert.False(Directory.Exists(Path.Combine(_data, ImportedPages.FolderName))
             && Directory.EnumerateFiles(Path.Combine(_data, ImportedPages.FolderName)).Any());

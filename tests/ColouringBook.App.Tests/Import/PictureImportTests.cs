@@ -77,11 +77,20 @@ public sealed class PictureImportTests
         { "svg-entity", ImportFailure.Damaged },
         { "svg-broken", ImportFailure.Damaged },
         { "svg-empty", ImportFailure.NoOutlines },
+        { "svg-zero", ImportFailure.NoPixels },
+        { "svg-local-image", ImportFailure.UnsafeSvg },
+        { "svg-style-url", ImportFailure.UnsafeSvg },
+        { "svg-fe-image", ImportFailure.UnsafeSvg },
+        { "zero-jpeg", ImportFailure.NoPixels },
+        { "oversize-jpeg", ImportFailure.TooLarge },
+        { "truncated-webp", ImportFailure.Damaged },
+        { "zero-gif", ImportFailure.NoPixels },
     };
 
     private const string SvgHead = "<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" viewBox=\"0 0 100 100\">";
 
-    private static byte[] Bad(string kind) => kind switch
+    /// <summary>The file of a bad kind, made in memory.</summary>
+    internal static byte[] Bad(string kind) => kind switch
     {
         "text" => Encoding.UTF8.GetBytes("just some notes, not a picture"),
         "empty" => [],
@@ -100,6 +109,15 @@ public sealed class PictureImportTests
             + SvgHead + "<text>&x;</text></svg>"),
         "svg-broken" => Encoding.UTF8.GetBytes(SvgHead + "<circle cx=\"50\""),
         "svg-empty" => Encoding.UTF8.GetBytes("<svg xmlns=\"http://www.w3.org/2000/svg\"></svg>"),
+        "svg-zero" => Encoding.UTF8.GetBytes("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"0\" height=\"0\">"
+            + "<circle cx=\"50\" cy=\"50\" r=\"30\" stroke=\"black\" fill=\"none\"/></svg>"),
+        "svg-local-image" => Svg("<image xlink:href=\"../photos/cat.png\" width=\"100\" height=\"100\"/>"),
+        "svg-style-url" => Svg("<rect width=\"50\" height=\"50\" style=\"stroke:black;fill:url(http://example.com/p.svg#g)\"/>"),
+        "svg-fe-image" => Svg("<filter id=\"f\"><feImage href=\"/etc/hosts\"/></filter><rect width=\"9\" height=\"9\" filter=\"url(#f)\"/>"),
+        "zero-jpeg" => ImportFixtures.JpegClaiming(ImportFixtures.Encode(ImportFixtures.Drawing(), SKEncodedImageFormat.Jpeg), 0, ImportFixtures.W),
+        "oversize-jpeg" => ImportFixtures.JpegClaiming(ImportFixtures.Encode(ImportFixtures.Drawing(), SKEncodedImageFormat.Jpeg), ImportFixtures.H, 9000),
+        "truncated-webp" => ImportFixtures.Encode(ImportFixtures.Photo(), SKEncodedImageFormat.Webp)[..120],
+        "zero-gif" => [.. "GIF89a"u8, 0, 0, 10, 0, 0x80, 0, 0, 0, 0, 0, 255, 255, 255, 0x3B],
         _ => throw new ArgumentException(kind),
     };
 
