@@ -137,6 +137,8 @@ public static class PageLibrary
             return new RenderedPage { Name = name, Load = Load, Thumbnail = cachedThumb, Coloured = coloured, LineArt = LineArt };
 
         var page = Load();
+        // a coloured page's thumbnail shows it as the play screen does: its line art inked over the paint
+        if (coloured) OutlineInk.ShowOver(page, LineArt());
         var thumbnail = PageThumbnail.Downscale(page, new RectInt(0, 0, page.width, page.height), PageThumbnail.Side, name + "-thumb");
         if (thumbnail != null && thumbFile != null)
         {

@@ -69,6 +69,17 @@ internal sealed class OutlineInk : ITextureLook
         return soft ? new OutlineInk(ink, width, height, limit) : null;
     }
 
+    /// <summary>
+    /// Shows <paramref name="paint"/> (a coloured page, any thread that has it to itself) with
+    /// <paramref name="lineArt"/> inked over it, at the painter's usual tolerance; as it is when
+    /// the line art is missing, of another size or has no soft edge.
+    /// </summary>
+    public static void ShowOver(Texture2D paint, Texture2D? lineArt, float tolerance = 0.5f)
+    {
+        if (lineArt == null || lineArt.width != paint.width || lineArt.height != paint.height) return;
+        if (From(lineArt.PackedPixels, lineArt.width, lineArt.height, tolerance) is { } ink) paint.Look = ink;
+    }
+
     public void ShowRow(Texture2D texture, int x, int y, Span<Color32> into)
     {
         var paint = texture.PackedPixels;

@@ -186,4 +186,32 @@ public sealed class SmoothEdgeTests : IDisposable
         var region = new RectInt(10, 20, 700, 500);
         Assert.Equal(PageThumbnail.Downscale(plain, region)!.GetPixels32(), PageThumbnail.Downscale(page, region)!.GetPixels32());
     }
+
+    [Fact]
+    public async Task A_coloured_album_page_gets_its_thumbnail_at_start_up_with_the_line_art_inked_over()
+    {
+        const int size = 512;
+        using var host = new TestHost();
+        AppSettings.Install(host.World, new AppSettings { PageSize = size, DataDirectory = _data });
+        var line = await PageLibrary.StartRenderingPristine(0);
+        var paint = line.Duplicate("paint");
+        OutlineLayer.Clean(paint.PackedPixels, 0.5f);
+        var pixels = paint.PackedPixels;
+        for (int i = 0; i < pixels.Length; i++)
+            if (pixels[i] != BlackBoundary.Black) pixels[i] = 0xFF3060E0u; // every region filled
+        var colourings = Path.Combine(_data, SavedColourings.FolderName);
+        Directory.CreateDirectory(colourings);
+        var png = ImageCodec.EncodePng(paint);
+        File.WriteAllBytes(ColouringFile.FilePath(colourings, 0, 0), ColouringFile.Build(size, size, png, [], -1));
+        File.WriteAllBytes(SavedColourings.FilePath(colourings, 0, 0), png);
+
+        var pages = await PageLibrary.StartRendering();
+        var full = new RectInt(0, 0, size, size);
+        var plain = PageThumbnail.Downscale(paint, full)!.GetPixels32();
+        paint.Look = OutlineInk.From(line.PackedPixels, size, size, 0.5f);
+        Assert.NotNull(paint.Look);
+        var inked = PageThumbnail.Downscale(paint, full)!.GetPixels32();
+        Assert.NotEqual(plain, inked);
+        Assert.Equal(inked, pages[0].Thumbnail!.GetPixels32());
+    }
 }
