@@ -242,6 +242,9 @@ public class Manager : Behaviour
         var button = thumb.GetComponent<Button>();
         if (button != null)
             button.onClick.AddListener(() => GoToPlay(albumid, int.Parse(thumb.name, CultureInfo.InvariantCulture)));
+        var press = thumb.AddComponent<CardPress>();
+        press.album = albumid;
+        press.page = index;
         Tween.Scale(thumb.transform, 1f, 0.8f).SetEase(Ease.OutBounce);
         return thumb;
     }

@@ -13,8 +13,9 @@ namespace ColouringBook.App;
 /// change (at most <see cref="MaxDelay"/> after the first unsaved one) it encodes the picture, adds
 /// the steps and replaces the page's colouring file durably.
 /// <para>
-/// Memory while a page is open: two copies of the page (4 bytes a pixel each), released when the
-/// page closes; the steps themselves are held deflated (see <see cref="PageChanges"/>).
+/// Memory while a page is open: one copy of the page (4 bytes a pixel), and a second from the first
+/// change on, released when the page closes; the steps themselves are held deflated (see
+/// <see cref="PageChanges"/>).
 /// </para>
 /// </summary>
 public sealed class PageAutosave
@@ -46,7 +47,8 @@ public sealed class PageAutosave
     private readonly Task _worker;
 
     // worker-only state
-    private uint[] _page, _settled;
+    private uint[] _page;
+    private uint[]? _settled;   // the page at the last step boundary; until the first change it is _page itself
     private readonly List<UndoStep> _steps;
     private int _pointer;
     private UndoStep? _open;
@@ -81,7 +83,6 @@ public sealed class PageAutosave
         _width = width;
         _height = height;
         _page = pixels;
-        _settled = (uint[])pixels.Clone();
         _steps = new List<UndoStep>(changes.Steps);
         _pointer = changes.Pointer;
         PageAutosave? previous = null;
@@ -198,7 +199,8 @@ public sealed class PageAutosave
             _ops.CompleteAdding();
             // ops left after a failure still release their waiters
             while (_ops.TryTake(out var left)) (left as WriteOp)?.Done?.Set();
-            _page = _settled = [];
+            _page = [];
+            _settled = null;
             lock (Running)
             {
                 Running.Remove(this);
@@ -219,6 +221,8 @@ public sealed class PageAutosave
     /// <summary>Applies one op; true when the worker is to stop.</summary>
     private bool Handle(Op op)
     {
+        // the settled page is kept apart from the first change that can alter the page on
+        if (_settled == null && op is not (WriteOp or CloseOp or EndStepOp)) _settled = (uint[])_page.Clone();
         switch (op)
         {
             case NewStepOp n:
@@ -302,17 +306,19 @@ public sealed class PageAutosave
         var step = _open!;
         _open = null;
         var box = _openBox.IsEmpty ? new RectInt(0, 0, 1, 1) : _openBox;
-        step.SetDifference(box, UndoStep.Difference(_settled, _page, _width, box));
+        var settled = _settled!;
+        step.SetDifference(box, UndoStep.Difference(settled, _page, _width, box));
         for (int y = box.y; y < box.yMax; y++)
-            _page.AsSpan(y * _width + box.x, box.width).CopyTo(_settled.AsSpan(y * _width + box.x));
+            _page.AsSpan(y * _width + box.x, box.width).CopyTo(settled.AsSpan(y * _width + box.x));
     }
 
     private void Restore(UndoStep step)
     {
         step.Apply(_page, _width);
         var box = step.Box;
+        var settled = _settled!;
         for (int y = box.y; y < box.yMax; y++)
-            _page.AsSpan(y * _width + box.x, box.width).CopyTo(_settled.AsSpan(y * _width + box.x));
+            _page.AsSpan(y * _width + box.x, box.width).CopyTo(settled.AsSpan(y * _width + box.x));
     }
 
     private void Write()
@@ -330,7 +336,7 @@ public sealed class PageAutosave
                 if (s == _open)
                 {
                     var box = _openBox.IsEmpty ? new RectInt(0, 0, 1, 1) : _openBox;
-                    steps.Add((box, UndoStep.Difference(_settled, _page, _width, box)));
+                    steps.Add((box, UndoStep.Difference(_settled ?? _page, _page, _width, box)));
                 }
                 else steps.Add((s.Box, s.DifferenceBytes));
             }

@@ -31,14 +31,15 @@ public sealed class PageWork
     /// <summary>The autosave worker (for the bench and tests).</summary>
     public PageAutosave Autosave => _autosave;
 
-    private PageWork(SpriteManager.SpriteShape shape, Texture2D texture, PageChanges changes, string? file, string? pictureFile, float tolerance)
+    private PageWork(SpriteManager.SpriteShape shape, Texture2D texture, PageChanges changes, string? file, string? pictureFile, float tolerance,
+        uint[]? baseline = null)
     {
         _shape = shape;
         Texture = texture;
         Changes = changes;
         File = file;
         _tolerance = tolerance;
-        _autosave = new PageAutosave(file, texture.width, texture.height, texture.PackedPixels.ToArray(), changes, pictureFile);
+        _autosave = new PageAutosave(file, texture.width, texture.height, baseline ?? texture.PackedPixels.ToArray(), changes, pictureFile);
     }
 
     /// <summary>
@@ -49,6 +50,10 @@ public sealed class PageWork
     /// </summary>
     public static PageWork Open(SpriteManager.SpriteShape shape, int album, int page, Texture2D texture, float tolerance)
     {
+        var prepared = shape.Prepared;
+        shape.Prepared = null;
+        if (prepared != null && prepared.Page == texture && prepared.Tolerance == tolerance && shape.Work == null)
+            return OpenPrepared(shape, album, page, prepared);
         if (shape.Work is { } previous)
         {
             // the page built again while open: the new copy takes what the old one had
@@ -106,6 +111,35 @@ public sealed class PageWork
         if (clean != null) TextureStore.WriteTextureToStoreInBackground("Clear", clean);
         if (clean != null && clean != texture) clean.Destroy();
         var work = new PageWork(shape, texture, changes, file, pictureFile, tolerance);
+        shape.Work = work;
+        work.RefreshButtons();
+        return work;
+    }
+
+    /// <summary>The same for a page made ready on a worker (<see cref="PageOpening"/>): only what the main thread must do is left.</summary>
+    private static PageWork OpenPrepared(SpriteManager.SpriteShape shape, int album, int page, PageOpening.Ready ready)
+    {
+        var directory = SavedColourings.CurrentDirectory();
+        bool kept = directory != null && album >= 0 && page >= 0;
+        var file = kept ? ColouringFile.FilePath(directory!, album, page) : null;
+        var pictureFile = kept ? SavedColourings.FilePath(directory!, album, page) : null;
+        var changes = shape.changes;
+        if (changes == null)
+        {
+            changes = new PageChanges();
+            if (ready.Saved is { } saved)
+            {
+                changes.Steps.AddRange(saved.Steps);
+                changes.Pointer = saved.Pointer;
+            }
+            shape.changes = changes;
+        }
+        if (ready.LineArtKept != null) shape.Pristine = ready.LineArtKept;
+        if (ready.Coloured) shape.IsColoured = true;
+        var texture = ready.Page;
+        TextureStore.DeleteSnapshot("Clear");
+        if (ready.Clean != null) TextureStore.WritePixelsToStoreInBackground("Clear", ready.Clean, texture.width, texture.height, texture.Name);
+        var work = new PageWork(shape, texture, changes, file, pictureFile, ready.Tolerance, ready.Baseline);
         shape.Work = work;
         work.RefreshButtons();
         return work;

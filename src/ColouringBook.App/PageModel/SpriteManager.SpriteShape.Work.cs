@@ -26,6 +26,16 @@ public sealed partial class SpriteManager
 
         private Texture2D? _pristine;
 
+        /// <summary>The kept copy of the line art, when nothing else can give it (workers only read it).</summary>
+        internal Texture2D? Pristine
+        {
+            get => _pristine;
+            set => _pristine ??= value;
+        }
+
+        /// <summary>The page made ready for the page image being built, until its working state takes it.</summary>
+        internal PageOpening.Ready? Prepared;
+
         /// <summary>A new texture holding the pristine line art (the caller owns it), or none.</summary>
         public Texture2D? LineArt()
         {
@@ -54,12 +64,14 @@ public sealed partial class SpriteManager
 
         /// <summary>
         /// Writes the coloured page into the picture the gallery shows (keeping the line art first
-        /// when nothing else can give it); a picture not in memory is not loaded for this: its
-        /// colouring is on disk, and only the gallery's thumbnail is brought up to date.
+        /// when nothing else can give it); a picture not in memory is not loaded for this when its
+        /// colouring is on disk: only the gallery's thumbnail is brought up to date then. Without a
+        /// folder for colourings the picture is the only place the colouring is kept, so it is loaded.
         /// </summary>
         internal void TakeColouring(Texture2D coloured)
         {
-            if (PictureIfLoaded?.Texture is not { } target)
+            var picture = SavedColourings.CurrentDirectory() == null ? sprite : PictureIfLoaded;
+            if (picture?.Texture is not { } target)
             {
                 if (PageThumbnail.Downscale(coloured, new RectInt(0, 0, coloured.width, coloured.height)) is { } small)
                     SetThumbnail(small, coloured);

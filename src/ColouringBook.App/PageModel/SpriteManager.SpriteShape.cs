@@ -47,6 +47,12 @@ public sealed partial class SpriteManager
         /// <summary>The picture when it is in memory, without loading it.</summary>
         public Sprite? PictureIfLoaded => _sprite;
 
+        /// <summary>Where the picture is loaded from when it is not in memory (any thread may call it).</summary>
+        internal Func<Texture2D>? PictureSource => _source;
+
+        /// <summary>The name the picture's texture is given when it is loaded.</summary>
+        internal string PictureName => _pictureName;
+
         /// <summary>Makes the page load its picture from <paramref name="source"/> when first looked at; <paramref name="thumbnail"/> is the gallery's copy meanwhile.</summary>
         public void SetPictureSource(string name, Func<Texture2D> source, Texture2D? thumbnail)
         {
@@ -66,6 +72,7 @@ public sealed partial class SpriteManager
         {
             // an open page first puts its colouring into the picture (and the thumbnail)
             Work?.Close();
+            Prepared = null;
             if (_sprite == null || _source == null) return;
             var texture = _sprite.Texture;
             if (texture.Version != _loadedVersion && SavedColourings.CurrentDirectory() == null) return;

@@ -51,6 +51,70 @@ public sealed partial class SpriteManager : Behaviour
     {
         if (_rendering is { IsCompleted: true } && _preparingMine is null or { IsCompleted: true }) EnsureContent();
         if (instance == this) PageImporter.Poll(this);
+        DropUnusedOpening();
+    }
+
+    // ---- a page made ready before it is opened ----
+
+    /// <summary>A page left ready this long after the pointer let go, without being opened, is given back.</summary>
+    public const float UnusedOpeningSeconds = 1f;
+
+    private PageOpening? _opening;
+    private double _openingIdleSince = -1;
+
+    /// <summary>The page being made ready ahead of its opening, if any.</summary>
+    public PageOpening? PendingOpening => _opening;
+
+    /// <summary>
+    /// The user is about to open page <paramref name="page"/> of album <paramref name="album"/> (their
+    /// finger is on its card): starts making it ready on a worker. Only one page is kept ready; another
+    /// one asked for takes its place.
+    /// </summary>
+    public void PrepareToOpen(int album, int page)
+    {
+        if (album < 0 || album >= albums.Count || page < 0 || page >= albums[album].mysprite.Count) return;
+        var shape = albums[album].mysprite[page];
+        if (shape == null || shape.isRemoved || shape.Work != null) return;
+        _openingIdleSince = -1;
+        if (_opening is { } current && current.Album == album && current.Page == page && current.Shape == shape && current.StillMatches) return;
+        _opening = PageOpening.Start(shape, album, page);
+    }
+
+    /// <summary>Forgets the page made ready ahead (its memory goes once its worker is done).</summary>
+    public void DropOpening()
+    {
+        _opening = null;
+        _openingIdleSince = -1;
+    }
+
+    /// <summary>
+    /// The page image of page <paramref name="page"/> of album <paramref name="album"/> is being built:
+    /// the page made ready for it (the one started at the press, else one started now), waited for.
+    /// A page still open elsewhere is closed first, so what is read is everything it had.
+    /// </summary>
+    internal PageOpening.Ready? TakeOpening(SpriteShape shape, int album, int page, float tolerance = PageOpening.Tolerance)
+    {
+        shape.Work?.Close();
+        var opening = _opening;
+        _opening = null;
+        _openingIdleSince = -1;
+        if (opening == null || opening.Shape != shape || opening.Album != album || opening.Page != page || opening.UsedTolerance != tolerance
+            || !opening.StillMatches)
+            opening = PageOpening.Start(shape, album, page, tolerance);
+        return opening.Wait();
+    }
+
+    private void DropUnusedOpening()
+    {
+        if (_opening == null) return;
+        if (Input.GetMouseButton(0) || Input.touchCount > 0)
+        {
+            _openingIdleSince = -1;
+            return;
+        }
+        double now = Time.RealTimeSinceStart;
+        if (_openingIdleSince < 0) _openingIdleSince = now;
+        else if (now - _openingIdleSince > UnusedOpeningSeconds) DropOpening();
     }
 
     /// <summary>Waits for the built-in album if it is still rendering and puts its pages in place.</summary>

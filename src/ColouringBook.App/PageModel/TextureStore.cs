@@ -39,10 +39,16 @@ public static class TextureStore
     /// Takes the snapshot now and stores it once encoded, without holding up the frame. A later
     /// write or delete of the same tag supersedes it.
     /// </summary>
-    public static void WriteTextureToStoreInBackground(string tag, Texture2D tex)
+    public static void WriteTextureToStoreInBackground(string tag, Texture2D tex) =>
+        WritePixelsToStoreInBackground(tag, tex.GetPixels32(), tex.width, tex.height, tex.Name);
+
+    /// <summary>
+    /// The same for pixels already copied (the store takes the array, which nothing may change after):
+    /// a snapshot made on a worker costs the frame no copy.
+    /// </summary>
+    public static void WritePixelsToStoreInBackground(string tag, Color32[] pixels, int w, int h, string name)
     {
-        var pixels = tex.GetPixels32();
-        int w = tex.width, h = tex.height;
+        if (pixels.Length != w * h) throw new ArgumentException($"{pixels.Length} pixels for a {w}x{h} snapshot", nameof(pixels));
         var encoding = Task.Run(() =>
         {
             try
@@ -55,7 +61,7 @@ public static class TextureStore
                 return null;
             }
         });
-        Pending[tag] = new PendingSnapshot { Width = w, Height = h, Pixels = pixels, Name = tex.Name, Encoding = encoding };
+        Pending[tag] = new PendingSnapshot { Width = w, Height = h, Pixels = pixels, Name = name, Encoding = encoding };
         var world = World.Current;
         world?.GetOrCreate(() =>
         {

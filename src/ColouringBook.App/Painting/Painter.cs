@@ -10,7 +10,7 @@ namespace ColouringBook.App;
 public sealed partial class Painter : Behaviour
 {
     /// <summary>Darkness threshold: a colour whose r, g and b are all below it counts as dark.</summary>
-    public float tolerance = 0.5f;
+    public float tolerance = PageOpening.Tolerance;
     public Texture2D? texture;
     public float hardness = 3f;
     public Vector2 currentMousePosition;

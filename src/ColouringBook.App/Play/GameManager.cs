@@ -119,7 +119,13 @@ public sealed class GameManager : Behaviour
             image.gameObject.SetActive(true);
             catalogue.CheckUnDoRedoButtonsStatus(page.history);
             var tex = image.sprite!.Texture;
-            if (!TextureStore.HasSnapshot(tex.Name)) TextureStore.WriteTextureToStoreInBackground(tex.Name, tex);
+            if (!TextureStore.HasSnapshot(tex.Name))
+            {
+                // the picture as it was read (the page image shows it cleaned already), copied on the worker
+                if (page.Prepared is { Page: var prepared, FirstOpen: { } first } && prepared == tex)
+                    TextureStore.WritePixelsToStoreInBackground(tex.Name, first, tex.width, tex.height, tex.Name);
+                else TextureStore.WriteTextureToStoreInBackground(tex.Name, tex);
+            }
         }
         catch (Exception)
         {

@@ -101,12 +101,15 @@ public sealed class ShapesCanvas : Behaviour
             var rt = go.RectTransform ?? go.AddComponent<RectTransform>();
             var image = go.GetComponent<Image>() ?? go.AddComponent<Image>();
             go.name = "Image" + (p + 1);
-            image.sprite = page.sprite;
             Place(rt);
             Log.Info($"page image at ({rt.Position.X}, {rt.Position.Y})");
             rt.LocalScale = new Vector3(page.imageScale.X, page.imageScale.Y, 1f);
             go.SetActive(false);
-            image.sprite = DuplicateSprite(image.sprite, p + 1);
+            // the page's own copy, made ready on a worker (from the press on its card, when there was one)
+            var tolerance = go.GetComponent<Painter>()?.tolerance ?? PageOpening.Tolerance;
+            var ready = catalogue.TakeOpening(page, a, p, tolerance);
+            page.Prepared = ready;
+            image.sprite = ready != null ? PageSprite(ready.Page, p + 1) : DuplicateSprite(page.sprite, p + 1);
             page.history.spriteReference = image;
         }
     }
@@ -150,6 +153,10 @@ public sealed class ShapesCanvas : Behaviour
         var canvas = GetComponent<Canvas>();
         if (canvas != null && canvas.worldCamera == null) canvas.worldCamera = cam;
     }
+
+    /// <summary>A picture over a page's own texture, as <see cref="DuplicateSprite"/> makes it.</summary>
+    private static Sprite PageSprite(Texture2D texture, int numImage) =>
+        new(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f, "Image_" + numImage + "_");
 
     /// <summary>A new picture over a full copy of the picture's texture; the copy keeps the texture's name.</summary>
     public Sprite? DuplicateSprite(Sprite? targetSprite, int numImage)

@@ -172,7 +172,7 @@ public sealed class SavedColouringTests : IDisposable
     }
 
     [Fact]
-    public void The_album_holds_thumbnails_and_a_page_picture_only_while_its_page_is_open()
+    public void The_album_holds_thumbnails_and_only_the_open_page_holds_a_full_picture()
     {
         var catalogue = Start();
         var shapes = catalogue.albums[0].mysprite;
@@ -185,8 +185,10 @@ public sealed class SavedColouringTests : IDisposable
         Preferences.SetInt("ImageId", 2);
         _host.LoadScene(AppScenes.Play);
         _host.Step();
-        Assert.Equal([2], Enumerable.Range(0, shapes.Count).Where(i => shapes[i].IsPictureLoaded));
+        // the open page's own copy is the only full picture: the catalogue's is not loaded beside it
+        Assert.All(shapes, s => Assert.False(s.IsPictureLoaded));
         var page = catalogue.CurrentShape()!.history.PageTexture()!;
+        Assert.Equal(Size, page.width);
         var block = new Color32[20 * 20];
         Array.Fill(block, Red);
         page.SetPixels32(60, 60, 20, 20, block);
