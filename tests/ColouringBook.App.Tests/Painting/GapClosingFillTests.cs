@@ -168,17 +168,31 @@ public sealed class GapClosingFillTests
         }
     }
 
-    [Fact]
-    public void Matches_the_plain_transcription_on_an_album_page()
+    [Theory]
+    [InlineData("album")]
+    [InlineData("imported")]
+    public void Matches_the_plain_transcription_on_a_real_page(string source)
     {
         using var host = new TestHost();
-        Assert.True(ContentLibrary.TryRenderAlbumPage(0, out var page, 320) && page != null);
+        const int Side = 320;
+        var page = new Texture2D(Side, Side, source);
+        if (source == "album")
+        {
+            Assert.True(ContentLibrary.TryRenderAlbumPage(0, out var album, Side) && album != null);
+            page = album;
+        }
+        else
+        {
+            Assert.True(PictureImport.TryConvert(Import.ImportFixtures.Png(Import.ImportFixtures.Drawing()), Side, out var pixels, out var failure), failure.ToString());
+            pixels.AsSpan().CopyTo(page.Pixels);
+        }
         var painter = new GameObject("page").AddComponent<Painter>();
         painter.texture = page;
         painter.CleanOutline();
         int w = page.width, h = page.height;
         var fast = page.PackedPixels.ToArray();
         var plain = (uint[])fast.Clone();
+        Assert.True(fast.Count(p => p == BlackBoundary.Black) > Side, "the page has an outline to close gaps in");
         var rnd = new Random(11);
         foreach (int gap in new[] { 4, 8 })
             for (int tap = 0; tap < 30; tap++)
@@ -189,7 +203,7 @@ public sealed class GapClosingFillTests
                 var b = GapClosingFillOracle.Fill(plain, w, h, x, y, value, gap, out bool plainChanged);
                 Assert.Equal(b, a);
                 Assert.Equal(plainChanged, fastChanged);
-                AssertSame(plain, fast, w, $"tap {tap} at ({x},{y}) gap {gap}");
+                AssertSame(plain, fast, w, $"{source} tap {tap} at ({x},{y}) gap {gap}");
             }
     }
 
