@@ -39,7 +39,8 @@ internal static class GapClosingFill
         int seed = y * width + x;
         if (pixels[seed] == BlackBoundary.Black) return default;
 
-        int r = (gap + 1) / 2;
+        // the outline grows by half the gap; beyond the page's own size a wider gap changes nothing
+        int r = (int)Math.Min((gap + 1L) / 2, width + height);
         var s = _scratch ??= new Scratch();
         var map = OutlineBand.Take(pixels, width, height, r, out bool fresh);
         bool clean = false;

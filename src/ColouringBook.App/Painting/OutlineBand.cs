@@ -77,46 +77,61 @@ internal sealed class OutlineBand
             reach[dy] = (int)w;
         }
 
-        // grown[w][y]: row y's outline widened by w along the row, for w up to the radius, kept for
-        // the 2r + 1 rows around the one being classified
+        // Each row's outline, widened one pixel at a time, is added to the rows dy away once it is as
+        // wide as they allow; a row is classified once the last row within the radius below it is in.
         int window = 2 * r + 1;
-        var grown = new uint[window * (r + 1) * stride];
-        var near = new uint[stride];
-        for (int y = 0; y < Math.Min(height, r); y++) Grow(grown, y % window, y, r);
-        for (int y = 0; y < height; y++)
+        var near = new uint[window * stride];
+        var level = new uint[stride];
+        var wider = new uint[stride];
+        for (int yy = 0; yy < height + r; yy++)
         {
-            if (y + r < height) Grow(grown, (y + r) % window, y + r, r);
-            near.AsSpan().Clear();
-            for (int dy = -r; dy <= r; dy++)
+            if (yy < height)
             {
-                int yy = y + dy;
-                if ((uint)yy >= (uint)height) continue;
-                var rowBits = grown.AsSpan(((yy % window) * (r + 1) + reach[Math.Abs(dy)]) * stride, stride);
-                for (int j = 0; j < stride; j++) near[j] |= rowBits[j];
+                if (yy + r < height) Slot(near, (yy + r) % window, stride).Clear();
+                var line = _outline.AsSpan(yy * stride, stride);
+                if (line.IndexOfAnyExcept(0u) >= 0)
+                {
+                    line.CopyTo(level);
+                    int dy = r;
+                    for (int w = 0; dy >= 0; w++)
+                    {
+                        if (w > 0)
+                        {
+                            Widen(level, wider);
+                            (level, wider) = (wider, level);
+                        }
+                        for (; dy >= 0 && reach[dy] == w; dy--)
+                        {
+                            if (yy + dy < height) Or(Slot(near, (yy + dy) % window, stride), level);
+                            if (dy > 0 && yy - dy >= 0) Or(Slot(near, (yy - dy) % window, stride), level);
+                        }
+                    }
+                }
             }
-            WriteKinds(_outline.AsSpan(y * stride, stride), near, Kind.AsSpan(y * width, width));
+            int y = yy - r;
+            if (y >= 0) WriteKinds(_outline.AsSpan(y * stride, stride), Slot(near, y % window, stride), Kind.AsSpan(y * width, width));
         }
     }
 
-    /// <summary>Row y's outline bits widened by 0..r pixels along the row, into ring slot <paramref name="slot"/>.</summary>
+    private static Span<uint> Slot(uint[] rows, int slot, int stride) => rows.AsSpan(slot * stride, stride);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Grow(uint[] grown, int slot, int y, int r)
+    private static void Or(Span<uint> into, ReadOnlySpan<uint> bits)
     {
-        int stride = _stride;
-        var prev = _outline.AsSpan(y * stride, stride);
-        var level = grown.AsSpan(slot * (r + 1) * stride, stride);
-        prev.CopyTo(level);
-        for (int w = 1; w <= r; w++)
+        for (int j = 0; j < into.Length; j++) into[j] |= bits[j];
+    }
+
+    /// <summary>The row's bits widened by one pixel to each side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Widen(ReadOnlySpan<uint> row, Span<uint> into)
+    {
+        int stride = row.Length;
+        for (int j = 0; j < stride; j++)
         {
-            var next = grown.AsSpan((slot * (r + 1) + w) * stride, stride);
-            for (int j = 0; j < stride; j++)
-            {
-                uint v = prev[j];
-                uint fromLeft = (v << 1) | (j > 0 ? prev[j - 1] >> 31 : 0u);
-                uint fromRight = (v >> 1) | (j + 1 < stride ? prev[j + 1] << 31 : 0u);
-                next[j] = v | fromLeft | fromRight;
-            }
-            prev = next;
+            uint v = row[j];
+            uint fromLeft = (v << 1) | (j > 0 ? row[j - 1] >> 31 : 0u);
+            uint fromRight = (v >> 1) | (j + 1 < stride ? row[j + 1] << 31 : 0u);
+            into[j] = v | fromLeft | fromRight;
         }
     }
 
@@ -171,6 +186,7 @@ internal sealed class OutlineBand
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void OutlineBits(ReadOnlySpan<uint> row, Span<uint> bits)
     {
         for (int j = 0; j < bits.Length; j++) bits[j] = WordBits(row, j);

@@ -132,7 +132,7 @@ public sealed class GapClosingFillTests
     [MemberData(nameof(ArtSizes))]
     public void Matches_the_plain_transcription_on_random_line_art_while_the_outline_changes(int width, int height)
     {
-        int[] gaps = [1, 2, 3, 4, 8, 16];
+        int[] gaps = [1, 2, 3, 4, 8, 16, 100];
         for (int art = 0; art < 20; art++)
         {
             var rnd = new Random(art * 6151 + width * 31 + height);
