@@ -52,6 +52,33 @@ public sealed class ImportWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_coloured_page_saved_to_the_pictures_folder_has_soft_edges_and_no_halo()
+    {
+        var svg = _run.PathOf("ring.svg");
+        File.WriteAllText(svg, Ring);
+        // fill the ring's middle, open the save card from the tool bar, press its Save
+        Run(["scene Play", "frame 20", "tap 640 372", "frame 10", "tap 1133 47", "frame 40", "tap 480 515", "frame 20"], 120, "--import", svg);
+        var saved = Directory.GetFiles(Path.Combine(_run.PathOf("pictures"), "MyArt"), "*.png");
+        var px = ProgramRun.Picture(Assert.Single(saved), out int w, out int h);
+        var fill = px(w / 2, h / 2);
+        Assert.True(fill.r > 150 && fill.g < 120, $"the middle is {fill}, not the red fill");
+        // from the middle out along the diagonal to the ring's black core: never lighter than the fill
+        int d = 0;
+        for (; d < w / 2 && px(w / 2 - d, h / 2 - d) != new Color32(0, 0, 0, 255); d++)
+        {
+            var c = px(w / 2 - d, h / 2 - d);
+            Assert.False(c.r > fill.r || c.g > fill.g || c.b > fill.b, $"{d} from the middle {c} is lighter than the fill {fill}");
+        }
+        Assert.True(d < w / 2, "no black core on the diagonal");
+        // all round the ring's inside the fill darkens into the line: red-tinted shades, neither the fill nor grey
+        int tinted = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (px(x, y) is var c && c != fill && c.r > c.g + 8 && c.r < fill.r) tinted++;
+        Assert.True(tinted > 200, $"only {tinted} soft edge pixels round the fill");
+    }
+
+    [WindowFact]
     public void A_drawing_dropped_onto_the_gallery_opens_as_a_page_and_a_tap_colours_it()
     {
         var svg = _run.PathOf("ring.svg");
