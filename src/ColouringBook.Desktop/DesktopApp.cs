@@ -24,6 +24,7 @@ public sealed class DesktopApp : IDisposable
     private SurfaceRenderer? _surfaces;
     private RaylibAudioDevice? _audio;
     private RaylibInputSource? _windowInput;
+    private const int MaxStepsUndrawn = 4;
     private readonly DrawList _drawList = new();
     private readonly StartupTimeline _timeline = new();
     private readonly Task<SqlitePreferenceStore>? _store;
@@ -42,6 +43,7 @@ public sealed class DesktopApp : IDisposable
         _settings = settings;
         _world = new World(new SystemClock());
         _host = DesktopServices.Install(_world, settings, paths, new ProcessRunner(), dataDirectory: dataDirectory);
+        if (args.PageSize is { } side) AppSettings.Install(_world, (_world.Get<AppSettings>() ?? AppSettings.Defaults) with { PageSize = side });
         if (args.Script is { } scriptFile)
         {
             try { _script = InputScript.Parse(File.ReadAllLines(scriptFile)); }
@@ -50,14 +52,19 @@ public sealed class DesktopApp : IDisposable
                 Log.Error($"script: cannot read {scriptFile}: {e.Message}");
             }
         }
+        // the album's thumbnails are read (on a first start: drawn) from now on, not from the first scene
+        SpriteManager.PrepareAhead();
     }
 
     public World World => _world;
 
-    /// <summary>Runs until the window closes, the app quits, or the frame count of --frames is reached. Returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the app quits, or the frame count of --frames is reached (opening
+    /// the window first unless <see cref="OpenWindow"/> did). Returns the exit code.
+    /// </summary>
     public int Run()
     {
-        if (!OpenWindow()) return 1;
+        if (!Raylib.IsWindowReady() && !OpenWindow(_settings)) return 1;
         _timeline.WindowOpen();
         _world.Set<IClipboard>(new RaylibClipboard());
         // texts drawn by the engine use the fontconfig pick too, so Chinese and English both show
@@ -88,7 +95,6 @@ public sealed class DesktopApp : IDisposable
         RegisterScenes();
         var start = _args.Scene ?? AppScenes.FirstScene;
         if (_args.Page is { } page) Preferences.SetInt("ImageId", page);
-        if (_args.PageSize is { } side) AppSettings.Install(_world, (_world.Get<AppSettings>() ?? AppSettings.Defaults) with { PageSize = side });
         if (!_world.SceneRegistry.Contains(start))
         {
             Log.Warning($"no scene named {start}; starting the test scene");
@@ -104,6 +110,7 @@ public sealed class DesktopApp : IDisposable
 
         int exitCode = 0;
         int frame = 0;
+        int skipped = 0;
         double last = Raylib.GetTime();
         while (!_world.QuitRequested)
         {
@@ -118,15 +125,30 @@ public sealed class DesktopApp : IDisposable
             if (Raylib.IsFileDropped()) OnFilesDropped(Raylib.GetDroppedFiles());
             UpdateScreen();
             long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            int sceneLoads = _world.SceneLoads;
             _world.Step();
             _host.Update(real);
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+            // a scene swapped in at the end of this step brings its objects in at the start of the
+            // next: drawing now would flash an empty screen between two scenes, so the next step runs
+            // at once (the window's events are read as a drawn frame would read them); a few in a
+            // row at most (a splash that has nothing to wait for is never drawn)
+            if (_world.SceneLoads != sceneLoads && skipped < MaxStepsUndrawn)
+            {
+                skipped++;
+                Raylib.PollInputEvents();
+                continue;
+            }
+            skipped = 0;
 
             frame++;
             bool lastFrame = _args.Frames is { } n && frame >= n + (_script?.WaitedFrames ?? 0);
             Draw(lastFrame && _args.Screenshot is not null ? _args.Screenshot : null, ref exitCode);
             _timeline.FrameCost(stepStart, drawStart);
             _timeline.FramePresented(Scenes.ActiveName, _lastUploads, _lastPartialPixels, InputState.Of(_world));
+            // the first screen after the splash is up: what waited for it may start
+            if (Scenes.ActiveName != AppScenes.Splash) StartupWarmup.TitleShown(keep: _args.Scene is null);
             if (lastFrame) break;
         }
 
@@ -143,11 +165,15 @@ public sealed class DesktopApp : IDisposable
         PageImporter.Import(paths);
     }
 
-    private bool OpenWindow()
+    /// <summary>
+    /// Opens the program's window (on the thread that will draw). It needs nothing of the app, so a
+    /// worker can make the app meanwhile. False, logged, when no window could be opened.
+    /// </summary>
+    public static bool OpenWindow(DesktopSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_settings.Width, _settings.Height, DesktopWindowLimits.Title);
+        Raylib.InitWindow(settings.Width, settings.Height, DesktopWindowLimits.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("window: could not open a window (is a display available?)");
@@ -157,7 +183,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTargetFPS(DesktopWindowLimits.FramesPerSecond);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key, not a way out
         Rlgl.DisableBackfaceCulling();
-        if (_settings.Fullscreen) ToggleFullscreen();
+        if (settings.Fullscreen) ToggleFullscreen();
         Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         return true;
     }

@@ -19,10 +19,13 @@ public static class Program
             return 0;
         }
 
-        NativeHeap.KeepBigBlocksSeparate();
-        // only for a run that opens the window: the flags that write a file and exit don't need it
-        if (args.ContactSheet is null) StartupWarmup.Start();
         var paths = new XdgPaths();
+        // only for a run that opens the window: the flags that write a file and exit don't need it
+        // (and must not leave their own profile in place of the window's)
+        bool window = args.ContactSheet is null;
+        if (window) StartupProfile.Start(paths.CacheDirectory);
+        NativeHeap.KeepBigBlocksSeparate();
+        if (window) StartupWarmup.Start(paths.CacheDirectory);
         Log.ToConsole = true;
         using var logFile = FileLogSink.Open(paths.StateDirectory);
         if (logFile is not null) Log.AddSink(logFile);
@@ -37,6 +40,7 @@ public static class Program
         }
         finally
         {
+            StartupWarmup.Finish();
             if (logFile is not null) Log.RemoveSink(logFile);
         }
     }
@@ -57,11 +61,23 @@ public static class Program
             Log.Info($"data: {dataDir}");
             return store;
         });
+        // the world and its services are made (and the album's reading started) on a worker while
+        // this thread opens the window, which spends a few hundred milliseconds in the system's
+        // graphics code; the page cache and saved colourings go beside the store, even when the
+        // store could not open there
+        var making = Task.Run(() => new DesktopApp(args, settings, paths, dataDir, opening));
         try
         {
-            // the page cache and saved colourings go beside the store, even when the store could not open there
-            using var app = new DesktopApp(args, settings, paths, dataDir, opening);
-            return app.Run();
+            bool open = DesktopApp.OpenWindow(settings);
+            DesktopApp made;
+            try { made = making.GetAwaiter().GetResult(); }
+            catch
+            {
+                if (open) Raylib_cs.Raylib.CloseWindow();
+                throw;
+            }
+            using var app = made;
+            return open ? app.Run() : 1;
         }
         finally
         {

@@ -7,26 +7,83 @@ namespace ColouringBook.Desktop;
 /// <summary>
 /// Work the first frames need that does not need the window, started on workers before the window
 /// opens (which takes a few hundred milliseconds of its own): finding the font (fontconfig runs as a
-/// helper program), loading the SVG renderer's code with a first tiny drawing, and the colour
-/// pictures of the play screen. The first SVG drawn on the main thread cost about 0.4 s before.
+/// helper program), loading the SVG renderer's code, and drawing the icons, art and texts the last
+/// start's first screens drew (<see cref="StartupContent"/>), so the splash and the title find them
+/// ready. The play screen's colour pictures wait until the title is up: they would only compete
+/// with it for the processor.
 /// </summary>
 internal static class StartupWarmup
 {
     private const string TinySvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><circle cx=\"2\" cy=\"2\" r=\"1.5\" fill=\"#fff\"/></svg>";
 
     private static Task<SKTypeface>? _font;
+    private static string? _contentFile;
+    private static int _titleShown;
+    private static Task? _saving;
 
-    public static void Start()
+    /// <param name="cacheFolder">Where the list of the first screens' content is kept; none: nothing is noted or drawn ahead.</param>
+    public static void Start(string? cacheFolder)
     {
         _font = Task.Run(FontLocator.Typeface);
+        if (cacheFolder is null)
+        {
+            Task.Run(() => SvgRasterizer.TryRenderPixels(TinySvg, 4, 4, out _, out _));
+            return;
+        }
+        _contentFile = Path.Combine(cacheFolder, StartupContent.FileName);
+        var file = _contentFile;
+        var font = _font;
         Task.Run(() =>
         {
-            SvgRasterizer.TryRenderPixels(TinySvg, 4, 4, out _, out _);
-            ColorManager.PreparePictures();
-            WheelArt.Prepare();
+            // the main thread asks for its first art a few hundred milliseconds from now, when the window is open
+            ContentLibrary.Ahead.StartNoting();
+            TextRasterizer.Ahead.StartNoting();
+            var content = StartupContent.Read(file);
+            if (content.Art.Count == 0) SvgRasterizer.TryRenderPixels(TinySvg, 4, 4, out _, out _);
+            foreach (var (name, w, h) in content.Art) ContentLibrary.RenderSvgAhead(name, w, h);
+            if (content.Texts.Count == 0) return;
+            // the texts are drawn with the face the window's world will prefer
+            var face = font.GetAwaiter().GetResult();
+            var preferred = face.GlyphCount > 0 ? face : null;
+            foreach (var t in content.Texts) TextRasterizer.RasterizeAhead(t with { Preferred = preferred });
         });
+    }
+
+    /// <summary>Waits (a little at most) for the list of the first screens' content to be written, before the program ends.</summary>
+    public static void Finish()
+    {
+        try { _saving?.Wait(TimeSpan.FromSeconds(2)); }
+        catch (AggregateException e) { Log.Exception(e.InnerException ?? e, "keeping the start's content list"); }
     }
 
     /// <summary>The interface's typeface: the one found in the background, or found now.</summary>
     public static SKTypeface Typeface() => _font?.GetAwaiter().GetResult() ?? FontLocator.Typeface();
+
+    /// <summary>
+    /// Call once the title is on screen: keeps the list of what the first screens drew for the next
+    /// start (unless <paramref name="keep"/> is false: a start at another screen), drops what was
+    /// drawn ahead and not asked for, and starts the play screen's pictures.
+    /// </summary>
+    public static void TitleShown(bool keep = true)
+    {
+        if (Interlocked.Exchange(ref _titleShown, 1) != 0) return;
+        var art = ContentLibrary.Ahead.StopNoting();
+        var texts = TextRasterizer.Ahead.StopNoting();
+        var file = keep ? _contentFile : null;
+        if (file != null)
+        {
+            _saving = Task.Run(() =>
+            {
+                var content = new StartupContent();
+                content.Art.AddRange(art);
+                content.Texts.AddRange(texts.Select(t => t with { Preferred = null }));
+                if (StartupContent.Read(file).Write() != content.Write()) content.Save(file);
+            });
+        }
+        Task.Run(() =>
+        {
+            ColorManager.PreparePictures();
+            WheelArt.Prepare();
+        });
+    }
 }

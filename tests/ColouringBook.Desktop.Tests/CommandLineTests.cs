@@ -155,6 +155,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_built_in_addresses_are_web_addresses_since_the_check_takes_them_as_they_are()
+    {
+        var d = App.AppSettings.Defaults;
+        foreach (var (address, schemes) in new[] { (d.StoreUrlPrefix, "https"), (d.PrivacyPolicyUrl, "https mailto"), (d.MoreGamesUrl, "https mailto") })
+        {
+            Assert.True(Uri.TryCreate(address, UriKind.Absolute, out var uri), address);
+            Assert.Contains(uri!.Scheme is "http" ? "https" : uri.Scheme, schemes.Split(' '));
+        }
+    }
+
+    [Fact]
     public void An_empty_store_address_turns_rating_off()
     {
         var app = new DesktopSettings { StoreUrlPrefix = "" }.Checked().ToAppSettings();

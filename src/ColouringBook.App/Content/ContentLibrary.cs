@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using ColouringBook.Engine;
 
@@ -14,7 +15,16 @@ public static class ContentLibrary
 
     private static readonly Assembly Owner = typeof(ContentLibrary).Assembly;
     private static readonly Dictionary<string, string> ManifestByName = BuildIndex();
-    private static readonly Dictionary<string, string> TextCache = new(StringComparer.Ordinal);
+    // read from workers too (the album, art drawn ahead)
+    private static readonly ConcurrentDictionary<string, string> TextCache = new(StringComparer.Ordinal);
+
+    /// <summary>Icons and art drawn ahead on workers, by name and size (see <see cref="RenderSvgAhead"/>), each handed out once.</summary>
+    public static AheadCache<(string Name, int Width, int Height), Texture2D?> Ahead { get; } = new();
+
+    static ContentLibrary()
+    {
+        StaticState.Register(Ahead.Reset);
+    }
 
     /// <summary>Every embedded content name, with '/' as the folder separator, in ordinal order.</summary>
     public static IReadOnlyList<string> ResourceNames { get; } =
@@ -90,6 +100,19 @@ public static class ContentLibrary
 
     /// <summary>Renders an icon or art SVG into a new texture; false (logged) when missing or unreadable.</summary>
     public static bool TryRenderSvg(string logicalName, int width, int height, out Texture2D? texture)
+    {
+        if (Ahead.TryTake((logicalName, width, height), out texture)) return texture != null;
+        return TryRenderSvgNow(logicalName, width, height, out texture);
+    }
+
+    /// <summary>Starts drawing an icon or art SVG on a worker, for the first <see cref="TryRenderSvg"/> of that name and size.</summary>
+    public static void RenderSvgAhead(string logicalName, int width, int height)
+    {
+        if (!Exists(logicalName)) return;
+        Ahead.Prepare((logicalName, width, height), static k => TryRenderSvgNow(k.Name, k.Width, k.Height, out var t) ? t : null);
+    }
+
+    private static bool TryRenderSvgNow(string logicalName, int width, int height, out Texture2D? texture)
     {
         texture = null;
         var svg = ReadText(logicalName);

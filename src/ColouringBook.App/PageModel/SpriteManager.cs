@@ -22,6 +22,7 @@ public sealed partial class SpriteManager : Behaviour
     static SpriteManager()
     {
         StaticState.Register(() => instance = null);
+        StaticState.Register(() => _ahead = null);
     }
 
     /// <summary>The albums are in place (the built-in album has finished rendering).</summary>
@@ -41,8 +42,12 @@ public sealed partial class SpriteManager : Behaviour
         if (!SceneSurvivor.KeepFirst(ref instance, this)) return;
         if (useBuiltInAlbum && albums.Count == 0)
         {
-            _rendering = PageLibrary.StartRendering();
-            _preparingMine = ImportedPages.StartPreparing();
+            // the program may have started reading them while its window opened
+            if (!TakeAhead(out _rendering, out _preparingMine))
+            {
+                _rendering = PageLibrary.StartRendering();
+                _preparingMine = ImportedPages.StartPreparing();
+            }
         }
         else DataManager.LoadHistory(this);
     }

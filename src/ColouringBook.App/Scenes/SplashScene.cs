@@ -28,11 +28,11 @@ public static class SplashScene
     /// <summary>
     /// The services that outlive scenes: the ad service, the page catalogue and the language
     /// service. Made by whichever scene the app starts with; later scenes find them running.
+    /// (The play screen's pictures are drawn when first needed, or ahead by the program once its
+    /// title is up.)
     /// </summary>
     public static void EnsureServices()
     {
-        ColorManager.PreparePictures();
-        WheelArt.Prepare();
         if (!ADManager._instance.Exists() && GameObject.Find(ADManager.ObjectName) is null) AdServiceObject.Create();
         if (!SpriteManager.instance.Exists()) SpriteManager.Create();
         if (!LanguageManager._instance.Exists() && GameObject.Find(LanguageManager.ObjectName) is null) LanguageManager.CreateService();

@@ -1,6 +1,6 @@
 namespace ColouringBook.Desktop;
 
-/// <summary>The user's XDG folders (config, state, pictures), each under the app's own subfolder where it applies.</summary>
+/// <summary>The user's XDG folders (config, state, cache, pictures), each under the app's own subfolder where it applies.</summary>
 public sealed class XdgPaths
 {
     public const string AppFolder = "colouring-book";
@@ -17,9 +17,13 @@ public sealed class XdgPaths
 
     public string ConfigHome => Base("XDG_CONFIG_HOME", ".config");
     public string StateHome => Base("XDG_STATE_HOME", Path.Combine(".local", "state"));
+    public string CacheHome => Base("XDG_CACHE_HOME", ".cache");
 
     public string ConfigDirectory => Path.Combine(ConfigHome, AppFolder);
     public string StateDirectory => Path.Combine(StateHome, AppFolder);
+
+    /// <summary>Files the program can make again at any time (what its start compiles, ...).</summary>
+    public string CacheDirectory => Path.Combine(CacheHome, AppFolder);
 
     /// <summary>The pictures folder: XDG_PICTURES_DIR, else the user-dirs file, else ~/Pictures.</summary>
     public string PicturesDirectory

@@ -188,17 +188,18 @@ public sealed record DesktopSettings
             s = s with { Region = d.Region };
         }
         // Addresses go to the system's URL handler, so only web and mail addresses are kept.
-        if (s.StoreUrlPrefix is null || (s.StoreUrlPrefix.Length > 0 && !IsWebAddress(s.StoreUrlPrefix, allowMail: false)))
+        // (the built-in addresses are known good: parsing addresses costs a start about 15 ms)
+        if (s.StoreUrlPrefix is null || (s.StoreUrlPrefix.Length > 0 && s.StoreUrlPrefix != d.StoreUrlPrefix && !IsWebAddress(s.StoreUrlPrefix, allowMail: false)))
         {
             Log.Warning($"settings: store address '{s.StoreUrlPrefix}' is not an http(s) address; using {d.StoreUrlPrefix}");
             s = s with { StoreUrlPrefix = d.StoreUrlPrefix };
         }
-        if (!IsWebAddress(s.PrivacyPolicyUrl, allowMail: true))
+        if (s.PrivacyPolicyUrl != d.PrivacyPolicyUrl && !IsWebAddress(s.PrivacyPolicyUrl, allowMail: true))
         {
             Log.Warning($"settings: privacy-policy address '{s.PrivacyPolicyUrl}' is not an http(s) or mailto address; using {d.PrivacyPolicyUrl}");
             s = s with { PrivacyPolicyUrl = d.PrivacyPolicyUrl };
         }
-        if (!IsWebAddress(s.MoreGamesUrl, allowMail: true))
+        if (s.MoreGamesUrl != d.MoreGamesUrl && !IsWebAddress(s.MoreGamesUrl, allowMail: true))
         {
             Log.Warning($"settings: more-games address '{s.MoreGamesUrl}' is not an http(s) or mailto address; using {d.MoreGamesUrl}");
             s = s with { MoreGamesUrl = d.MoreGamesUrl };

@@ -47,6 +47,12 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public SceneRegistry SceneRegistry => SceneSwitcher.Registry;
     public string ActiveSceneName => SceneSwitcher.ActiveName;
+
+    /// <summary>
+    /// Counts the scenes swapped in so far. A scene swapped in at the end of a frame has its objects
+    /// brought in at the start of the next one, so a backend can skip drawing the frame in between.
+    /// </summary>
+    public int SceneLoads => SceneSwitcher.Loads;
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
 

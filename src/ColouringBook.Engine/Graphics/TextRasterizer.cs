@@ -17,10 +17,31 @@ public static class TextRasterizer
     private static SKTypeface? _defaultFace;
     private static bool _warnedNoCjk;
 
-    /// <summary>The typeface used for a font name (null or unknown: the default face).</summary>
-    public static SKTypeface Typeface(string? fontName, FontStyle style)
+    /// <summary>What a text texture is made from: its text and layout, and the default face it is drawn with.</summary>
+    public readonly record struct Request(string Text, string? FontName, float PixelSize, FontStyle Style, float WrapWidth,
+        int HorizontalAlign, float LineSpacing, SKTypeface? Preferred);
+
+    /// <summary>
+    /// Texts rasterised ahead on workers (see <see cref="RasterizeAhead"/>); each is handed out
+    /// once to the call that asks for exactly that text, layout and default face.
+    /// </summary>
+    public static AheadCache<Request, Texture2D> Ahead { get; } = new();
+
+    static TextRasterizer()
     {
-        var preferred = FontChoice.Current;
+        StaticState.Register(Ahead.Reset);
+    }
+
+    /// <summary>Starts rasterising a text on a worker, with <paramref name="request"/>'s default face in place of the world's.</summary>
+    public static void RasterizeAhead(Request request) =>
+        Ahead.Prepare(request, static r => Draw(r.Text, MakeFont(r.FontName, MathF.Max(1f, r.PixelSize), r.Style, r.Preferred),
+            r.WrapWidth, r.HorizontalAlign, r.LineSpacing));
+
+    /// <summary>The typeface used for a font name (null or unknown: the default face).</summary>
+    public static SKTypeface Typeface(string? fontName, FontStyle style) => Typeface(fontName, style, FontChoice.Current);
+
+    private static SKTypeface Typeface(string? fontName, FontStyle style, SKTypeface? preferred)
+    {
         lock (Gate)
         {
             var key = (preferred, fontName ?? "", style);
@@ -121,9 +142,12 @@ public static class TextRasterizer
         return _defaultFace ??= Usable(fallback) ? fallback! : SKTypeface.Default;
     }
 
-    private static SKFont MakeFont(string? fontName, float pixelSize, FontStyle style)
+    private static SKFont MakeFont(string? fontName, float pixelSize, FontStyle style) =>
+        MakeFont(fontName, pixelSize, style, FontChoice.Current);
+
+    private static SKFont MakeFont(string? fontName, float pixelSize, FontStyle style, SKTypeface? preferred)
     {
-        var face = Typeface(fontName, style);
+        var face = Typeface(fontName, style, preferred);
         var font = new SKFont(face, pixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
         if ((style == FontStyle.Bold || style == FontStyle.BoldAndItalic) && !face.IsBold) font.Embolden = true;
         return font;
@@ -153,15 +177,24 @@ public static class TextRasterizer
     /// </summary>
     public static Texture2D Rasterize(string text, string? fontName, float pixelSize, FontStyle style, float wrapWidth = 0, int horizontalAlign = 0, float lineSpacing = 1f)
     {
-        using var font = MakeFont(fontName, MathF.Max(1f, pixelSize), style);
-        var lines = Layout(text ?? "", font, wrapWidth);
+        var preferred = FontChoice.Current;
+        var request = new Request(text ?? "", fontName, pixelSize, style, wrapWidth, horizontalAlign, lineSpacing, preferred);
+        if (Ahead.TryTake(request, out var ready)) return ready;
+        return Draw(request.Text, MakeFont(fontName, MathF.Max(1f, pixelSize), style, preferred), wrapWidth, horizontalAlign, lineSpacing);
+    }
+
+    // draws with the font given and disposes it
+    private static Texture2D Draw(string text, SKFont made, float wrapWidth, int horizontalAlign, float lineSpacing)
+    {
+        using var font = made;
+        var lines = Layout(text, font, wrapWidth);
         float lineHeight = font.Spacing * lineSpacing;
         var widths = new float[lines.Count];
         float maxW = 0;
         for (int i = 0; i < lines.Count; i++) { widths[i] = font.MeasureText(lines[i]); maxW = MathF.Max(maxW, widths[i]); }
         int w = Math.Max(1, (int)MathF.Ceiling(maxW) + 2);
         int h = Math.Max(1, (int)MathF.Ceiling(lineHeight * lines.Count) + 2);
-        var tex = new Texture2D(w, h, "text:" + (text!.Length > 24 ? text[..24] : text));
+        var tex = new Texture2D(w, h, "text:" + (text.Length > 24 ? text[..24] : text));
         using (var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul)))
         using (var canvas = new SKCanvas(bitmap))
         using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })

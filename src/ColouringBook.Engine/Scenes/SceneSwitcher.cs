@@ -13,6 +13,9 @@ internal sealed class SceneSwitcher(ObjectList objects)
 
     public string ActiveName { get; private set; } = "";
 
+    /// <summary>How many scenes have been swapped in so far.</summary>
+    public int Loads { get; private set; }
+
     public void Request(string name, SceneLoadOperation? op)
     {
         if (!Registry.Contains(name))
@@ -50,6 +53,7 @@ internal sealed class SceneSwitcher(ObjectList objects)
         // has none before it)
         if (ActiveName.Length > 0 && World.Current is { } world) InputState.Of(world).HoldBackForSceneChange();
         ActiveName = name;
+        Loads++;
         if (Registry.TryGet(name, out var builder))
         {
             try { builder(); }
