@@ -144,7 +144,8 @@ public sealed class DesktopApp : IDisposable
 
             frame++;
             bool lastFrame = _args.Frames is { } n && frame >= n + (_script?.WaitedFrames ?? 0);
-            Draw(lastFrame && _args.Screenshot is not null ? _args.Screenshot : null, ref exitCode);
+            Draw(lastFrame && _args.Screenshot is not null ? _args.Screenshot : _script?.ShotFile, ref exitCode);
+            if (_script?.ResizeTo is var (rw, rh)) Raylib.SetWindowSize(Math.Max(rw, DesktopWindowLimits.MinWidth), Math.Max(rh, DesktopWindowLimits.MinHeight));
             _timeline.FrameCost(stepStart, drawStart);
             _timeline.FramePresented(Scenes.ActiveName, _lastUploads, _lastPartialPixels, InputState.Of(_world));
             // the first screen after the splash is up: what waited for it may start

@@ -243,4 +243,26 @@ public sealed class CommandLineTests : IDisposable
         script.NextFrame(); // the drop's frame (played without the source, which would import the file)
         Assert.Equal("/tmp/a b#2.svg", script.FileToDrop);
     }
+
+    [Fact]
+    public void Wheel_modifier_keys_shots_and_sizes_play_in_their_own_frames()
+    {
+        var script = InputScript.Parse(["wheel 40 50 -2", "key ctrl+shift+z", "key ctrl+nokey", "shot /tmp/a #1.png", "size 900 700", "size 0 700"]);
+        Assert.Equal(1, _test.Logs.Lines.Count(l => l.Contains("bad number")));
+        var source = new ScriptedInputSource(script, () => 800);
+        var snapshot = new InputSnapshot();
+        source.Sample(snapshot);
+        Assert.Equal((new Vector2(40, 750), new Vector2(0, -2)), (snapshot.MousePosition, snapshot.Wheel));
+        source.Sample(snapshot);
+        Assert.Equal(new[] { Key.LeftControl, Key.LeftShift, Key.Z }.ToHashSet(), snapshot.HeldKeys);
+        Assert.Equal(Vector2.Zero, snapshot.Wheel);
+        source.Sample(snapshot);
+        Assert.Equal(new[] { Key.LeftControl }.ToHashSet(), snapshot.HeldKeys);
+        Assert.Contains(_test.Logs.Lines, l => l.Contains("unknown key nokey"));
+        source.Sample(snapshot);
+        Assert.Equal(("/tmp/a #1.png", ((int, int)?)null), (script.ShotFile, script.ResizeTo));
+        source.Sample(snapshot);
+        Assert.Equal(((string?)null, ((int, int)?)(900, 700)), (script.ShotFile, script.ResizeTo));
+        Assert.True(script.Finished);
+    }
 }

@@ -49,7 +49,9 @@ public sealed record CommandLine
           --screenshot FILE      with --frames: write the window's picture to FILE (PNG)
           --script FILE          scripted input, one step per line:
                                    frame COUNT | tap X Y | drag X1 Y1 X2 Y2 STEPS | key NAME |
-                                   type TEXT | drop FILE | scene NAME (wait until that scene is shown)
+                                   type TEXT | drop FILE | scene NAME (wait until that scene is shown) |
+                                   page N | wheel X Y AMOUNT | shot FILE | size W H;
+                                   a key may hold modifiers: key ctrl+z
           --contact-sheet FILE   write every album page into one PNG and exit
 
         The settings file is JSON; besides the flags' values (dataDir, picturesDir, language,

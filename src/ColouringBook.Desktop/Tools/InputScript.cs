@@ -8,8 +8,10 @@ namespace ColouringBook.Desktop;
 /// Scripted input for tests and screenshots, one step per line: "frame COUNT" (wait), "tap X Y",
 /// "drag X1 Y1 X2 Y2 STEPS", "key NAME", "type TEXT" (the rest of the line, typed in one frame),
 /// "drop FILE" (a file dropped onto the window), "scene NAME" (wait until that scene is shown),
-/// "page N" (open page N of the album on the play screen, as the gallery does) (window pixels,
-/// top-left origin; '#' starts a comment, except in the text of "type" and "drop").
+/// "page N" (open page N of the album on the play screen, as the gallery does), "wheel X Y AMOUNT"
+/// (the wheel turned over a point, away from the user positive), "shot FILE" (a screenshot at that
+/// frame), "size W H" (the window resized) (window pixels, top-left origin; '#' starts a comment,
+/// except in the text of "type", "drop" and "shot"). A key may carry modifiers: "key ctrl+z".
 /// Played one frame at a time; each frame yields the pointer's position and whether it is down,
 /// and a key pressed in that frame.
 /// </summary>
@@ -26,6 +28,9 @@ public sealed class InputScript
     // frame index → text typed, or file dropped, in that frame
     private readonly Dictionary<int, string> _texts = new();
     private readonly Dictionary<int, string> _drops = new();
+    private readonly Dictionary<int, float> _wheels = new();
+    private readonly Dictionary<int, string> _shots = new();
+    private readonly Dictionary<int, (int Width, int Height)> _sizes = new();
     private int _next;
     private int _waitedHere;
 
@@ -73,6 +78,19 @@ public sealed class InputScript
                     _drops[_frames.Count] = s.Key!;
                     _frames.Add((pos, false, null));
                     break;
+                case ScriptStep.Wheel:
+                    pos = new Vector2(s.Numbers[0], s.Numbers[1]);
+                    _wheels[_frames.Count] = s.Numbers[2];
+                    _frames.Add((pos, false, null));
+                    break;
+                case ScriptStep.Shot:
+                    _shots[_frames.Count] = s.Key!;
+                    _frames.Add((pos, false, null));
+                    break;
+                case ScriptStep.Size:
+                    _sizes[_frames.Count] = ((int)s.Numbers[0], (int)s.Numbers[1]);
+                    _frames.Add((pos, false, null));
+                    break;
             }
         }
     }
@@ -89,6 +107,15 @@ public sealed class InputScript
 
     /// <summary>The file dropped onto the window in the frame just played, if any.</summary>
     public string? FileToDrop { get; private set; }
+
+    /// <summary>How far the wheel turned in the frame just played (0: not at all).</summary>
+    public float WheelTurn { get; private set; }
+
+    /// <summary>Where the frame just played asks for a screenshot, if it does.</summary>
+    public string? ShotFile { get; private set; }
+
+    /// <summary>The window size the frame just played asks for, if it does.</summary>
+    public (int Width, int Height)? ResizeTo { get; private set; }
 
     /// <summary>Frames spent waiting for scenes so far; a run of N frames is lengthened by them.</summary>
     public int WaitedFrames { get; private set; }
@@ -112,6 +139,9 @@ public sealed class InputScript
         PageToOpen = _pageOpens.TryGetValue(_next, out var page) ? page : null;
         TextToType = _texts.TryGetValue(_next, out var text) ? text : null;
         FileToDrop = _drops.TryGetValue(_next, out var drop) ? drop : null;
+        WheelTurn = _wheels.TryGetValue(_next, out var turn) ? turn : 0;
+        ShotFile = _shots.TryGetValue(_next, out var shot) ? shot : null;
+        ResizeTo = _sizes.TryGetValue(_next, out var size) ? size : null;
         if (_frames.Count == 0) return (Vector2.Zero, false, null);
         if (_next >= _frames.Count) return (_frames[^1].Position, false, null);
         return _frames[_next++];
@@ -129,7 +159,7 @@ public sealed class InputScript
             var trimmed = raw.TrimStart();
             int space = trimmed.IndexOf(' ');
             var head = (space < 0 ? trimmed : trimmed[..space]).ToLowerInvariant();
-            if (head is ScriptStep.Type or ScriptStep.Drop)
+            if (head is ScriptStep.Type or ScriptStep.Drop or ScriptStep.Shot)
             {
                 var rest = space < 0 ? "" : trimmed[(space + 1)..];
                 if (rest.Length == 0) Log.Warning($"script line {number}: '{raw.Trim()}' has nothing to {head}");
@@ -141,10 +171,10 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             var kind = parts[0].ToLowerInvariant();
-            int want = kind switch { ScriptStep.Frame => 1, ScriptStep.Tap => 2, ScriptStep.Drag => 5, ScriptStep.KeyPress => 1, ScriptStep.Scene => 1, ScriptStep.Page => 1, _ => -1 };
+            int want = kind switch { ScriptStep.Frame => 1, ScriptStep.Tap => 2, ScriptStep.Drag => 5, ScriptStep.KeyPress => 1, ScriptStep.Scene => 1, ScriptStep.Page => 1, ScriptStep.Wheel => 3, ScriptStep.Size => 2, _ => -1 };
             if (want < 0 || parts.Length - 1 != want)
             {
-                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS, key NAME, type TEXT, drop FILE, scene NAME or page N");
+                Log.Warning($"script line {number}: '{raw.Trim()}' is not frame N, tap X Y, drag X1 Y1 X2 Y2 STEPS, key NAME, type TEXT, drop FILE, scene NAME, page N, wheel X Y AMOUNT, shot FILE or size W H");
                 continue;
             }
             if (kind is ScriptStep.KeyPress or ScriptStep.Scene)
@@ -157,7 +187,8 @@ public sealed class InputScript
             for (int i = 0; i < want; i++)
                 ok &= float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) && float.IsFinite(numbers[i]);
             if (!ok || (kind is ScriptStep.Frame && (numbers[0] < 0 || numbers[0] > 100000)) || (kind is ScriptStep.Drag && (numbers[4] < 1 || numbers[4] > 10000))
-                || (kind is ScriptStep.Page && (numbers[0] < 0 || numbers[0] > 100000 || numbers[0] != MathF.Floor(numbers[0]))))
+                || (kind is ScriptStep.Page && (numbers[0] < 0 || numbers[0] > 100000 || numbers[0] != MathF.Floor(numbers[0])))
+                || (kind is ScriptStep.Size && (numbers[0] < 1 || numbers[1] < 1 || numbers[0] > 16384 || numbers[1] > 16384)))
             {
                 Log.Warning($"script line {number}: '{raw.Trim()}' has a bad number");
                 continue;

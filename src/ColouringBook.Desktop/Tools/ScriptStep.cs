@@ -1,6 +1,7 @@
 namespace ColouringBook.Desktop;
 
-/// <summary>One line of an input script: wait frames, tap, drag, press a key, type text, drop a file, wait for a scene, or open a page.</summary>
+/// <summary>One line of an input script: wait frames, tap, drag, press a key, type text, drop a file, wait for a scene, open a page,
+/// turn the wheel, take a screenshot or resize the window.</summary>
 public sealed record ScriptStep(string Kind, float[] Numbers, string? Key = null)
 {
     public const string Frame = "frame";
@@ -11,4 +12,7 @@ public sealed record ScriptStep(string Kind, float[] Numbers, string? Key = null
     public const string Page = "page";
     public const string Type = "type";
     public const string Drop = "drop";
+    public const string Wheel = "wheel";
+    public const string Shot = "shot";
+    public const string Size = "size";
 }

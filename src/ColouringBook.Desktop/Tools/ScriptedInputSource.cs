@@ -29,12 +29,23 @@ public sealed class ScriptedInputSource : IInputSource
         s.MousePresent = true;
         s.MouseButtons[0] = down;
         s.MouseButtons[1] = s.MouseButtons[2] = false;
-        s.Wheel = default;
+        s.Wheel = new System.Numerics.Vector2(0, _script.WheelTurn);
         s.HeldKeys.Clear();
         if (key is not null)
         {
-            if (Enum.TryParse<Key>(key, ignoreCase: true, out var k)) s.HeldKeys.Add(k);
-            else Log.Warning($"script: unknown key {key}");
+            // "ctrl+shift+z": the modifiers held in the same frame as the key
+            foreach (var name in key.Split('+', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var k = name.ToLowerInvariant() switch
+                {
+                    "ctrl" => Key.LeftControl,
+                    "shift" => Key.LeftShift,
+                    "alt" => Key.LeftAlt,
+                    _ => Enum.TryParse<Key>(name, ignoreCase: true, out var parsed) ? parsed : Key.None,
+                };
+                if (k != Key.None) s.HeldKeys.Add(k);
+                else Log.Warning($"script: unknown key {name}");
+            }
         }
         s.Touches.Clear();
         if (down) s.Touches.Add((0, p));
