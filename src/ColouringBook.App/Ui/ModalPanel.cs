@@ -20,6 +20,7 @@ public sealed class ModalPanel : Behaviour
     public Action? close;
 
     private GameObject? _cover;
+    private long _openedFrame = -1;
 
     static ModalPanel() => TestHost.RegisterStaticReset(() => { Open.Clear(); _closedFrame = -1; });
 
@@ -35,6 +36,8 @@ public sealed class ModalPanel : Behaviour
     {
         Open.Remove(this);
         Open.Add(this);
+        // a panel the back key opened must not take that same key press as its own close
+        _openedFrame = Time.FrameCount;
         var top = raise ?? transform;
         if (top.Parent is not { } parent) return;
         if (_cover == null)
@@ -63,7 +66,7 @@ public sealed class ModalPanel : Behaviour
 
     protected override void Update()
     {
-        if (Top != this || !Input.BackKeyDown || _closedFrame == Time.FrameCount) return;
+        if (Top != this || !Input.BackKeyDown || _closedFrame == Time.FrameCount || _openedFrame == Time.FrameCount) return;
         _closedFrame = Time.FrameCount;
         if (close != null) close();
         else gameObject.SetActive(false);

@@ -137,6 +137,21 @@ public sealed class PlayControlsTests : IDisposable
     }
 
     [Fact]
+    public void Escape_shows_the_leave_panel_again_after_escape_closed_it()
+    {
+        var home = _f.Game.HomePanel!;
+        for (int round = 0; round < 3; round++)
+        {
+            _f.Host.PressKey(Key.Escape);
+            _f.Host.StepSeconds(0.5f);
+            Assert.True(home.ActiveSelf, $"round {round}: shown");
+            _f.Host.PressKey(Key.Escape);
+            _f.Host.StepSeconds(0.5f);
+            Assert.False(home.ActiveSelf, $"round {round}: closed");
+        }
+    }
+
+    [Fact]
     public void The_save_and_leave_arrow_says_what_it_does_while_the_pointer_is_on_it()
     {
         var hint = GameObject.Find("MenuButton")!.transform.Find("Hint")!.gameObject;
