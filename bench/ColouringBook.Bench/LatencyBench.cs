@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 namespace ColouringBook.Bench;
 
 /// <summary>
-/// What a tap costs the user, in the real window: from the release on a gallery page to the frame
-/// that shows the page, and from a bucket press on the page to the frame that presents the fill, at
+/// What a tap costs the user, in the real window: from the tap (the release) on a gallery page to
+/// the frame that shows the page, and from a bucket press on the page to the frame that presents the fill, at
 /// 2048 and 4096. Read off the program's frame trace (COLOURING_BOOK_TRACE=frames): each press,
 /// release, scene and upload is logged with its time, after the frame was presented.
 /// </summary>
@@ -41,13 +41,18 @@ internal static partial class LatencyBench
                 var env = new Dictionary<string, string> { ["COLOURING_BOOK_TRACE"] = "frames" };
                 int reps = Harness.Quick ? 1 : 3;
                 var open = new List<double>();
+                var openAfterRelease = new List<double>();
                 var fill = new List<double>();
                 var fillFrames = new List<double>();
                 for (int r = 0; r < reps; r++)
                 {
                     var run = ChildProcess.Run(program, ["--script", script, "--frames", "200", .. common], home, null, environment: env);
                     var trace = Trace.Parse(run.Lines.Select(l => l.Text));
-                    if (trace.PageShown(size) is { } o) open.Add(o);
+                    if (trace.PageShown(size) is { } o)
+                    {
+                        open.Add(o.FromTap);
+                        openAfterRelease.Add(o.FromReleaseFrame);
+                    }
                     if (trace.FillShown() is { } f) { fill.Add(f.Ms); fillFrames.Add(f.Frames); }
                 }
                 if (open.Count == 0 || fill.Count == 0)
@@ -56,7 +61,8 @@ internal static partial class LatencyBench
                     continue;
                 }
                 report.Emit(report.Line("latency").Add("case", "gallery-tap-to-page").Add("size", size).Add("runs", open.Count)
-                    .Add("ms", Harness.Median(open.ToArray())).Add("goal_ms", 150));
+                    .Add("ms", Harness.Median(open.ToArray())).Add("goal_ms", 150)
+                    .Add("after_release_frame_ms", Harness.Median(openAfterRelease.ToArray())));
                 report.Emit(report.Line("latency").Add("case", "bucket-press-to-fill").Add("size", size).Add("runs", fill.Count)
                     .Add("ms", Harness.Median(fill.ToArray())).Add("frames_after_press", Harness.Median(fillFrames.ToArray())));
             }
@@ -84,15 +90,22 @@ internal static partial class LatencyBench
             return new Trace(events);
         }
 
-        /// <summary>From the release that opened the play screen to the first frame that uploaded the whole page.</summary>
-        public double? PageShown(int size)
+        /// <summary>
+        /// From the release that opened the play screen to the first frame that uploaded the whole page:
+        /// from the tap (the release is sampled as its frame begins, right after the frame before it
+        /// was presented, which the scripted tap's press logs), and from the release's own frame being
+        /// presented (which leaves out the work that frame did, such as building the play screen).
+        /// </summary>
+        public (double FromTap, double FromReleaseFrame)? PageShown(int size)
         {
             int play = Events.FindIndex(e => e.Kind == "scene Play");
             if (play < 0) return null;
             int release = Events.FindLastIndex(play, e => e.Kind == "release");
             int shown = Events.FindIndex(play, e => e.Kind == "uploads" && e.Pixels >= (long)size * size);
             if (release < 0 || shown < 0) return null;
-            return Events[shown].Ms - Events[release].Ms;
+            int before = Events.FindLastIndex(release, e => e.Frame == Events[release].Frame - 1);
+            double tap = before >= 0 ? Events[before].Ms : Events[release].Ms;
+            return (Events[shown].Ms - tap, Events[shown].Ms - Events[release].Ms);
         }
 
         /// <summary>

@@ -29,20 +29,25 @@ public sealed class ColorManager : Behaviour
         StaticState.Register(() => instance = null);
     }
 
-    // The crayon pictures depend only on the fixed palettes: drawn once a run, on workers, from as
-    // early as the app starts, so opening the play screen finds them ready (drawn there one by one
-    // they took about half a second).
-    private static readonly Lazy<Task<Color32[][]>> Pictures = new(() => Task.Run(DrawPictures));
+    // The crayon pictures and their notes depend only on the fixed palettes: made once a run, on
+    // workers, from as early as the app starts, so opening the play screen finds them ready (drawn
+    // there one by one they took about half a second; the notes, tens of milliseconds more).
+    private static readonly Lazy<Task<(Color32[][] Pictures, float[][] Notes)>> Pictures = new(() => Task.Run(DrawPictures));
 
     /// <summary>Starts drawing the palettes' crayon pictures in the background (any number of calls).</summary>
     public static void PreparePictures() => _ = Pictures.Value;
 
-    private static Color32[][] DrawPictures()
+    private static (Color32[][], float[][]) DrawPictures()
     {
         var colours = Palettes.BucketPalette.Concat(Palettes.BrushPalette).ToArray();
         var pictures = new Color32[colours.Length][];
-        Parallel.For(0, colours.Length, i => pictures[i] = PenArt.Draw(colours[i]));
-        return pictures;
+        var notes = new float[Math.Max(Palettes.BucketPalette.Count, Palettes.BrushPalette.Count)][];
+        Parallel.For(0, colours.Length + notes.Length, i =>
+        {
+            if (i < colours.Length) pictures[i] = PenArt.Draw(colours[i]);
+            else notes[i - colours.Length] = SoundSynth.PenPick(i - colours.Length);
+        });
+        return (pictures, notes);
     }
 
     private static Sprite PenSprite(Color32[] pixels, string name)
@@ -58,7 +63,7 @@ public sealed class ColorManager : Behaviour
     {
         var go = new GameObject("ColorManager");
         var manager = go.AddComponent<ColorManager>();
-        var pictures = Pictures.Value.GetAwaiter().GetResult();
+        var (pictures, notes) = Pictures.Value.GetAwaiter().GetResult();
         int buckets = Palettes.BucketPalette.Count;
         for (int i = 0; i < buckets; i++)
         {
@@ -66,7 +71,7 @@ public sealed class ColorManager : Behaviour
             {
                 BucketColor = Palettes.BucketPalette[i],
                 BucketImage = PenSprite(pictures[i], "bucket-pen-" + i),
-                ColorAudio = AppSounds.PenPick(i),
+                ColorAudio = AppSounds.PenPick(i, notes[i]),
             });
         }
         for (int i = 0; i < Palettes.BrushPalette.Count; i++)
@@ -75,7 +80,7 @@ public sealed class ColorManager : Behaviour
             {
                 BrushColor = Palettes.BrushPalette[i],
                 BrushImage = PenSprite(pictures[buckets + i], "brush-pen-" + i),
-                ColorAudio = AppSounds.PenPick(i),
+                ColorAudio = AppSounds.PenPick(i, notes[i]),
             });
         }
         return manager;

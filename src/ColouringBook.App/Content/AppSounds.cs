@@ -17,7 +17,8 @@ public static class AppSounds
     }
 
     /// <summary>The note a pen plays when picked; each pen of a palette has its own.</summary>
-    public static AudioClip PenPick(int penIndex) => Clip("pen-" + penIndex, SoundSynth.PenPick(penIndex));
+    /// <summary>From its samples (<see cref="SoundSynth.PenPick"/>), which are synthesised on a worker.</summary>
+    public static AudioClip PenPick(int penIndex, float[] samples) => Clip("pen-" + penIndex, samples);
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, 1, SoundSynth.SampleRate);
 }

@@ -145,17 +145,18 @@ public sealed class PageOpening
         var lineArt = job.Coloured ? Task.Run(() => LineArt(job.LineArtSource, job.Pristine)) : null;
         var page = job.Loaded != null ? job.Loaded.Duplicate(job.Loaded.Name) : job.Source?.Invoke();
         if (page == null) return null;
-        var firstOpen = job.FirstOpenWanted ? page.GetPixels32() : null;
 
         bool coloured = job.Coloured;
         ColouringFile.Contents? saved = null;
         Texture2D? kept = null;
+        Color32[]? firstOpen = null;
         if (job.ReadSteps)
         {
             // a coloured picture came from this file already: only its steps are wanted then
             saved = ColouringFile.TryRead(job.File!, page.width, page.height, withPicture: !coloured);
             if (saved != null && !coloured)
             {
+                if (job.FirstOpenWanted) firstOpen = page.GetPixels32();
                 if (job.LineArtSource == null && job.Pristine == null) kept = page.Duplicate(page.Name);
                 saved.Pixels.AsSpan().CopyTo(page.Pixels);
                 coloured = true;
@@ -163,26 +164,37 @@ public sealed class PageOpening
             }
         }
 
+        // The per-pixel passes: the ink is read from the line art before it is cleaned, the copies
+        // are made beside the passes that only read, and the cleaning runs over bands of rows.
+        var pixels = page.RawArray;
+        int width = page.width;
+        var firstCopy = job.FirstOpenWanted && firstOpen == null ? Task.Run(() => (Color32[])pixels.Clone()) : null;
         OutlineInk? ink = null;
         Color32[]? clean = null;
-        var pixels = page.PackedPixels;
+        uint[] baseline;
         if (!coloured)
         {
-            ink = OutlineInk.From(pixels, page.width, page.height, job.Tolerance);
-            OutlineLayer.Clean(pixels, job.Tolerance);
-            clean = page.GetPixels32();
+            ink = OutlineInk.From(page.PackedPixels, width, page.height, job.Tolerance);
+            firstOpen = firstCopy?.GetAwaiter().GetResult();
+            InBands(pixels, pixels, width, (rows, _) => OutlineLayer.Clean(rows, job.Tolerance));
+            var copying = Task.Run(() => (Color32[])pixels.Clone());
+            baseline = Packed(pixels).ToArray();
+            clean = copying.GetAwaiter().GetResult();
         }
-        else if (lineArt!.GetAwaiter().GetResult() is { } art)
+        else
         {
             // the outline over the user's paint comes from the line art, never from the paint
-            if (art.width == page.width && art.height == page.height)
+            if (lineArt!.GetAwaiter().GetResult() is { } art && art.width == width && art.height == page.height)
             {
-                var outline = art.PackedPixels;
-                ink = OutlineInk.From(outline, art.width, art.height, job.Tolerance);
-                OutlineLayer.Clean(outline, job.Tolerance);
-                OutlineLayer.ComposeOver(pixels, outline);
-                clean = art.RawArray;
+                var outline = art.RawArray;
+                ink = OutlineInk.From(art.PackedPixels, width, art.height, job.Tolerance);
+                InBands(outline, outline, width, (rows, _) => OutlineLayer.Clean(rows, job.Tolerance));
+                firstOpen = firstCopy?.GetAwaiter().GetResult();
+                InBands(pixels, outline, width, (paint, rows) => OutlineLayer.ComposeOver(paint, rows));
+                clean = outline;
             }
+            firstOpen ??= firstCopy?.GetAwaiter().GetResult();
+            baseline = Packed(pixels).ToArray();
         }
         // shown, saved and shared with the line art's soft edge inked over the paint
         if (ink != null) page.Look = ink;
@@ -193,12 +205,30 @@ public sealed class PageOpening
             FirstOpen = firstOpen,
             Clean = clean,
             Ink = ink,
-            Baseline = MemoryMarshal.Cast<Color32, uint>(page.RawArray.AsSpan()).ToArray(),
+            Baseline = baseline,
             Saved = saved,
             Coloured = coloured,
             LineArtKept = kept,
             Tolerance = job.Tolerance,
         };
+    }
+
+    private static Span<uint> Packed(Color32[] pixels) => MemoryMarshal.Cast<Color32, uint>(pixels.AsSpan());
+
+    private delegate void RowPass(Span<uint> rows, ReadOnlySpan<uint> other);
+
+    /// <summary>Runs a per-pixel pass over <paramref name="pixels"/> in bands of whole rows, side by side; <paramref name="other"/> is cut alike.</summary>
+    private static void InBands(Color32[] pixels, Color32[] other, int width, RowPass pass)
+    {
+        int height = pixels.Length / width;
+        int bands = Math.Clamp(Environment.ProcessorCount, 1, 16);
+        int rows = (height + bands - 1) / bands;
+        Parallel.For(0, bands, b =>
+        {
+            int from = b * rows, to = Math.Min(height, from + rows);
+            if (from >= to) return;
+            pass(Packed(pixels).Slice(from * width, (to - from) * width), Packed(other).Slice(from * width, (to - from) * width));
+        });
     }
 
     private static Texture2D? LineArt(Func<Texture2D?>? source, Texture2D? pristine)

@@ -31,6 +31,8 @@ public static class PlayScene
 
     public static void Build()
     {
+        // the screen's icons and cards are drawn on workers together, done before its first frame
+        using var art = UiKit.ArtTogether();
         // the services and the palette live across scenes: only the first visit makes them
         SplashScene.EnsureServices();
         if (!ColorManager.instance.Exists()) ColorManager.Create();

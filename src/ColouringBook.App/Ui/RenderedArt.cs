@@ -7,6 +7,9 @@ internal sealed class RenderedArt
 {
     public readonly Dictionary<(string Name, int Width, int Height), Sprite?> Sprites = new();
 
+    /// <summary>Art being drawn together on workers (see <see cref="UiKit.ArtTogether"/>), if a batch is open.</summary>
+    public ArtBatch? Batch;
+
     /// <summary>The current world's art; none without a world, when nothing is kept.</summary>
     public static RenderedArt? Current => World.Current?.GetOrCreate(static () => new RenderedArt());
 }

@@ -25,13 +25,8 @@ public static partial class UiKit
         """;
 
     /// <summary>The panel card rendered once at its own 512 × 384 with nine-slice borders round the corners.</summary>
-    public static Sprite? PanelSprite() => Cached(("Art/panel.svg#sliced", 512, 384), () =>
-    {
-        if (!ContentLibrary.TryRenderSvg("Art/panel.svg", 512, 384, out var tex) || tex == null) return null;
-        var sprite = Sprite.Create(tex);
-        sprite.Border = new Vector4(PanelBorder, PanelBorder, PanelBorder, PanelBorder);
-        return sprite;
-    });
+    public static Sprite? PanelSprite() =>
+        Rendered(("Art/panel.svg#sliced", 512, 384), "Art/panel.svg", new Vector4(PanelBorder, PanelBorder, PanelBorder, PanelBorder));
 
     /// <summary>The purple-edged card art as a nine-slice sprite (null when the art cannot be drawn).</summary>
     public static Sprite? FrameSprite() => Cached(("Art/panel.svg#frame", FrameArtWidth, FrameArtHeight), () =>
@@ -56,8 +51,47 @@ public static partial class UiKit
 
     public static Sprite? ArtSprite(string art, int width, int height) => Rendered("Art/" + art + ".svg", Math.Max(8, width), Math.Max(8, height));
 
-    private static Sprite? Rendered(string logicalName, int width, int height) => Cached((logicalName, width, height), () =>
-        ContentLibrary.TryRenderSvg(logicalName, width, height, out var tex) && tex != null ? Sprite.Create(tex) : null);
+    private static Sprite? Rendered(string logicalName, int width, int height) => Rendered((logicalName, width, height), logicalName, null);
+
+    private static Sprite? Rendered((string Name, int Width, int Height) key, string logicalName, Vector4? border)
+    {
+        if (RenderedArt.Current is { Batch: { } batch } art && !art.Sprites.ContainsKey(key))
+        {
+            // drawn with the rest of the batch; the sprite is handed out now, its pixels come when the batch ends
+            var svg = ContentLibrary.ReadText(logicalName);
+            if (svg.Length == 0) return art.Sprites[key] = null;
+            var texture = new Texture2D(key.Width, key.Height, Path.GetFileNameWithoutExtension(logicalName));
+            var sprite = Sprite.Create(texture);
+            if (border is { } b) sprite.Border = b;
+            batch.Add(texture, svg);
+            return art.Sprites[key] = sprite;
+        }
+        return Cached(key, () =>
+        {
+            if (!ContentLibrary.TryRenderSvg(logicalName, key.Width, key.Height, out var tex) || tex == null) return null;
+            var sprite = Sprite.Create(tex);
+            if (border is { } b) sprite.Border = b;
+            return sprite;
+        });
+    }
+
+    /// <summary>
+    /// Until the returned batch is disposed, content art asked for is drawn on workers, all at once:
+    /// each sprite is handed out at once over a blank texture of its size and filled when the batch
+    /// ends. A screen's build runs inside one, so its few dozen icons cost the frame about one icon's time.
+    /// </summary>
+    public static IDisposable ArtTogether()
+    {
+        var art = RenderedArt.Current;
+        if (art == null || art.Batch != null) return NoBatch.Instance;
+        return art.Batch = new ArtBatch(art);
+    }
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+        public void Dispose() { }
+    }
 
     private static Sprite? Cached((string, int, int) key, Func<Sprite?> render)
     {

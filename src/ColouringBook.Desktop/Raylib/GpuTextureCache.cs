@@ -147,7 +147,12 @@ public sealed unsafe class GpuTextureCache : IDisposable
         for (int y = r.y; y < r.yMax; y += rows)
         {
             int n = Math.Min(rows, r.yMax - y);
-            for (int row = 0; row < n; row++) texture.ShownRow(r.x, y + row, _rows.AsSpan(row * r.width, r.width));
+            // the look is a per-pixel pass: its rows are worked out side by side
+            var buffer = _rows;
+            int top = y, x = r.x, width = r.width;
+            if (n * width < BandPixels / 4)
+                for (int row = 0; row < n; row++) texture.ShownRow(x, top + row, buffer.AsSpan(row * width, width));
+            else Parallel.For(0, n, row => texture.ShownRow(x, top + row, buffer.AsSpan(row * width, width)));
             fixed (Color32* p = _rows) Raylib.UpdateTextureRec(e.Gpu, new Rectangle(r.x, y, r.width, n), p);
         }
     }
