@@ -3,13 +3,13 @@ using ColouringBook.Engine;
 namespace ColouringBook.App;
 
 /// <summary>
-/// Desktop keys for the play screen: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, and B, P, E, Z for
+/// Desktop keys for the play screen: Ctrl+Z undo, Ctrl+Y or Ctrl+Shift+Z redo, Ctrl+S save, and B, P, E, Z for
 /// the bucket, brush, eraser and zoom tools (through their toggles, so the controls follow).
 /// </summary>
 public sealed class PlayShortcuts : Behaviour
 {
     public Toggle? bucketToggle, brushToggle, eraserToggle, zoomToggle;
-    public Button? undoButton, redoButton;
+    public Button? undoButton, redoButton, saveButton;
 
     protected override void Update()
     {
@@ -21,6 +21,7 @@ public sealed class PlayShortcuts : Behaviour
         {
             if (Input.GetKeyDown(Key.Z) && !shift) Press(undoButton);
             else if (Input.GetKeyDown(Key.Y) || (Input.GetKeyDown(Key.Z) && shift)) Press(redoButton);
+            else if (Input.GetKeyDown(Key.S)) Press(saveButton);
             return;
         }
         if (Input.GetKeyDown(Key.B)) TurnOn(bucketToggle);

@@ -155,14 +155,14 @@ public static class PlayScene
         UiKit.Centred(UiKit.IconButton("EraseButton", toolbar.transform, "erase", ActionRow.Anchor, ActionRow[1], ToolSize, btn.Erase));
         GameObject? savePanel = null;
         // saving copies the page into the gallery picture and offers the photo-gallery save and share
-        UiKit.Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", ActionRow.Anchor, ActionRow[0], ToolSize, () =>
+        var save = UiKit.Centred(UiKit.IconButton("SaveButton", toolbar.transform, "save", ActionRow.Anchor, ActionRow[0], ToolSize, () =>
         {
             btn.SaveCurrentImage(false);
             btn.ShowGameObject(savePanel);
         }));
         var menuButton = UiKit.Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", Anchors.TopRight, NextPosition, ToolSize,
             () => btn.SaveCurrentImage(true)));
-        // the arrow saves and leaves: say so while the pointer is on it
+        // the arrow saves and leaves: say so while the pointer is on it, or a finger rests on it
         Hint(menuButton, "Save and go back to the gallery", 420f);
 
         // the bucket's choice of gaps to close, under the tool bar on the left
@@ -179,6 +179,7 @@ public static class PlayScene
         shortcuts.zoomToggle = zoomTool;
         shortcuts.undoButton = undo;
         shortcuts.redoButton = redo;
+        shortcuts.saveButton = save;
 
         BuildPenStrip(root);
         var picker = PickerScene.BuildPicker(root);

@@ -163,6 +163,42 @@ public sealed class PlayControlsTests : IDisposable
         Assert.False(hint.ActiveSelf);
     }
 
+    [Fact]
+    public void A_long_press_on_the_save_and_leave_arrow_shows_what_it_does_and_stays()
+    {
+        _f.Host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
+        var hint = GameObject.Find("MenuButton")!.transform.Find("Hint")!.gameObject;
+        var arrow = _f.ScreenOf("MenuButton");
+        _f.Host.TouchDown(0, arrow.X, arrow.Y);
+        Assert.False(hint.ActiveSelf); // a finger has no hover: a quick tap shows nothing
+        _f.Host.StepSeconds(0.7f);
+        Assert.True(hint.ActiveSelf);
+        _f.Host.TouchUp(0);
+        _f.Host.StepSeconds(0.5f);
+        Assert.True(hint.ActiveSelf); // still there to be read once the finger is off it
+        Assert.Equal(AppScenes.Play, _f.Host.World.ActiveSceneName); // the long press asked; it did not leave
+        _f.Host.StepSeconds(3f);
+        Assert.False(hint.ActiveSelf);
+
+        _f.Host.TouchTap(arrow.X, arrow.Y);
+        _f.Host.StepSeconds(0.2f);
+        Assert.Equal(AppScenes.Main, _f.Host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Ctrl_s_opens_the_save_panel_and_not_while_another_panel_shows()
+    {
+        var save = GameObject.FindFirstOfType<SavePanel>(includeInactive: true)!.gameObject;
+        _f.Host.PressKey(Key.S);
+        Assert.False(save.ActiveSelf);
+        _f.Host.Tap(_f.ScreenOf(PickerScene.OpenerName));
+        _f.Host.PressKey(Key.S, Key.LeftControl);
+        Assert.False(save.ActiveSelf);
+        _f.Host.PressKey(Key.Escape);
+        _f.Host.PressKey(Key.S, Key.LeftControl);
+        Assert.True(save.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Eraser")]
     [InlineData("Zoom")]
