@@ -43,7 +43,8 @@ public static class PickerScene
         var panel = UiKit.Panel(PanelName, parent, Anchors.Centre, Vector2.Zero, PanelSize, UiStyle.PanelColour);
         var panelRect = panel.gameObject.RectTransform!;
         panelRect.pivot = Anchors.Centre;
-        UiKit.Label("Title", panelRect, "Pick a Colour", 30, Anchors.Top, new Vector2(0, -20), new Vector2(400, 48));
+        // clear of the card's drawn ring, which the letters crossed nearer the top
+        UiKit.Label("Title", panelRect, "Pick a Colour", 30, Anchors.Top, new Vector2(0, -32), new Vector2(400, 44));
         var page = UiKit.Stretch(SquarePageName, panelRect, 0, 0, 0, HeaderHeight);
         var pageRect = page;
 
@@ -113,9 +114,9 @@ public static class PickerScene
         pages.squareGroup = squarePage.AddComponent<CanvasGroup>();
         pages.wheelPage = wheelPage.gameObject;
         var size = new Vector2(150, 50);
-        pages.squareTab = UiKit.TextButton(SquareTabName, panelRect, "Square", Anchors.Top, new Vector2(-82, -98), size, UiStyle.Accent, pages.ShowSquare)
+        pages.squareTab = UiKit.TextButton(SquareTabName, panelRect, "Square", Anchors.Top, new Vector2(-82, -102), size, UiStyle.Accent, pages.ShowSquare)
             .GetComponent<Image>();
-        pages.wheelTab = UiKit.TextButton(WheelTabName, panelRect, "Wheel", Anchors.Top, new Vector2(82, -98), size, UiStyle.Quiet, pages.ShowWheel)
+        pages.wheelTab = UiKit.TextButton(WheelTabName, panelRect, "Wheel", Anchors.Top, new Vector2(82, -102), size, UiStyle.Quiet, pages.ShowWheel)
             .GetComponent<Image>();
         return pages;
     }

@@ -56,8 +56,9 @@ public sealed class PlayLayoutTests
                      page + "SwatchFrame", PickerScene.DoneName, PickerScene.DoneName + "/Caption" })
         {
             var r = ScreenRect(Child(panel, path));
-            AssertInside(path, r, card, path == "Title" ? 0f : Ring * Scale);
-            if (path != PickerScene.DoneName + "/Caption" && path != "Title") parts.Add((path, r));
+            // the title's box is taller than its letters: within it they clear the ring at 0.6 of its reach
+            AssertInside(path, r, card, path == "Title" ? Ring * Scale * 0.6f : Ring * Scale);
+            if (path != PickerScene.DoneName + "/Caption") parts.Add((path, r));
         }
         AssertApart(parts);
 
