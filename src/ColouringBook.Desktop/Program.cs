@@ -1,3 +1,4 @@
+using ColouringBook.App;
 using ColouringBook.Engine;
 
 namespace ColouringBook.Desktop;
@@ -81,6 +82,13 @@ public static class Program
         }
         finally
         {
+            // the window is closed: a first start's page cache may still be filling, which saves the
+            // next start drawing those pages again
+            try
+            {
+                if (!PageLibrary.CacheFilling.Wait(TimeSpan.FromSeconds(20))) Log.Warning("pages: the page cache was left unfinished");
+            }
+            catch (AggregateException e) { Log.Exception(e.InnerException ?? e, "filling the page cache"); }
             Preferences.Store = opening.GetAwaiter().GetResult();
             try { Preferences.Flush(); } catch (Exception e) { Log.Exception(e, "flushing preferences"); }
             Preferences.Store.Dispose();

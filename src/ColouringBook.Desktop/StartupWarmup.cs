@@ -7,10 +7,10 @@ namespace ColouringBook.Desktop;
 /// <summary>
 /// Work the first frames need that does not need the window, started on workers before the window
 /// opens (which takes a few hundred milliseconds of its own): finding the font (fontconfig runs as a
-/// helper program), loading the SVG renderer's code, and drawing the icons, art and texts the last
-/// start's first screens drew (<see cref="StartupContent"/>), so the splash and the title find them
-/// ready. The play screen's colour pictures wait until the title is up: they would only compete
-/// with it for the processor.
+/// helper program), and the icons, art and texts the last start's first screens drew
+/// (<see cref="StartupContent"/>; the art read back as kept by <see cref="ArtFiles"/>), so the splash
+/// and the title find them ready. The play screen's colour pictures, and the SVG renderer's code for
+/// its icons, wait until the title is up: they would only compete with it for the processor.
 /// </summary>
 internal static class StartupWarmup
 {
@@ -18,6 +18,7 @@ internal static class StartupWarmup
 
     private static Task<SKTypeface>? _font;
     private static string? _contentFile;
+    private static string? _cacheFolder;
     private static int _titleShown;
     private static Task? _saving;
 
@@ -30,6 +31,7 @@ internal static class StartupWarmup
             Task.Run(() => SvgRasterizer.TryRenderPixels(TinySvg, 4, 4, out _, out _));
             return;
         }
+        _cacheFolder = cacheFolder;
         _contentFile = Path.Combine(cacheFolder, StartupContent.FileName);
         var file = _contentFile;
         var font = _font;
@@ -40,7 +42,10 @@ internal static class StartupWarmup
             TextRasterizer.Ahead.StartNoting();
             var content = StartupContent.Read(file);
             if (content.Art.Count == 0) SvgRasterizer.TryRenderPixels(TinySvg, 4, 4, out _, out _);
-            foreach (var (name, w, h) in content.Art) ContentLibrary.RenderSvgAhead(name, w, h);
+            // kept as drawn by an earlier start, or drawn now and kept
+            var art = new ArtFiles(cacheFolder);
+            foreach (var (name, w, h) in content.Art)
+                if (ContentLibrary.Exists(name)) ContentLibrary.Ahead.Prepare((name, w, h), k => art.ReadOrDraw(k.Name, k.Width, k.Height));
             if (content.Texts.Count == 0) return;
             // the texts are drawn with the face the window's world will prefer
             var face = font.GetAwaiter().GetResult();
@@ -80,10 +85,14 @@ internal static class StartupWarmup
                 if (StartupContent.Read(file).Write() != content.Write()) content.Save(file);
             });
         }
+        var folder = _cacheFolder;
         Task.Run(() =>
         {
             ColorManager.PreparePictures();
             WheelArt.Prepare();
+            // a later start may draw nothing from SVG before the play screen, whose icons are drawn then
+            SvgRasterizer.TryRenderPixels(TinySvg, 4, 4, out _, out _);
+            if (folder != null) new ArtFiles(folder).RemoveOtherBuilds();
         });
     }
 }

@@ -102,17 +102,18 @@ public static class ContentLibrary
     public static bool TryRenderSvg(string logicalName, int width, int height, out Texture2D? texture)
     {
         if (Ahead.TryTake((logicalName, width, height), out texture)) return texture != null;
-        return TryRenderSvgNow(logicalName, width, height, out texture);
+        return TryRenderSvgDirect(logicalName, width, height, out texture);
     }
 
     /// <summary>Starts drawing an icon or art SVG on a worker, for the first <see cref="TryRenderSvg"/> of that name and size.</summary>
     public static void RenderSvgAhead(string logicalName, int width, int height)
     {
         if (!Exists(logicalName)) return;
-        Ahead.Prepare((logicalName, width, height), static k => TryRenderSvgNow(k.Name, k.Width, k.Height, out var t) ? t : null);
+        Ahead.Prepare((logicalName, width, height), static k => TryRenderSvgDirect(k.Name, k.Width, k.Height, out var t) ? t : null);
     }
 
-    private static bool TryRenderSvgNow(string logicalName, int width, int height, out Texture2D? texture)
+    /// <summary>As <see cref="TryRenderSvg"/>, always drawing (never handing out what was drawn ahead).</summary>
+    public static bool TryRenderSvgDirect(string logicalName, int width, int height, out Texture2D? texture)
     {
         texture = null;
         var svg = ReadText(logicalName);

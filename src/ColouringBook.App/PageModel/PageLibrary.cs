@@ -20,6 +20,25 @@ public static class PageLibrary
 
     public const string CacheFolderName = "pages";
 
+    private static Task _filling = Task.CompletedTask;
+
+    static PageLibrary()
+    {
+        // a test's cache filling finishes before the next test starts
+        StaticState.Register(() =>
+        {
+            try { _filling.Wait(TimeSpan.FromSeconds(60)); }
+            catch (AggregateException) { }
+            _filling = Task.CompletedTask;
+        });
+    }
+
+    /// <summary>
+    /// The page cache being filled with the full pictures of the pages whose gallery copies were drawn
+    /// small (see <see cref="StartRendering"/>); the program lets it finish after its window closed.
+    /// </summary>
+    public static Task CacheFilling => _filling;
+
     /// <summary>Side of a page picture in pixels, as the current world's <see cref="AppSettings"/> set it.</summary>
     public static int PageSize => AppSettings.Current.PageSize;
 
@@ -67,6 +86,16 @@ public static class PageLibrary
             // 48 MB at 2048); later starts only decode cached thumbnails, a few hundred kB each.
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRenderWorkers) };
             Parallel.For(0, count, options, i => pages[i] = Prepare(i, names[i], svgs[i], size, cache, colourings));
+            // the pages drawn small for the gallery get their full pictures cached now, after it
+            if (cache != null && size > PageThumbnail.Side)
+            {
+                _filling = Task.Run(() => Parallel.For(0, count, options, i =>
+                {
+                    if (pages[i].Coloured) return;
+                    var file = CacheFile(cache, names[i], svgs[i], size);
+                    if (!File.Exists(file)) RenderPage(names[i], svgs[i], size, file);
+                }));
+            }
             return pages;
         });
     }
@@ -135,6 +164,15 @@ public static class PageLibrary
         string? thumbFile = ThumbnailFile(cacheDirectory, cacheFile, saved);
         if (thumbFile != null && TryReadThumbnail(thumbFile, name + "-thumb", out var cachedThumb))
             return new RenderedPage { Name = name, Load = Load, Thumbnail = cachedThumb, Coloured = coloured, LineArt = LineArt };
+
+        // a page neither coloured nor drawn yet (a first start): the gallery's copy is drawn small from
+        // its SVG, a fraction of the full page's cost, and the full page is cached afterwards
+        if (!coloured && size > PageThumbnail.Side && (cacheFile == null || !File.Exists(cacheFile))
+            && SvgRasterizer.TryRender(svg, PageThumbnail.Side, PageThumbnail.Side, out var small, out _, name + "-thumb") && small != null)
+        {
+            if (thumbFile != null) WriteCache(thumbFile, small);
+            return new RenderedPage { Name = name, Load = Load, Thumbnail = small, Coloured = false, LineArt = LineArt };
+        }
 
         var page = Load();
         // a coloured page's thumbnail shows it as the play screen does: its line art inked over the paint

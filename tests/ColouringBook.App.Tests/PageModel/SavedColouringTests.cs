@@ -53,6 +53,7 @@ public sealed class SavedColouringTests : IDisposable
 
     private Color32[] Drawn(int page)
     {
+        PageLibrary.CacheFilling.Wait(); // a first start caches the full pages after the gallery's copies
         var cached = Directory.GetFiles(Cache, PageLibrary.PageName(page) + $"-{Size}-*.png").Single();
         Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(cached), out var drawn, out _));
         return drawn!.GetPixels32();
