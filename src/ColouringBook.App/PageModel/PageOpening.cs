@@ -50,6 +50,9 @@ public sealed class PageOpening
         public required float Tolerance;
     }
 
+    // the picture is read on one thread, a coloured page's line art beside it on another
+    private static readonly SerialWorker Pictures = new("page opening"), LineArts = new("page line art");
+
     private readonly SpriteManager.SpriteShape _shape;
     private readonly bool _coloured;
     private readonly PageChanges? _changes;
@@ -92,7 +95,7 @@ public sealed class PageOpening
             FirstOpenWanted = !TextureStore.HasSnapshot(name),
             Tolerance = tolerance,
         };
-        _work = Task.Run(() => Prepare(job));
+        _work = Pictures.Run(() => Prepare(job));
     }
 
     /// <summary>Starts making page <paramref name="page"/> of album <paramref name="album"/> ready (main thread).</summary>
@@ -142,7 +145,7 @@ public sealed class PageOpening
         // the last write of an earlier visit first: the picture and the steps come from its file
         if (job.File != null) PageAutosave.WaitForClosedPages(job.File);
         // a coloured page's line art is drawn (or read from the page cache) beside its picture
-        var lineArt = job.Coloured ? Task.Run(() => LineArt(job.LineArtSource, job.Pristine)) : null;
+        var lineArt = job.Coloured ? LineArts.Run(() => LineArt(job.LineArtSource, job.Pristine)) : null;
         var page = job.Loaded != null ? job.Loaded.Duplicate(job.Loaded.Name) : job.Source?.Invoke();
         if (page == null) return null;
 
