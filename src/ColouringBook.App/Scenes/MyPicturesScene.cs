@@ -101,6 +101,26 @@ public static class MyPicturesScene
         screen.shareButton = Action(actions, "ShareButton", "share", "Share", 0, screen.Share);
         screen.deleteButton = Action(actions, "DeleteButton", "delete", "Delete", -ActionSpacing, screen.AskDelete);
 
+        // a narrow window gives the picture the room the furniture beside it can spare
+        var fit = browse.gameObject.AddComponent<MyPicturesFit>();
+        fit.canvas = canvas.gameObject.RectTransform;
+        fit.browse = browse;
+        fit.prevArrow = pager.prevButton.RectTransform;
+        fit.nextArrow = pager.nextButton.RectTransform;
+        fit.actions = actions;
+        fit.captions = [.. new[] { screen.continueButton, screen.folderButton, screen.shareButton, screen.deleteButton }
+            .Select(b => b!.transform.Find("Caption")!.GetComponent<Text>()!)];
+        fit.wideMargins = ViewMargins;
+        fit.arrowSize = ArrowSize;
+        fit.wideArrowGap = 14f;
+        fit.wideCaptionWidth = CaptionWidth;
+        fit.actionButtons = [.. new[] { screen.continueButton, screen.folderButton, screen.shareButton, screen.deleteButton }
+            .Select(b => b!.gameObject.RectTransform!)];
+        fit.actionRows = [1, 1, 0, -1];
+        fit.wideActionSpacing = ActionSpacing;
+        fit.actionLift = 15;
+        fit.actionSize = ActionSize;
+
         // ---- nothing to show ----
         // beside the chooser, which stays: another choice may hold pictures
         var empty = UiKit.Frame("EmptyState", root, Anchors.Centre, new Vector2(70, -10), new Vector2(600, 360), Color.white);

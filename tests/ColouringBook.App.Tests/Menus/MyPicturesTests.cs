@@ -407,6 +407,11 @@ public sealed class MyPicturesTests : IDisposable
         // the picture view is the largest thing on the screen
         var view = ScreenRect(Named("Browse/PictureView"));
         Assert.True(view.width >= 0.35f * width && view.height >= 0.45f * height, $"pictures view {view.width:0}x{view.height:0}");
+        // and a narrow window spares what it can beside it for the picture itself
+        var content = screen.pager!.GetComponent<ScrollRect>()!.content!;
+        var picture = ScreenRect(content.GetChild(0).Find("Picture")!.gameObject);
+        float side = Math.Min(picture.width, picture.height);
+        Assert.True(side >= 0.4f * Math.Min(width, height), $"the picture is {side:0} px across");
 
         // the banner strip at the bottom stays clear of controls
         float banner = 60f * height / 800f;
