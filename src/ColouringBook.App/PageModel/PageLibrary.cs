@@ -89,12 +89,21 @@ public static class PageLibrary
             // the pages drawn small for the gallery get their full pictures cached now, after it
             if (cache != null && size > PageThumbnail.Side)
             {
-                _filling = Task.Run(() => Parallel.For(0, count, options, i =>
+                // One page at a time, each full picture given back right after it is written: drawn side
+                // by side, their drawing surfaces, pixels and encoder copies (about 48 MB a page at
+                // 2048) and the pixel arrays left for the collector took a first start past 550 MB.
+                _filling = Task.Run(() =>
                 {
-                    if (pages[i].Coloured) return;
-                    var file = CacheFile(cache, names[i], svgs[i], size);
-                    if (!File.Exists(file)) RenderPage(names[i], svgs[i], size, file);
-                }));
+                    for (int i = 0; i < count; i++)
+                    {
+                        if (pages[i].Coloured) continue;
+                        var file = CacheFile(cache, names[i], svgs[i], size);
+                        if (File.Exists(file)) continue;
+                        RenderPage(names[i], svgs[i], size, file);
+                        // the heap is mostly this page's arrays: a full collection is a few milliseconds
+                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+                    }
+                });
             }
             return pages;
         });
