@@ -108,6 +108,18 @@ public sealed partial class BtnEvents : Behaviour
         if (GoHome) LoadScene(AppScenes.Main);
     }
 
+    /// <summary>
+    /// Keeps the colouring, saves the picture as a PNG in the gallery album as the save panel does, and
+    /// leaves; a picture that could not be saved keeps the user here, with the toast that says so.
+    /// </summary>
+    public void SavePictureAndLeave()
+    {
+        SaveCurrentImage(false);
+        var tex = PageTexture();
+        if (tex != null && !SavePanel.SaveToGallery(tex)) return;
+        LoadScene(AppScenes.Main);
+    }
+
     public void LoadScene(string NameScene)
     {
         RequestInterstitial();

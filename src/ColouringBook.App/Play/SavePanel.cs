@@ -81,11 +81,18 @@ public partial class SavePanel : Behaviour
             Log.Warning("SavePanel: no page picture to save");
             return;
         }
+        SaveToGallery(texture);
+    }
+
+    /// <summary>Saves a picture to the gallery album "MyArt" and tells the user where, or that it could not be saved.</summary>
+    public static bool SaveToGallery(Texture2D texture)
+    {
         int noticesBefore = StorageNotices.Count;
         var saved = PhotoGallery.SaveTexture(texture, GalleryAlbum, FileName(LocalNow()));
         if (saved is not null) Toasts.Show($"Saved to {saved}", $"已保存到 {saved}");
         // a gallery that said where and why already needs no second, vaguer line
         else if (StorageNotices.Count == noticesBefore) Toasts.Show("The picture could not be saved", "图片无法保存");
+        return saved is not null;
     }
 
     /// <summary>Asks for an interstitial, then hides the panel.</summary>

@@ -301,8 +301,9 @@ public static class PlayScene
         panel.rectTransform.pivot = Anchors.Centre;
         UiKit.Label("Title", panel.transform, "Leave this page?", 36, Anchors.Top, new Vector2(0f, -40f), new Vector2(HomeDialogSize.X - 60f, 56f));
         var choices = new Row(Anchors.Centre, -170f, 170f, -10f);
+        // the colouring is kept either way; "Save and leave" also puts the picture in the pictures folder
         UiKit.CaptionedButton("SaveAndLeave", panel.transform, "save", "Save and leave", choices.Anchor, choices[0], DialogButtonSize,
-            () => btn.SaveCurrentImage(true));
+            btn.SavePictureAndLeave);
         UiKit.CaptionedButton("Leave", panel.transform, "home", "Leave", choices.Anchor, choices[1], DialogButtonSize, () => btn.SaveCurrentImage(true));
         UiKit.CaptionedButton("Stay", panel.transform, "close", "Stay", choices.Anchor, choices[2], DialogButtonSize, () => btn.HideGameObject(home));
         // Rewritten into the device language when first shown.

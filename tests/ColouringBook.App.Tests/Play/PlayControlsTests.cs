@@ -185,6 +185,35 @@ public sealed class PlayControlsTests : IDisposable
         Assert.Equal(AppScenes.Main, _f.Host.World.ActiveSceneName);
     }
 
+    private sealed class CountingGallery(bool works) : IPhotoGallery
+    {
+        public readonly List<string> Saved = new();
+        public string? SavePng(byte[] png, string album, string fileName)
+        {
+            Saved.Add(album + "/" + fileName);
+            return works ? "/pictures/" + album + "/" + fileName + ".png" : null;
+        }
+    }
+
+    [Theory]
+    [InlineData("SaveAndLeave", true, 1, AppScenes.Main)]
+    [InlineData("SaveAndLeave", false, 1, AppScenes.Play)] // not saved: the user stays, and a toast says why
+    [InlineData("Leave", true, 0, AppScenes.Main)]
+    public void Save_and_leave_also_saves_the_picture_and_leave_only_keeps_the_colouring(string choice, bool galleryWorks, int saved, string scene)
+    {
+        _f.Host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
+        var gallery = new CountingGallery(galleryWorks);
+        _f.Host.World.Set<IPhotoGallery>(gallery);
+        _f.Host.Tap(_f.ScreenOfPixel(10, 10));
+        _f.Host.PressKey(Key.Escape);
+        _f.Host.StepSeconds(0.5f);
+        _f.Host.Tap(_f.ScreenOf(choice));
+        _f.Host.StepSeconds(0.2f);
+        Assert.Equal(saved, gallery.Saved.Count);
+        Assert.All(gallery.Saved, s => Assert.StartsWith(SavePanel.GalleryAlbum + "/" + SavePanel.FilePrefix, s));
+        Assert.Equal(scene, _f.Host.World.ActiveSceneName);
+    }
+
     [Fact]
     public void Ctrl_s_opens_the_save_panel_and_not_while_another_panel_shows()
     {
