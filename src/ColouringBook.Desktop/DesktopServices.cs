@@ -19,8 +19,8 @@ public static class DesktopServices
         var pictures = string.IsNullOrWhiteSpace(settings.PicturesDir) ? paths.PicturesDirectory : Path.GetFullPath(settings.PicturesDir);
         var gallery = new PictureFolderGallery(pictures, runner);
         world.Set<IPhotoGallery>(gallery);
-        // pictures a kill or power cut kept from their names get them now, off the start's path
-        _ = Task.Run(() => gallery.FinishInterruptedSaves(SavePanel.GalleryAlbum, InterruptedWrites.DefaultMinimumAge));
+        // pictures a kill or power cut kept from their names get them once the title is up, off the start's path
+        StartupWarmup.AfterTitle(() => gallery.FinishInterruptedSaves(SavePanel.GalleryAlbum, InterruptedWrites.DefaultMinimumAge));
         world.Set<IShareSheet>(new DesktopShareSheet(runner, mainThread));
         AppSettings.Install(world, settings.ToAppSettings(dataDirectory));
         host = new DesktopHost(world, settings, info);

@@ -16,24 +16,36 @@ internal static class StartupProfile
     private const string Extension = ".jitprofile";
     private static readonly TimeSpan KeepUnused = TimeSpan.FromDays(30);
 
-    /// <summary>Starts using (and, at the end of the run, writing) this build's profile in <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// Starts using (and, at the end of the run, writing) this build's profile in <paramref name="folder"/>,
+    /// which must exist by then (<see cref="EnsureFolder"/>).
+    /// </summary>
     public static void Start(string folder)
     {
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName());
-        // the folder is needed only when the profile is written, at the end
-        Task.Run(() =>
+    }
+
+    public static void EnsureFolder(string folder)
+    {
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                Directory.CreateDirectory(folder);
-                RemoveUnused(folder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"startup: no start-up profile can be kept in {folder} ({e.Message})");
-            }
-        });
+            Log.Warning($"startup: no start-up profile can be kept in {folder} ({e.Message})");
+        }
+    }
+
+    /// <summary>Removes the profiles no run has written for a month (of builds long gone).</summary>
+    public static void Tidy(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) RemoveUnused(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"startup: old start-up profiles not removed from {folder} ({e.Message})");
+        }
     }
 
     /// <summary>This build's profile: the program's assemblies change their identity with every build that changes them.</summary>

@@ -21,6 +21,19 @@ internal static class StartupWarmup
     private static string? _cacheFolder;
     private static int _titleShown;
     private static Task? _saving;
+    private static readonly List<Action> Waiting = new();
+
+    static StartupWarmup()
+    {
+        StaticState.Register(() =>
+        {
+            lock (Waiting)
+            {
+                Waiting.Clear();
+                _titleShown = 0;
+            }
+        });
+    }
 
     /// <param name="cacheFolder">Where the list of the first screens' content is kept; none: nothing is noted or drawn ahead.</param>
     public static void Start(string? cacheFolder)
@@ -54,9 +67,28 @@ internal static class StartupWarmup
         });
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker once the title is up (at once if it is): tidying that
+    /// the first screens do not need, kept out of their way.
+    /// </summary>
+    public static void AfterTitle(Action work)
+    {
+        lock (Waiting)
+        {
+            if (_titleShown == 0)
+            {
+                Waiting.Add(work);
+                return;
+            }
+        }
+        Task.Run(work);
+    }
+
     /// <summary>Waits (a little at most) for the list of the first screens' content to be written, before the program ends.</summary>
     public static void Finish()
     {
+        // the runtime writes the start-up profile there as the program ends
+        if (_cacheFolder != null) StartupProfile.EnsureFolder(_cacheFolder);
         try { _saving?.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException e) { Log.Exception(e.InnerException ?? e, "keeping the start's content list"); }
     }
@@ -71,7 +103,16 @@ internal static class StartupWarmup
     /// </summary>
     public static void TitleShown(bool keep = true)
     {
-        if (Interlocked.Exchange(ref _titleShown, 1) != 0) return;
+        if (Volatile.Read(ref _titleShown) != 0) return;
+        Action[] waiting;
+        lock (Waiting)
+        {
+            if (_titleShown != 0) return;
+            _titleShown = 1;
+            waiting = Waiting.ToArray();
+            Waiting.Clear();
+        }
+        foreach (var work in waiting) Task.Run(work);
         var art = ContentLibrary.Ahead.StopNoting();
         var texts = TextRasterizer.Ahead.StopNoting();
         var file = keep ? _contentFile : null;
@@ -92,7 +133,11 @@ internal static class StartupWarmup
             WheelArt.Prepare();
             // a later start may draw nothing from SVG before the play screen, whose icons are drawn then
             SvgRasterizer.TryRenderPixels(TinySvg, 4, 4, out _, out _);
-            if (folder != null) new ArtFiles(folder).RemoveOtherBuilds();
+            if (folder != null)
+            {
+                new ArtFiles(folder).RemoveOtherBuilds();
+                StartupProfile.Tidy(folder);
+            }
         });
     }
 }
