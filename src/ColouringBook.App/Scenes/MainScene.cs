@@ -186,6 +186,10 @@ public static class MainScene
         keys.prevButton = snap.prevButton;
         keys.nextButton = snap.nextButton;
         keys.covers = [wait, consent.gameObject, manager.DeletePagePanel, manager.ImportPathPanel.gameObject];
+        // and the wheel over the pages turns them the same way
+        var wheel = view.gameObject.AddComponent<GalleryWheel>();
+        wheel.prevButton = snap.prevButton;
+        wheel.nextButton = snap.nextButton;
     }
 
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>

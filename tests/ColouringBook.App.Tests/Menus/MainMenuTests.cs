@@ -90,6 +90,29 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_over_the_gallery_turns_its_pages_one_a_notch_and_stops_at_the_ends()
+    {
+        Catalogue(9);
+        _host.LoadScene(AppScenes.Main);
+        Menu.PrivacyPolicyPanel!.SetActive(false);
+        Menu.Playbtn();
+        _host.StepSeconds(1f);
+        var snap = Menu._Group!.GetComponent<SnapScrolling>()!;
+        var view = Menu.imageScroll!.transform.Find("ScrollView")!.gameObject.RectTransform!;
+        var centre = view.TransformPoint(new System.Numerics.Vector3(view.rect.center, 0f));
+        _host.MoveMouse(centre.X, centre.Y);
+        int inserts = _bridge.Count("showInsert");
+        // toward the user: next; away: previous; past the first page nothing turns
+        foreach (var (delta, page) in new[] { (-1f, 1), (-1f, 2), (-1f, 2), (1f, 1), (1f, 0), (1f, 0) })
+        {
+            _host.Wheel(delta);
+            _host.StepSeconds(1f);
+            Assert.Equal(page, snap.selectedPanID);
+        }
+        Assert.Equal(4, _bridge.Count("showInsert") - inserts); // as many as the turns, as clicks would ask
+    }
+
+    [Fact]
     public void Arrow_keys_turn_the_gallery_like_its_buttons_and_only_while_it_shows_uncovered()
     {
         Catalogue(9);
