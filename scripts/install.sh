@@ -36,9 +36,10 @@ ensure "$icons/scalable/apps"
 
 stage=$(mktemp -d)
 trap 'rm -rf "$stage"' EXIT
+# compiled ahead of time, as run.sh builds its copy: the installed program starts without compiling its code first
 echo "install: building (self-contained, linux-x64)..."
 dotnet publish src/ColouringBook.Desktop/ColouringBook.Desktop.csproj -c Release -r linux-x64 --self-contained true \
-  -p:PublishReadyToRun=false -nologo -v q -o "$stage/app" >"$stage/publish.log" 2>&1 \
+  -p:PublishReadyToRun=true -nologo -v q -o "$stage/app" >"$stage/publish.log" 2>&1 \
   || { tail -n 30 "$stage/publish.log" >&2; echo "install: the build failed" >&2; exit 1; }
 ensure "$app"
 cp -a "$stage/app/." "$app/"
