@@ -18,6 +18,7 @@ internal sealed class ArtFiles
     private const int HeaderBytes = 16;
 
     private readonly string _cacheFolder;
+    private static int _warned;
 
     public ArtFiles(string cacheFolder) => _cacheFolder = cacheFolder;
 
@@ -96,7 +97,8 @@ internal sealed class ArtFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"startup: art not kept in {file} ({e.Message})");
+            // once a run: a cache folder that cannot be written to would say so for every picture
+            if (Interlocked.Exchange(ref _warned, 1) == 0) Log.Warning($"startup: art not kept in {file} ({e.Message})");
             try { File.Delete(temp); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
