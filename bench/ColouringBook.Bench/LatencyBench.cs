@@ -41,18 +41,13 @@ internal static partial class LatencyBench
                 var env = new Dictionary<string, string> { ["COLOURING_BOOK_TRACE"] = "frames" };
                 int reps = Harness.Quick ? 1 : 3;
                 var open = new List<double>();
-                var openAfterRelease = new List<double>();
                 var fill = new List<double>();
                 var fillFrames = new List<double>();
                 for (int r = 0; r < reps; r++)
                 {
                     var run = ChildProcess.Run(program, ["--script", script, "--frames", "200", .. common], home, null, environment: env);
                     var trace = Trace.Parse(run.Lines.Select(l => l.Text));
-                    if (trace.PageShown(size) is { } o)
-                    {
-                        open.Add(o.FromTap);
-                        openAfterRelease.Add(o.FromReleaseFrame);
-                    }
+                    if (trace.PageShown(size) is { } o) open.Add(o);
                     if (trace.FillShown() is { } f) { fill.Add(f.Ms); fillFrames.Add(f.Frames); }
                 }
                 if (open.Count == 0 || fill.Count == 0)
@@ -61,8 +56,7 @@ internal static partial class LatencyBench
                     continue;
                 }
                 report.Emit(report.Line("latency").Add("case", "gallery-tap-to-page").Add("size", size).Add("runs", open.Count)
-                    .Add("ms", Harness.Median(open.ToArray())).Add("goal_ms", 150)
-                    .Add("after_release_frame_ms", Harness.Median(openAfterRelease.ToArray())));
+                    .Add("ms", Harness.Median(open.ToArray())).Add("goal_ms", 150));
                 report.Emit(report.Line("latency").Add("case", "bucket-press-to-fill").Add("size", size).Add("runs", fill.Count)
                     .Add("ms", Harness.Median(fill.ToArray())).Add("frames_after_press", Harness.Median(fillFrames.ToArray())));
             }
@@ -91,21 +85,25 @@ internal static partial class LatencyBench
         }
 
         /// <summary>
-        /// From the release that opened the play screen to the first frame that uploaded the whole page:
-        /// from the tap (the release is sampled as its frame begins, right after the frame before it
-        /// was presented, which the scripted tap's press logs), and from the release's own frame being
-        /// presented (which leaves out the work that frame did, such as building the play screen).
+        /// From the tap that opened the play screen to the first frame that uploaded the whole page.
+        /// The tap's release is sampled as the step after the frame before it was presented begins, so
+        /// the tap counts from that frame: the one its press logged when the release's own step was
+        /// not drawn (a step that swaps a scene in shows nothing), else the one before the release's.
         /// </summary>
-        public (double FromTap, double FromReleaseFrame)? PageShown(int size)
+        public double? PageShown(int size)
         {
             int play = Events.FindIndex(e => e.Kind == "scene Play");
             if (play < 0) return null;
-            int release = Events.FindLastIndex(play, e => e.Kind == "release");
+            int last = Events.FindLastIndex(play, e => e.Kind is "press" or "release");
             int shown = Events.FindIndex(play, e => e.Kind == "uploads" && e.Pixels >= (long)size * size);
-            if (release < 0 || shown < 0) return null;
-            int before = Events.FindLastIndex(release, e => e.Frame == Events[release].Frame - 1);
-            double tap = before >= 0 ? Events[before].Ms : Events[release].Ms;
-            return (Events[shown].Ms - tap, Events[shown].Ms - Events[release].Ms);
+            if (last < 0 || shown < 0) return null;
+            double tap = Events[last].Ms;
+            if (Events[last].Kind == "release")
+            {
+                int before = Events.FindLastIndex(last, e => e.Frame == Events[last].Frame - 1);
+                if (before >= 0) tap = Events[before].Ms;
+            }
+            return Events[shown].Ms - tap;
         }
 
         /// <summary>

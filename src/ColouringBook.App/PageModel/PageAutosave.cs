@@ -48,6 +48,7 @@ public sealed class PageAutosave
 
     // worker-only state
     private uint[] _page;
+    private Color32[]? _shared;  // the page the worker takes its copy from, before anything else
     private uint[]? _settled;   // the page at the last step boundary; until the first change it is _page itself
     private readonly List<UndoStep> _steps;
     private int _pointer;
@@ -77,12 +78,27 @@ public sealed class PageAutosave
     /// alone as a PNG after each write of the colouring file.
     /// </summary>
     public PageAutosave(string? file, int width, int height, uint[] pixels, PageChanges changes, string? pictureFile = null)
+        : this(file, width, height, pixels, null, changes, pictureFile)
     {
+    }
+
+    /// <summary>
+    /// The same from pixels the worker copies itself (off the frame): <paramref name="shared"/> is
+    /// the page as it is now, which nothing changes after (it may be held elsewhere too).
+    /// </summary>
+    public PageAutosave(string? file, int width, int height, Color32[] shared, PageChanges changes, string? pictureFile = null)
+        : this(file, width, height, null, shared, changes, pictureFile)
+    {
+    }
+
+    private PageAutosave(string? file, int width, int height, uint[]? pixels, Color32[]? shared, PageChanges changes, string? pictureFile)
+    {
+        _shared = shared;
         _file = file;
         _pictureFile = file != null ? pictureFile : null;
         _width = width;
         _height = height;
-        _page = pixels;
+        _page = pixels ?? [];
         _steps = new List<UndoStep>(changes.Steps);
         _pointer = changes.Pointer;
         PageAutosave? previous = null;
@@ -173,6 +189,11 @@ public sealed class PageAutosave
 
     private void Run(PageAutosave? previous)
     {
+        if (_shared != null)
+        {
+            _page = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(_shared.AsSpan()).ToArray();
+            _shared = null;
+        }
         previous?.WaitClosed(TimeSpan.FromSeconds(10));
         try
         {

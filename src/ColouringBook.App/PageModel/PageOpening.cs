@@ -35,8 +35,11 @@ public sealed class PageOpening
         /// <summary>The line art inked over the paint, already the page's look; none when it has no soft edge.</summary>
         public OutlineInk? Ink;
 
-        /// <summary>The page as it opens, for the autosave worker to start from (its own array).</summary>
-        public required uint[] Baseline;
+        /// <summary>
+        /// The page as it opens, for the autosave worker to start from (its own array); none when it
+        /// is <see cref="Clean"/> (a page not coloured yet), which the autosave worker copies itself.
+        /// </summary>
+        public uint[]? Baseline;
 
         /// <summary>Undo steps read from the colouring file (when the page had none in memory).</summary>
         public ColouringFile.Contents? Saved;
@@ -174,15 +177,14 @@ public sealed class PageOpening
         var firstCopy = job.FirstOpenWanted && firstOpen == null ? Task.Run(() => (Color32[])pixels.Clone()) : null;
         OutlineInk? ink = null;
         Color32[]? clean = null;
-        uint[] baseline;
+        uint[]? baseline = null;
         if (!coloured)
         {
             ink = OutlineInk.From(page.PackedPixels, width, page.height, job.Tolerance);
             firstOpen = firstCopy?.GetAwaiter().GetResult();
             InBands(pixels, pixels, width, (rows, _) => OutlineLayer.Clean(rows, job.Tolerance));
-            var copying = Task.Run(() => (Color32[])pixels.Clone());
-            baseline = Packed(pixels).ToArray();
-            clean = copying.GetAwaiter().GetResult();
+            // the clean page is the page as it opens: the autosave takes its copy from it, on its own thread
+            clean = (Color32[])pixels.Clone();
         }
         else
         {

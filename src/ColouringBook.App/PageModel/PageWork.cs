@@ -32,14 +32,16 @@ public sealed class PageWork
     public PageAutosave Autosave => _autosave;
 
     private PageWork(SpriteManager.SpriteShape shape, Texture2D texture, PageChanges changes, string? file, string? pictureFile, float tolerance,
-        uint[]? baseline = null)
+        uint[]? baseline = null, Color32[]? shared = null)
     {
         _shape = shape;
         Texture = texture;
         Changes = changes;
         File = file;
         _tolerance = tolerance;
-        _autosave = new PageAutosave(file, texture.width, texture.height, baseline ?? texture.PackedPixels.ToArray(), changes, pictureFile);
+        _autosave = shared != null
+            ? new PageAutosave(file, texture.width, texture.height, shared, changes, pictureFile)
+            : new PageAutosave(file, texture.width, texture.height, baseline ?? texture.PackedPixels.ToArray(), changes, pictureFile);
     }
 
     /// <summary>
@@ -139,7 +141,7 @@ public sealed class PageWork
         var texture = ready.Page;
         TextureStore.DeleteSnapshot("Clear");
         if (ready.Clean != null) TextureStore.WritePixelsToStoreInBackground("Clear", ready.Clean, texture.width, texture.height, texture.Name);
-        var work = new PageWork(shape, texture, changes, file, pictureFile, ready.Tolerance, ready.Baseline);
+        var work = new PageWork(shape, texture, changes, file, pictureFile, ready.Tolerance, ready.Baseline, ready.Baseline == null ? ready.Clean : null);
         shape.Work = work;
         work.RefreshButtons();
         return work;
