@@ -58,8 +58,9 @@ public static class SketchScene
 
         UiKit.Caption(UiKit.IconButton("Smaller", controls, "zoom-out", Anchors.Centre, new Vector2(-62, 96), ControlSize, painter.Smaller), "Smaller", CaptionWidth);
         UiKit.Caption(UiKit.IconButton("Bigger", controls, "zoom-in", Anchors.Centre, new Vector2(62, 96), ControlSize, painter.Bigger), "Bigger", CaptionWidth);
-        UiKit.Label("BrushSizeCaption", controls, "Brush Size", 22, Anchors.Centre, new Vector2(0, 10), new Vector2(240, 30));
-        controller.sizeLabel = UiKit.Label("BrushSize", controls, "20", 30, Anchors.Centre, new Vector2(0, -22), new Vector2(120, 40));
+        // below the size buttons' captions with a gap, so the heading reads with the number, not a third caption
+        UiKit.Label("BrushSizeCaption", controls, "Brush Size", 22, Anchors.Centre, new Vector2(0, -2), new Vector2(240, 30));
+        controller.sizeLabel = UiKit.Label("BrushSize", controls, "20", 30, Anchors.Centre, new Vector2(0, -38), new Vector2(120, 40));
 
         var colour = UiKit.Caption(UiKit.IconButton("RandomColour", controls, "palette", Anchors.Centre, new Vector2(-62, -122), ControlSize, painter.ChangeColor), "Colour", CaptionWidth);
         var swatch = UiKit.Panel("Swatch", colour.transform, new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(30, 30), painter.color, "panel");

@@ -117,6 +117,12 @@ public sealed class SketchSceneTests : IDisposable
         var painter = OpenSketch("MainCanvas/ImageScroll/SketchButton");
         var label = Named("SketchCanvas/Controls/BrushSize").GetComponent<Text>()!;
         Assert.Equal("20", label.text);
+        // the size heading stands clear below the buttons' captions, and the number below it
+        var caption = ScreenLayout.ScreenRect(Named("SketchCanvas/Controls/Smaller/Caption"));
+        var heading = ScreenLayout.ScreenRect(Named("SketchCanvas/Controls/BrushSizeCaption"));
+        var number = ScreenLayout.ScreenRect(label.gameObject);
+        Assert.True(caption.yMin - heading.yMax >= 8f, $"the heading is {caption.yMin - heading.yMax:0} px under the captions");
+        Assert.True(number.yMax <= heading.yMin + 0.5f, "the number runs into its heading");
         _host.Tap(Centre(Named("SketchCanvas/Controls/Bigger")));
         _host.Tap(Centre(Named("SketchCanvas/Controls/Bigger")));
         _host.Tap(Centre(Named("SketchCanvas/Controls/Smaller")));
