@@ -83,7 +83,9 @@ public static partial class UiKit
         var button = back.gameObject.AddComponent<Button>();
         button.targetGraphic = back;
         button.onClick.AddListener(onClick);
-        Icon(back.transform, icon, size * UiStyle.IconShare);
+        var dim = back.gameObject.AddComponent<DisabledIconDim>();
+        dim.button = button;
+        dim.icon = Icon(back.transform, icon, size * UiStyle.IconShare);
         return button;
     }
 

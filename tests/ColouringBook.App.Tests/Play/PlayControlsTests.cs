@@ -215,6 +215,20 @@ public sealed class PlayControlsTests : IDisposable
     }
 
     [Fact]
+    public void A_disabled_undo_or_redo_shows_a_faded_icon()
+    {
+        float IconAlpha(string button) => GameObject.Find(button)!.transform.Find("Icon")!.GetComponent<Image>()!.color.a;
+        _f.Host.Step();
+        Assert.Equal((DisabledIconDim.DimmedAlpha, DisabledIconDim.DimmedAlpha), (IconAlpha("UndoButton"), IconAlpha("RedoButton")));
+        _f.Host.Tap(_f.ScreenOfPixel(10, 10));
+        _f.Host.Step();
+        Assert.Equal((1f, DisabledIconDim.DimmedAlpha), (IconAlpha("UndoButton"), IconAlpha("RedoButton")));
+        _f.Host.PressKey(Key.Z, Key.LeftControl);
+        _f.Host.Step();
+        Assert.Equal((DisabledIconDim.DimmedAlpha, 1f), (IconAlpha("UndoButton"), IconAlpha("RedoButton")));
+    }
+
+    [Fact]
     public void Ctrl_s_opens_the_save_panel_and_not_while_another_panel_shows()
     {
         var save = GameObject.FindFirstOfType<SavePanel>(includeInactive: true)!.gameObject;
