@@ -216,6 +216,7 @@ public sealed class CommandLineTests : IDisposable
         var loaded = new List<string>();
         foreach (var name in new[] { App.AppScenes.Play, App.AppScenes.Main })
             _test.RegisterScene(name, () => loaded.Add(name));
+        Preferences.SetInt("AlbumId", 1); // left by an import: the step still means the built-in album
         var script = InputScript.Parse(["frame 1", "page 3", "page 2.5", "page -1", "frame 1"]);
         Assert.Equal(2, _test.Logs.Lines.Count(l => l.Contains("bad number")));
         var source = new ScriptedInputSource(script, () => 800);
@@ -224,7 +225,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(loaded);
         source.Sample(snapshot);
         _test.Step();
-        Assert.Equal((3, App.AppScenes.Play), (Preferences.GetInt("ImageId"), _test.World.ActiveSceneName));
+        Assert.Equal((0, 3, App.AppScenes.Play), (Preferences.GetInt("AlbumId"), Preferences.GetInt("ImageId"), _test.World.ActiveSceneName));
         Assert.Equal([App.AppScenes.Play], loaded);
     }
 

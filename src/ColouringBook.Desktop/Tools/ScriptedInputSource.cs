@@ -19,7 +19,9 @@ public sealed class ScriptedInputSource : IInputSource
         var (pos, down, key) = _script.NextFrame(World.Current?.ActiveSceneName);
         if (_script.PageToOpen is int page)
         {
-            // what a gallery tap does: the page choice, then the play screen
+            // what a gallery tap on the built-in album does: the page choice, then the play screen
+            // (an album left stored by an import or My pictures would make N another album's page)
+            Preferences.SetInt("AlbumId", 0);
             Preferences.SetInt("ImageId", page);
             Scenes.Load(App.AppScenes.Play);
         }
