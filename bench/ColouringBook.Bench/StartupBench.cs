@@ -6,12 +6,13 @@ namespace ColouringBook.Bench;
 /// Start-up as a user meets it, in the real window: from process start to the first presented
 /// frame of the menu (the title) and to the album's pages being ready (a usable gallery), as the
 /// program logs them, on a first start (empty data folder and no cache of the program's: the album
-/// is rendered and cached) and on later starts. Each for both builds: "jit", the build beside the
-/// bench (what `dotnet run` and the tests start, compiled as it runs), and "r2r", the copy
-/// ./scripts/run.sh builds and starts (compiled ahead of time); and the script itself on a later
-/// start, timed from launching it to the program's title line. A bare Raylib-cs window's first
-/// frame is the floor: its screenshot's moment, less the screenshot's own cost, opened before each
-/// of the program's runs (bare_ms: the median beside that case's runs).
+/// is rendered and cached) and on later starts (each after two others, which fill the caches).
+/// Each for both builds: "jit", the build beside the bench (what `dotnet run` and the tests start,
+/// compiled as it runs), and "r2r", the copy ./scripts/run.sh builds and starts (compiled ahead of
+/// time); and the script itself on a later start, timed from launching it to the program's title
+/// line. A bare Raylib-cs window's first frame is the floor: its screenshot's moment, less the
+/// screenshot's own cost, opened before each of the program's runs (bare_ms: the median beside
+/// that case's runs).
 /// </summary>
 internal static class StartupBench
 {
@@ -75,7 +76,9 @@ internal static class StartupBench
 
             // the build `dotnet run` and the tests use: compiled as it runs
             var first = Timed(firstRuns, i => FirstStart(program, Path.Combine(home, "first-" + i)));
-            Check(ChildProcess.Run(program, Args(warmDir), home, null));
+            // a later start is one after two others: the first keeps the album and lists what its
+            // first screens drew, the second draws that ahead and keeps it, from the third on it is read
+            for (int i = 0; i < 2; i++) Check(ChildProcess.Run(program, Args(warmDir), home, null));
             var later = Timed(reps, _ => Check(ChildProcess.Run(program, Args(warmDir), home, null)));
 
             // what the README's command starts: the copy compiled ahead of time that its first call
@@ -84,7 +87,7 @@ internal static class StartupBench
             Check(ChildProcess.Run("bash", [runSh, .. Args(warmDir)], home, null, timeoutMs: 600_000));
             var installed = Path.Combine(ResultsFile.RepoRoot(), ".build", "app", "ColouringBook");
             var firstR2r = Timed(firstRuns, i => FirstStart(installed, Path.Combine(home, "first-r2r-" + i)));
-            Check(ChildProcess.Run(installed, Args(warmDir), home, null));
+            for (int i = 0; i < 2; i++) Check(ChildProcess.Run(installed, Args(warmDir), home, null));
             var laterR2r = Timed(reps, _ => Check(ChildProcess.Run(installed, Args(warmDir), home, null)));
             var scripted = Timed(reps, _ => Check(ChildProcess.Run("bash", [runSh, .. Args(warmDir)], home, null)));
 
