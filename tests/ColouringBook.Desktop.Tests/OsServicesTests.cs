@@ -215,6 +215,16 @@ public sealed class OsServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_share_program_that_cannot_start_is_reported_once()
+    {
+        var runner = new FakeRunner { CanStart = false };
+        var outcomes = new List<(string, string)>();
+        new DesktopShareSheet(runner, MainThreadQueue.For(_test.World)).Share(WritePicture(), "s", "t", (r, app) => outcomes.Add((r, app)));
+        _test.Step(3);
+        Assert.Equal([("Failed", "xdg-open")], outcomes);
+    }
+
+    [Fact]
     public void Share_facade_without_a_sheet_reports_unavailable()
     {
         string? result = null;

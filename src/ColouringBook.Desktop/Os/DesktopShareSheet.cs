@@ -42,9 +42,18 @@ public sealed class DesktopShareSheet : IShareSheet
 
     private void Start(string program, string[] arguments, Action<string, string>? completed)
     {
+        // a program that could not start is reported by both the runner's exit code and its answer:
+        // the user hears of one share once (both paths run on the engine's thread)
+        bool reported = false;
+        void Once(string result, string line)
+        {
+            if (reported) return;
+            reported = true;
+            Report(result, program, line, completed);
+        }
         bool started = _runner.Start(program, arguments, code => _mainThread.Post(() =>
-            Report(code == 0 ? Completed : Failed, program, $"share: {program} ended with code {code}", completed)));
-        if (!started) Report(Failed, program, $"share: could not start {program}", completed);
+            Once(code == 0 ? Completed : Failed, $"share: {program} ended with code {code}")));
+        if (!started) Once(Failed, $"share: could not start {program}");
     }
 
     private static void Report(string result, string app, string line, Action<string, string>? completed)
