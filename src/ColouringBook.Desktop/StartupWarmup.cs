@@ -129,6 +129,14 @@ internal static class StartupWarmup
         var folder = _cacheFolder;
         Task.Run(() =>
         {
+            // art the first screens drew that is not kept yet (a first start's): kept now, so the
+            // next start reads it
+            if (file != null && folder != null)
+            {
+                var files = new ArtFiles(folder);
+                foreach (var (name, w, h) in art)
+                    if (ContentLibrary.Exists(name) && !File.Exists(files.FileOf(name, w, h))) files.ReadOrDraw(name, w, h);
+            }
             ColorManager.PreparePictures();
             WheelArt.Prepare();
             // a later start may draw nothing from SVG before the play screen, whose icons are drawn then
