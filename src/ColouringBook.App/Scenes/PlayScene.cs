@@ -255,8 +255,8 @@ public static class PlayScene
         // arrows at the ends say that more pens lie beyond
         var hints = strip.gameObject.AddComponent<ScrollHints>();
         hints.scroll = scroll;
-        hints.before = StripHint(strip.transform, "MorePensBefore", "previous", Anchors.Left, 1f);
-        hints.after = StripHint(strip.transform, "MorePensAfter", "next", Anchors.Right, -1f);
+        hints.before = StripHint(strip.transform, "MorePensBefore", "previous", Anchors.Left, 1f, () => hints.Page(-1));
+        hints.after = StripHint(strip.transform, "MorePensAfter", "next", Anchors.Right, -1f, () => hints.Page(1));
 
         var generator = strip.gameObject.AddComponent<ColorGenerateur>();
         generator.PenParent = content;
@@ -265,12 +265,17 @@ public static class PlayScene
         generator.Brush = PenTemplate("Brush", root);
     }
 
-    /// <summary>A small arrow at one end of the pen strip, over the pens, taking no presses.</summary>
-    private static GameObject StripHint(Transform strip, string name, string icon, Vector2 anchor, float inward)
+    /// <summary>
+    /// A small arrow at one end of the pen strip, over the pens: it looks like a button, so it is one
+    /// (a press on it scrolls the strip, never picks the pen beneath it).
+    /// </summary>
+    private static GameObject StripHint(Transform strip, string name, string icon, Vector2 anchor, float inward, Action onPress)
     {
         var back = UiKit.Panel(name, strip, anchor, new Vector2(inward * 22f, 0f), new Vector2(40f, 120f), new Color(1f, 1f, 1f, 0.85f), "panel");
         back.rectTransform.pivot = Anchors.Centre;
-        back.raycastTarget = false;
+        var button = back.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        button.onClick.AddListener(onPress);
         UiKit.Icon(back.transform, icon, 32f).raycastTarget = false;
         back.gameObject.SetActive(false);
         return back.gameObject;

@@ -2,7 +2,10 @@ using ColouringBook.Engine;
 
 namespace ColouringBook.App;
 
-/// <summary>Shows a hint at each end of a horizontal scroll view while more of its content lies beyond that end.</summary>
+/// <summary>
+/// Shows an arrow at each end of a horizontal scroll view while more of its content lies beyond
+/// that end; an arrow looks pressable, so a press on it brings most of a view's width more into sight.
+/// </summary>
 public sealed class ScrollHints : Behaviour
 {
     public ScrollRect? scroll;
@@ -16,6 +19,17 @@ public sealed class ScrollHints : Behaviour
         float at = overflows ? scroll.horizontalNormalizedPosition : 0f;
         Show(before, overflows && at > 0.01f);
         Show(after, overflows && at < 0.99f);
+    }
+
+    /// <summary>Scrolls most of a view's width towards the end of <paramref name="direction"/> (−1 the start, 1 the end).</summary>
+    public void Page(int direction)
+    {
+        if (scroll?.content is not RectTransform content || scroll.viewport is not RectTransform viewport) return;
+        float beyond = content.rect.width - viewport.rect.width;
+        if (beyond <= 1f) return;
+        scroll.velocity = System.Numerics.Vector2.Zero;
+        float step = viewport.rect.width * 0.8f / beyond;
+        scroll.horizontalNormalizedPosition = Math.Clamp(scroll.horizontalNormalizedPosition + direction * step, 0f, 1f);
     }
 
     private static void Show(GameObject? hint, bool on)

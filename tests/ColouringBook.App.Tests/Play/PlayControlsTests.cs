@@ -229,6 +229,23 @@ public sealed class PlayControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_pen_strip_arrows_scroll_the_pens_and_never_pick_the_pen_beneath()
+    {
+        var scroll = GameObject.Find("PenStrip")!.transform.Find("Viewport")!.GetComponent<ScrollRect>()!;
+        _f.Host.Step(2);
+        var colour = Current;
+        Assert.Equal(0f, scroll.horizontalNormalizedPosition, 3);
+        _f.Host.Tap(_f.ScreenOf("MorePensAfter"));
+        _f.Host.Step(2);
+        Assert.True(scroll.horizontalNormalizedPosition > 0.3f, $"the strip is at {scroll.horizontalNormalizedPosition}");
+        Assert.Equal(colour, Current);
+        _f.Host.Tap(_f.ScreenOf("MorePensBefore"));
+        _f.Host.Step(2);
+        Assert.Equal(0f, scroll.horizontalNormalizedPosition, 3);
+        Assert.Equal(colour, Current);
+    }
+
+    [Fact]
     public void Ctrl_s_opens_the_save_panel_and_not_while_another_panel_shows()
     {
         var save = GameObject.FindFirstOfType<SavePanel>(includeInactive: true)!.gameObject;
