@@ -14,7 +14,8 @@ namespace ColouringBook.App;
 /// the steps and replaces the page's colouring file durably.
 /// <para>
 /// Memory while a page is open: one copy of the page (4 bytes a pixel), and a second from the first
-/// change on, released when the page closes; the steps themselves are held deflated (see
+/// change on, released when the page closes; a page started from a shared copy, which it only reads,
+/// takes its own at the first change. The steps themselves are held deflated (see
 /// <see cref="PageChanges"/>).
 /// </para>
 /// </summary>
@@ -48,7 +49,7 @@ public sealed class PageAutosave
 
     // worker-only state
     private uint[] _page;
-    private Color32[]? _shared;  // the page the worker takes its copy from, before anything else
+    private Color32[]? _shared;  // the page the worker takes its copy from, at the first change
     private uint[]? _settled;   // the page at the last step boundary; until the first change it is _page itself
     private readonly List<UndoStep> _steps;
     private int _pointer;
@@ -189,11 +190,6 @@ public sealed class PageAutosave
 
     private void Run(PageAutosave? previous)
     {
-        if (_shared != null)
-        {
-            _page = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(_shared.AsSpan()).ToArray();
-            _shared = null;
-        }
         previous?.WaitClosed(TimeSpan.FromSeconds(10));
         try
         {
@@ -221,6 +217,7 @@ public sealed class PageAutosave
             // ops left after a failure still release their waiters
             while (_ops.TryTake(out var left)) (left as WriteOp)?.Done?.Set();
             _page = [];
+            _shared = null;
             _settled = null;
             lock (Running)
             {
@@ -242,6 +239,12 @@ public sealed class PageAutosave
     /// <summary>Applies one op; true when the worker is to stop.</summary>
     private bool Handle(Op op)
     {
+        // a page opened and left as it was needs no copy of its own: the shared one is only read
+        if (_shared != null && op is not (WriteOp or CloseOp))
+        {
+            _page = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(_shared.AsSpan()).ToArray();
+            _shared = null;
+        }
         // the settled page is kept apart from the first change that can alter the page on
         if (_settled == null && op is not (WriteOp or CloseOp or EndStepOp)) _settled = (uint[])_page.Clone();
         switch (op)

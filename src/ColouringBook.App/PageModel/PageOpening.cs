@@ -51,6 +51,16 @@ public sealed class PageOpening
         public Texture2D? LineArtKept;
 
         public required float Tolerance;
+
+        /// <summary>Lets go of the page-sized copies once they have been handed on.</summary>
+        public void Release()
+        {
+            FirstOpen = null;
+            Clean = null;
+            Baseline = null;
+            Saved = null;
+            LineArtKept = null;
+        }
     }
 
     // the picture is read on one thread, a coloured page's line art beside it on another

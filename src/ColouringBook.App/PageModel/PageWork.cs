@@ -56,6 +56,7 @@ public sealed class PageWork
         shape.Prepared = null;
         if (prepared != null && prepared.Page == texture && prepared.Tolerance == tolerance && shape.Work == null)
             return OpenPrepared(shape, album, page, prepared);
+        prepared?.Release();
         if (shape.Work is { } previous)
         {
             // the page built again while open: the new copy takes what the old one had
@@ -142,6 +143,9 @@ public sealed class PageWork
         TextureStore.DeleteSnapshot("Clear");
         if (ready.Clean != null) TextureStore.WritePixelsToStoreInBackground("Clear", ready.Clean, texture.width, texture.height, texture.Name);
         var work = new PageWork(shape, texture, changes, file, pictureFile, ready.Tolerance, ready.Baseline, ready.Baseline == null ? ready.Clean : null);
+        // the store and the autosave own those copies now; the finished opening may be held on to
+        // (its worker's task keeps it), and must not keep page-sized arrays alive with it
+        ready.Release();
         shape.Work = work;
         work.RefreshButtons();
         return work;
