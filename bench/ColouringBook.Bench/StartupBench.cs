@@ -12,7 +12,7 @@ namespace ColouringBook.Bench;
 /// time); and the script itself on a later start, timed from launching it to the program's title
 /// line. A bare Raylib-cs window's first frame is the floor: its screenshot's moment, less the
 /// screenshot's own cost, opened before each of the program's runs (bare_ms: the median beside
-/// that case's runs).
+/// that case's runs; title_vs_bare: the median of each run's title over the bare window just before it).
 /// </summary>
 internal static class StartupBench
 {
@@ -32,7 +32,7 @@ internal static class StartupBench
         try
         {
             var shot = Path.Combine(home, "shot.png");
-            int reps = Harness.Quick ? 2 : 5;
+            int reps = Harness.Quick ? 2 : 7;
 
             // the floor is measured between the program's runs, so both meet the same load on a
             // shared machine: each case is set against the bare windows opened beside its own runs
@@ -46,7 +46,7 @@ internal static class StartupBench
             }
             Bare(); // the first opens the GL driver's caches
             bare.Clear();
-            (List<ChildRun> Runs, double BareMs) Timed(int count, Func<int, ChildRun> run)
+            (List<ChildRun> Runs, List<double> Floors) Timed(int count, Func<int, ChildRun> run)
             {
                 var runs = new List<ChildRun>();
                 var floors = new List<double>();
@@ -55,7 +55,7 @@ internal static class StartupBench
                     floors.Add(Bare());
                     runs.Add(run(i));
                 }
-                return (runs, Harness.Median(floors.ToArray()));
+                return (runs, floors);
             }
 
             // wait for the menu (frames spent waiting don't count), then a few frames
@@ -113,21 +113,23 @@ internal static class StartupBench
         return run;
     }
 
-    private static void Emit(Report report, string name, string build, (List<ChildRun> Runs, double BareMs) timed, Func<ChildRun, double> title)
+    private static void Emit(Report report, string name, string build, (List<ChildRun> Runs, List<double> Floors) timed, Func<ChildRun, double> title)
     {
-        var (runs, bareMs) = timed;
+        var (runs, floors) = timed;
         double titleMs = Harness.Median(runs.Select(title).ToArray());
         double pagesMs = Harness.Median(runs.Select(r => r.Logged(PagesLine)).ToArray());
         double galleryMs = Math.Max(titleMs, pagesMs);
+        // each run against the bare window opened just before it, which met the same load
+        double ratio = Harness.Median(runs.Select((r, i) => title(r) / floors[i]).ToArray());
         report.Emit(report.Line("startup").Add("case", name).Add("build", build).Add("runs", runs.Count)
             .Add("title_ms", titleMs).Add("pages_ready_ms", pagesMs).Add("usable_gallery_ms", galleryMs)
-            .Add("bare_ms", bareMs).Add("title_vs_bare", titleMs / bareMs)
+            .Add("bare_ms", Harness.Median(floors.ToArray())).Add("title_vs_bare", ratio)
             .Add("peak_rss_mb", Harness.Median(runs.Select(r => r.PeakRssMb).ToArray())));
         bool first = name.StartsWith("first", StringComparison.Ordinal);
         if (first && galleryMs > FirstStartGoalMs)
             report.Note($"startup {name} ({build}): the gallery is usable after {galleryMs:F0} ms (goal {FirstStartGoalMs} ms).");
-        if (!first && titleMs / bareMs > 1.5)
-            report.Note($"startup {name} ({build}): the title comes {titleMs / bareMs:F2}x a bare window's first frame (goal 1.5x).");
+        if (!first && ratio > 1.5)
+            report.Note($"startup {name} ({build}): the title comes {ratio:F2}x a bare window's first frame (goal 1.5x).");
     }
 
     private static double ScreenshotCost(string output)
