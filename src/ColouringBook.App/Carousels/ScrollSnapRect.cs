@@ -218,6 +218,7 @@ public class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
 
     protected override void Update()
     {
+        UpdateArrows();
         if (!_lerp || _container is null) return;
         float t = MathF.Min(decelerationRate * Time.FrameTime, 1f);
         _container.anchoredPosition = Vector2.Lerp(_container.anchoredPosition, _lerpTo, t);
@@ -271,6 +272,19 @@ public class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
             LerpToPage(GetNearestPage());
         }
         _dragging = false;
+    }
+
+    /// <summary>An arrow with no page beyond it looks disabled and takes no press (so plays no click and asks for no ad).</summary>
+    private void UpdateArrows()
+    {
+        SetArrow(prevButton, _pageCount > 1 && _currentPage > 0);
+        SetArrow(nextButton, _pageCount > 1 && _currentPage < _pageCount - 1);
+    }
+
+    private static void SetArrow(GameObject? arrow, bool usable)
+    {
+        var button = arrow.Exists() ? arrow!.GetComponent<Button>() : null;
+        if (button != null && button.interactable != usable) button.interactable = usable;
     }
 
     private void UpdateCountText()

@@ -202,6 +202,11 @@ public sealed class ScrollSnapRectTests : IDisposable
         Settle();
         Assert.Equal(0, _snap._currentPage);
         Assert.Equal(3, _audio.Plays);
+        // an arrow with no page beyond it is off, as the gallery's are
+        Assert.Equal((false, true), (prev.interactable, next.interactable));
+        _snap.LerpToPage(2);
+        Settle();
+        Assert.Equal((true, false), (prev.interactable, next.interactable));
     }
 
     [Fact]
