@@ -68,6 +68,7 @@ public static class SvgRasterizer
         try
         {
             using var document = new SKSvg();
+            (document.Settings.TypefaceProviders ??= []).Insert(0, SvgTextFont.Provider);
             var picture = document.FromSvg(svg);
             if (picture is null)
             {
