@@ -171,10 +171,6 @@ public static class ImageCodec
         }
     }
 
-    // One "up" filter and a light zlib level: for line art and flat fills this encodes several
-    // times faster than trying every filter at the default level, for files about a third larger.
-    private static readonly SKPngEncoderOptions PngOptions = new(SKPngEncoderFilterFlags.Up, 3);
-
     /// <summary>Encodes the texture's pixels as a PNG file.</summary>
     public static byte[] EncodePng(Texture2D texture) => EncodePng(texture.Pixels, texture.Width, texture.Height);
 
@@ -183,19 +179,7 @@ public static class ImageCodec
     {
         if (width <= 0 || height <= 0 || pixels.Length < (long)width * height)
             throw new ArgumentException($"EncodePng: {pixels.Length} pixels for {width} x {height}");
-
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        unsafe
-        {
-            var dst = new Span<Color32>((void*)bitmap.GetPixels(), width * height);
-            for (int row = 0; row < height; row++)
-                pixels.Slice((height - 1 - row) * width, width).CopyTo(dst.Slice(row * width, width));
-        }
-        using var pixmap = bitmap.PeekPixels();
-        using var data = pixmap.Encode(PngOptions)
-            ?? throw new InvalidOperationException($"PNG encoding of a {width} x {height} image failed");
-        return data.ToArray();
+        return PngWriter.Encode(pixels, width, height);
     }
 
     /// <summary>Turns top-down rows into bottom-up rows in place.</summary>

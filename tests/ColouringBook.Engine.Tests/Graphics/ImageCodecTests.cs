@@ -26,6 +26,28 @@ public class ImageCodecTests : IDisposable
         Assert.Empty(_log.Entries);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(33, 17)]     // rows that are not a whole number of vectors
+    [InlineData(700, 300)]   // noise deflates badly: many compressed chunks
+    public void Png_round_trip_of_noise_keeps_every_pixel_and_the_row_order(int width, int height)
+    {
+        var random = new Random(width * 31 + height);
+        var pixels = new Color32[width * height];
+        var bytes = new byte[4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            random.NextBytes(bytes);
+            pixels[i] = new Color32(bytes[0], bytes[1], bytes[2], bytes[3]);
+        }
+        var png = ImageCodec.EncodePng(pixels, width, height);
+        Assert.True(ImageCodec.TryDecodePixels(png, out int w, out int h, out var decoded, out var error), error);
+        Assert.Equal((width, height), (w, h));
+        Assert.Equal(pixels, decoded);
+        using var codec = SKCodec.Create(SKData.CreateCopy(png));
+        Assert.Equal(SKEncodedImageFormat.Png, codec.EncodedFormat);
+    }
+
     [Fact]
     public void Small_decode_shrinks_to_the_longest_side_keeps_orientation_and_averages()
     {
