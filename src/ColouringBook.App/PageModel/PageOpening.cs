@@ -26,8 +26,8 @@ public sealed class PageOpening
         /// <summary>The page as it opens (the page image's texture): cleaned line art, or the colouring under its outline.</summary>
         public required Texture2D Page;
 
-        /// <summary>The picture as read, for the page's first-open snapshot (none when that is stored already).</summary>
-        public Color32[]? FirstOpen;
+        /// <summary>The picture as read, as a PNG file, for the page's first-open snapshot (none when that is stored already).</summary>
+        public byte[]? FirstOpen;
 
         /// <summary>The clean page for the "Clear" snapshot; none when the line art could not be had.</summary>
         public Color32[]? Clean;
@@ -165,14 +165,19 @@ public sealed class PageOpening
         bool coloured = job.Coloured;
         ColouringFile.Contents? saved = null;
         Texture2D? kept = null;
-        Color32[]? firstOpen = null;
+        Task<byte[]>? firstOpen = null;
         if (job.ReadSteps)
         {
             // a coloured picture came from this file already: only its steps are wanted then
             saved = ColouringFile.TryRead(job.File!, page.width, page.height, withPicture: !coloured);
             if (saved != null && !coloured)
             {
-                if (job.FirstOpenWanted) firstOpen = page.GetPixels32();
+                if (job.FirstOpenWanted)
+                {
+                    var read = page.GetPixels32();
+                    int w = page.width, h = page.height;
+                    firstOpen = Task.Run(() => ImageCodec.EncodePng(read, w, h));
+                }
                 if (job.LineArtSource == null && job.Pristine == null) kept = page.Duplicate(page.Name);
                 saved.Pixels.AsSpan().CopyTo(page.Pixels);
                 coloured = true;
@@ -180,18 +185,19 @@ public sealed class PageOpening
             }
         }
 
-        // The per-pixel passes: the ink is read from the line art before it is cleaned, the copies
-        // are made beside the passes that only read, and the cleaning runs over bands of rows.
+        // The per-pixel passes: the ink is read from the line art before it is cleaned, the picture
+        // as read is encoded beside the passes that only read (kept as its PNG, not a copy), and
+        // the cleaning runs over bands of rows.
         var pixels = page.RawArray;
-        int width = page.width;
-        var firstCopy = job.FirstOpenWanted && firstOpen == null ? Task.Run(() => (Color32[])pixels.Clone()) : null;
+        int width = page.width, height = page.height;
+        var firstCopy = job.FirstOpenWanted && firstOpen == null ? Task.Run(() => ImageCodec.EncodePng(pixels, width, height)) : null;
         OutlineInk? ink = null;
         Color32[]? clean = null;
         uint[]? baseline = null;
         if (!coloured)
         {
             ink = OutlineInk.From(page.PackedPixels, width, page.height, job.Tolerance);
-            firstOpen = firstCopy?.GetAwaiter().GetResult();
+            firstCopy?.Wait();
             InBands(pixels, pixels, width, (rows, _) => OutlineLayer.Clean(rows, job.Tolerance));
             // the clean page is the page as it opens: the autosave takes its copy from it, on its own thread
             clean = (Color32[])pixels.Clone();
@@ -204,11 +210,11 @@ public sealed class PageOpening
                 var outline = art.RawArray;
                 ink = OutlineInk.From(art.PackedPixels, width, art.height, job.Tolerance);
                 InBands(outline, outline, width, (rows, _) => OutlineLayer.Clean(rows, job.Tolerance));
-                firstOpen = firstCopy?.GetAwaiter().GetResult();
+                firstCopy?.Wait();
                 InBands(pixels, outline, width, (paint, rows) => OutlineLayer.ComposeOver(paint, rows));
                 clean = outline;
             }
-            firstOpen ??= firstCopy?.GetAwaiter().GetResult();
+            firstCopy?.Wait();
             baseline = Packed(pixels).ToArray();
         }
         // shown, saved and shared with the line art's soft edge inked over the paint
@@ -217,7 +223,7 @@ public sealed class PageOpening
         return new Ready
         {
             Page = page,
-            FirstOpen = firstOpen,
+            FirstOpen = (firstOpen ?? firstCopy)?.GetAwaiter().GetResult(),
             Clean = clean,
             Ink = ink,
             Baseline = baseline,

@@ -14,7 +14,8 @@ public static class TextureStore
     private sealed class PendingSnapshot
     {
         public required int Width, Height;
-        public required Color32[] Pixels;
+        public Color32[]? Pixels;   // the snapshot's pixels, or else...
+        public byte[]? Png;         // ...its PNG file
         public required string Name;
         public required Task<string?> Encoding;
     }
@@ -62,6 +63,22 @@ public static class TextureStore
             }
         });
         Pending[tag] = new PendingSnapshot { Width = w, Height = h, Pixels = pixels, Name = name, Encoding = encoding };
+        Writer();
+    }
+
+    /// <summary>
+    /// The same for a snapshot already encoded as a PNG file (a page's picture as it was read is
+    /// kept so, not as a page-sized copy of its pixels): only the text for the store is made on a worker.
+    /// </summary>
+    public static void WritePngToStoreInBackground(string tag, byte[] png, int w, int h, string name)
+    {
+        var encoding = Task.Run(() => (string?)Convert.ToBase64String(png));
+        Pending[tag] = new PendingSnapshot { Width = w, Height = h, Png = png, Name = name, Encoding = encoding };
+        Writer();
+    }
+
+    private static void Writer()
+    {
         var world = World.Current;
         world?.GetOrCreate(() =>
         {
@@ -84,9 +101,14 @@ public static class TextureStore
     {
         if (Pending.TryGetValue(tag, out var pending) && (size is not { } expected || (pending.Width, pending.Height) == expected))
         {
-            var copy = new Texture2D(pending.Width, pending.Height, pending.Name);
-            pending.Pixels.AsSpan().CopyTo(copy.Pixels);
-            return copy;
+            if (pending.Pixels != null)
+            {
+                var copy = new Texture2D(pending.Width, pending.Height, pending.Name);
+                pending.Pixels.AsSpan().CopyTo(copy.Pixels);
+                return copy;
+            }
+            var decoded = new Texture2D(2, 2, pending.Name);
+            return decoded.LoadImage(pending.Png!) ? decoded : null;
         }
         if (!Preferences.HasKey(tag)) return null;
         var text = Preferences.GetString(tag, "");

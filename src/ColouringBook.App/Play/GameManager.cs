@@ -124,7 +124,7 @@ public sealed class GameManager : Behaviour
                 // the picture as it was read (the page image shows it cleaned already), copied on the worker
                 if (page.Prepared is { Page: var prepared, FirstOpen: { } first } ready && prepared == tex)
                 {
-                    TextureStore.WritePixelsToStoreInBackground(tex.Name, first, tex.width, tex.height, tex.Name);
+                    TextureStore.WritePngToStoreInBackground(tex.Name, first, tex.width, tex.height, tex.Name);
                     ready.FirstOpen = null;
                 }
                 else TextureStore.WriteTextureToStoreInBackground(tex.Name, tex);

@@ -38,6 +38,18 @@ public sealed class SnapshotStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_snapshot_handed_over_as_png_reads_back_exactly_before_and_after_it_is_stored()
+    {
+        var tex = Sample();
+        TextureStore.WritePngToStoreInBackground("sample", tex.EncodeToPNG(), 7, 5, "sample");
+        Assert.True(TextureStore.HasSnapshot("sample"));
+        Assert.Equal(tex.GetPixels32(), TextureStore.ReadTextureFromStore("sample", 7, 5)!.GetPixels32());
+        TextureStore.CompletePendingWrites();
+        Assert.Equal(0, TextureStore.PendingCount);
+        Assert.Equal(tex.GetPixels32(), TextureStore.ReadTextureFromStore("sample", 7, 5)!.GetPixels32());
+    }
+
+    [Fact]
     public void A_snapshot_of_another_size_is_refused_before_it_is_decoded()
     {
         // 8192 x 8192 of one colour: a few hundred kilobytes of PNG, 256 MB once decoded
