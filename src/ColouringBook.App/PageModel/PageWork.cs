@@ -64,10 +64,7 @@ public sealed class PageWork
             if (shape.sprite?.Texture is { } picture && picture.width == texture.width && picture.height == texture.height)
                 picture.Pixels.CopyTo(texture.Pixels);
         }
-        var directory = SavedColourings.CurrentDirectory();
-        bool kept = directory != null && album >= 0 && page >= 0;
-        var file = kept ? ColouringFile.FilePath(directory!, album, page) : null;
-        var pictureFile = kept ? SavedColourings.FilePath(directory!, album, page) : null;
+        var (file, pictureFile) = FilesOf(album, page);
         var changes = shape.changes;
         if (changes == null)
         {
@@ -119,13 +116,18 @@ public sealed class PageWork
         return work;
     }
 
+    /// <summary>The page's colouring file and picture file; none when colourings are not kept on disk.</summary>
+    private static (string? File, string? Picture) FilesOf(int album, int page)
+    {
+        var directory = SavedColourings.CurrentDirectory();
+        if (directory == null || album < 0 || page < 0) return (null, null);
+        return (ColouringFile.FilePath(directory, album, page), SavedColourings.FilePath(directory, album, page));
+    }
+
     /// <summary>The same for a page made ready on a worker (<see cref="PageOpening"/>): only what the main thread must do is left.</summary>
     private static PageWork OpenPrepared(SpriteManager.SpriteShape shape, int album, int page, PageOpening.Ready ready)
     {
-        var directory = SavedColourings.CurrentDirectory();
-        bool kept = directory != null && album >= 0 && page >= 0;
-        var file = kept ? ColouringFile.FilePath(directory!, album, page) : null;
-        var pictureFile = kept ? SavedColourings.FilePath(directory!, album, page) : null;
+        var (file, pictureFile) = FilesOf(album, page);
         var changes = shape.changes;
         if (changes == null)
         {
