@@ -24,19 +24,7 @@ public sealed class PageOpeningTests : IDisposable
     /// <summary>A "run" of the app on the data folder: a fresh host with the built-in album loaded.</summary>
     private SpriteManager Start()
     {
-        if (_host != null)
-        {
-            _host.World.Quit();
-            _host.Dispose();
-        }
-        _host = new TestHost(store: new SqlitePreferenceStore(_data));
-        _host.SetScreenSize(1280, 800);
-        AppSettings.Install(_host.World, new AppSettings { PageSize = Size, DataDirectory = _data });
-        var catalogue = SpriteManager.Create();
-        _host.Step();
-        catalogue.EnsureContent();
-        _host.RegisterScene(AppScenes.Play, PlayScene.Build);
-        _host.RegisterScene(AppScenes.Main, () => new GameObject("Gallery"));
+        _host = AlbumRun.Restart(_host, _data, Size, out var catalogue);
         return catalogue;
     }
 

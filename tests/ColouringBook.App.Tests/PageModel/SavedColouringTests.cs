@@ -26,20 +26,8 @@ public sealed class SavedColouringTests : IDisposable
     /// <summary>A "run" of the app: a fresh host on the data folder and the built-in album loaded.</summary>
     private SpriteManager Start()
     {
-        if (_host != null)
-        {
-            _host.World.Quit();
-            _host.Dispose();
-        }
-        _host = new TestHost(store: new SqlitePreferenceStore(_data));
-        _host.SetScreenSize(1280, 800);
-        AppSettings.Install(_host.World, new AppSettings { PageSize = Size, DataDirectory = _data });
-        var catalogue = SpriteManager.Create();
-        _host.Step(); // created: the album starts rendering
-        catalogue.EnsureContent();
+        _host = AlbumRun.Restart(_host, _data, Size, out var catalogue);
         Assert.NotEmpty(catalogue.albums[0].mysprite);
-        _host.RegisterScene(AppScenes.Play, PlayScene.Build);
-        _host.RegisterScene(AppScenes.Main, () => new GameObject("Gallery"));
         return catalogue;
     }
 
