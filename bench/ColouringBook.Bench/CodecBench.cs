@@ -6,7 +6,7 @@ using OpenCvSharp;
 namespace ColouringBook.Bench;
 
 /// <summary>
-/// PNG encode and decode of a 2048 album page (the page snapshots and the gallery save) beside
+/// PNG encode and decode of an album page at 2048 and 4096 (the page snapshots and the gallery save) beside
 /// OpenCV's codec, the snapshot as stored (PNG then base64 into the store), and the preference
 /// store's flush of one 5 MB value and of 1,000 small keys (until committed), with reading 1,000
 /// keys back from disk, and flushes while another process holds the store (what the frame waits for).
@@ -16,13 +16,13 @@ internal static class CodecBench
 {
     public static void Run(Report report)
     {
-        if (OpenCvReference.Require(report, "codec png")) Png(report);
+        if (OpenCvReference.Require(report, "codec png"))
+            foreach (int size in new[] { 2048, 4096 }) Png(report, size);
         Store(report);
     }
 
-    private static void Png(Report report)
+    private static void Png(Report report, int size)
     {
-        const int size = 2048;
         if (!ContentLibrary.TryRenderAlbumPage(Pages.AlbumIndex, out var page, size) || page == null)
             throw new InvalidOperationException("album page did not render");
         var handle = GCHandle.Alloc(page.RawArray, GCHandleType.Pinned);
@@ -47,6 +47,7 @@ internal static class CodecBench
                 .Add("ours_ms", mDec.MedianMs).Add("opencv_ms", mCvDec.MedianMs).Add("ratio", mDec.MedianMs / mCvDec.MedianMs)
                 .Add("ours_kb", ours.Length / 1024).Add("opencv_kb", cv.Length / 1024));
 
+            if (size != 2048) return;
             using var host = new TestHost();
             var mSnap = Harness.Measure(() => TextureStore.WriteTextureToStore("Clear", page), 7);
             report.Emit(report.Line("codec").Add("case", "snapshot-write").Add("size", size)

@@ -58,10 +58,7 @@ public static class ColouringFile
     /// <summary>The picture of a colouring file as a texture named <paramref name="name"/> (any thread), or none.</summary>
     public static Texture2D? TryReadPicture(string file, string name, int width, int height)
     {
-        if (TryRead(file, width, height) is not { } contents) return null;
-        var texture = new Texture2D(width, height, name);
-        contents.Pixels.AsSpan().CopyTo(texture.Pixels);
-        return texture;
+        return TryRead(file, width, height) is { } contents ? Texture2D.FromPixels(width, height, contents.Pixels, name) : null;
     }
 
     /// <summary>

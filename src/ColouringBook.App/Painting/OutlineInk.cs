@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ColouringBook.Engine;
 
@@ -41,11 +42,31 @@ internal sealed class OutlineInk : ITextureLook
     /// cleans it at <paramref name="tolerance"/>; none when the line art is only pure black outline
     /// and white, which shows as the paint does.
     /// </summary>
-    public static OutlineInk? From(ReadOnlySpan<uint> lineArt, int width, int height, float tolerance)
+    public static unsafe OutlineInk? From(ReadOnlySpan<uint> lineArt, int width, int height, float tolerance)
     {
         if (lineArt.Length != width * height) return null;
         int limit = OutlineLayer.DarkLimit(tolerance);
         var ink = new byte[lineArt.Length];
+        int soft = 0;
+        // a page-sized pass on the opening's critical path: bands of rows side by side
+        int bands = Math.Clamp(Environment.ProcessorCount, 1, 16), rows = (height + bands - 1) / bands;
+        fixed (uint* start = lineArt)
+        {
+            var all = start;
+            Parallel.For(0, bands, b =>
+            {
+                int from = Math.Min(height, b * rows) * width, to = Math.Min(height, (b + 1) * rows) * width;
+                if (from < to && InkRows(new ReadOnlySpan<uint>(all + from, to - from), ink.AsSpan(from, to - from), limit))
+                    Interlocked.Exchange(ref soft, 1);
+            });
+        }
+        return soft != 0 ? new OutlineInk(ink, width, height, limit) : null;
+    }
+
+    /// <summary>The ink of some line-art pixels; whether any of it is soft (neither the black core nor paper).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool InkRows(ReadOnlySpan<uint> lineArt, Span<byte> ink, int limit)
+    {
         bool soft = false;
         for (int i = 0; i < lineArt.Length; i++)
         {
@@ -66,7 +87,7 @@ internal sealed class OutlineInk : ITextureLook
             }
             ink[i] = (byte)m;
         }
-        return soft ? new OutlineInk(ink, width, height, limit) : null;
+        return soft;
     }
 
     /// <summary>
@@ -80,6 +101,8 @@ internal sealed class OutlineInk : ITextureLook
         if (From(lineArt.PackedPixels, lineArt.width, lineArt.height, tolerance) is { } ink) paint.Look = ink;
     }
 
+    // every upload of the page runs through here, the first one page-sized as the page opens
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ShowRow(Texture2D texture, int x, int y, Span<Color32> into)
     {
         var paint = texture.PackedPixels;
@@ -105,6 +128,7 @@ internal sealed class OutlineInk : ITextureLook
     }
 
     /// <summary>The paint under an outline pixel: that of the nearest pixel a fill can reach, white when none is near.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private uint Under(ReadOnlySpan<uint> paint, int x, int y)
     {
         foreach (var (dx, dy) in Around)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ColouringBook.App;
 
 /// <summary>
@@ -22,6 +24,8 @@ internal static class OutlineLayer
         (p & 0xFFu) < (uint)limit && ((p >> 8) & 0xFFu) < (uint)limit && ((p >> 16) & 0xFFu) < (uint)limit && p != 0u;
 
     /// <summary>Turns line art into the cleaned page, in place: outline pixels become opaque black.</summary>
+    // page-sized passes, run when a page opens: compiled fully at once, not first run as slow code
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Clean(Span<uint> lineArt, float tolerance)
     {
         int limit = DarkLimit(tolerance);
@@ -30,6 +34,7 @@ internal static class OutlineLayer
     }
 
     /// <summary>Puts the outline of a cleaned line art over a page of paint, in place (paint under outline shows black).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ComposeOver(Span<uint> paint, ReadOnlySpan<uint> cleanLineArt)
     {
         for (int k = 0; k < paint.Length; k++)

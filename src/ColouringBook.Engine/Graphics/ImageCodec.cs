@@ -61,6 +61,12 @@ public static class ImageCodec
             error = "Image refused: no data";
             return false;
         }
+        // our own large PNGs inflate their bands side by side; everything else goes to the codec library
+        if (PngBands.TryDecode(bytes, MaxDimension, out width, out height, out pixels))
+        {
+            error = "";
+            return true;
+        }
         try
         {
             using var data = SKData.CreateCopy(bytes);

@@ -8,6 +8,14 @@ public sealed partial class Texture2D
     {
     }
 
+    /// <summary>A texture that takes <paramref name="pixels"/> (bottom-up, <paramref name="width"/> × <paramref name="height"/>) as its own, with no copy.</summary>
+    public static Texture2D FromPixels(int width, int height, Color32[] pixels, string name = "")
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != (long)width * height)
+            throw new ArgumentException($"{pixels.Length} pixels for {width} x {height}");
+        return new Texture2D(width, height, pixels, name);
+    }
+
     /// <summary>The whole texture as a PNG file.</summary>
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(this);
 
