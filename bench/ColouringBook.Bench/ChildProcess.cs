@@ -96,6 +96,27 @@ internal static class ChildProcess
         return path;
     }
 
+    /// <summary>
+    /// The copy compiled ahead of time that ./scripts/run.sh starts (what a user runs), built by
+    /// that script first when the sources changed since.
+    /// </summary>
+    public static string AheadOfTimeProgram()
+    {
+        var root = ResultsFile.RepoRoot();
+        var home = TempHome("build-r2r");
+        try
+        {
+            Run("bash", [Path.Combine(root, "scripts", "run.sh"), "--help"], home, null, timeoutMs: 600_000);
+        }
+        finally
+        {
+            try { Directory.Delete(home, true); } catch (IOException) { }
+        }
+        var path = Path.Combine(root, ".build", "app", "ColouringBook");
+        if (!File.Exists(path)) throw new FileNotFoundException($"./scripts/run.sh did not build {path}");
+        return path;
+    }
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static string TempHome(string tag)

@@ -69,7 +69,7 @@ public sealed class DesktopApp : IDisposable
         _world.Set<IClipboard>(new RaylibClipboard());
         // texts drawn by the engine use the fontconfig pick too, so Chinese and English both show
         FontChoice.Of(_world).PreferredDefault = StartupWarmup.Typeface();
-        _textures = new GpuTextureCache(DestroyedTextures.Of(_world));
+        _textures = new GpuTextureCache(DestroyedTextures.Of(_world), TextureReservations.Of(_world));
         _quads = new QuadRenderer(_textures);
         _labels = new LabelPainter();
         SvgTextFont.Source = () => FontLocator.Find() is var (file, index, _) ? (file, index) : default;
@@ -121,6 +121,7 @@ public sealed class DesktopApp : IDisposable
             last = now;
 
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            _timeline.FrameStarted();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             // a picture dropped onto the window becomes a new page
             if (Raylib.IsFileDropped()) OnFilesDropped(Raylib.GetDroppedFiles());

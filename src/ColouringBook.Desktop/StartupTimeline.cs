@@ -10,7 +10,9 @@ namespace ColouringBook.Desktop;
 /// (the bench parses these lines). Costs one comparison a frame once both are seen.
 /// With COLOURING_BOOK_TRACE=frames in the environment it also logs every press and release, every
 /// scene presented and every frame that uploaded pixels, with the time since the process started,
-/// so the time from a tap to the pixels it changed on screen can be read off a scripted run.
+/// so the time from a tap to the pixels it changed on screen can be read off a scripted run. A
+/// press or release is logged at the start of the frame that read it (the window's events are read
+/// just before), the rest when their frame was presented.
 /// </summary>
 internal sealed class StartupTimeline
 {
@@ -24,6 +26,7 @@ internal sealed class StartupTimeline
     private bool _pagesReady;
     private string _lastScene = "";
     private int _frame;
+    private double _frameStart;
 
     public StartupTimeline(bool? trace = null)
     {
@@ -35,6 +38,12 @@ internal sealed class StartupTimeline
     private double Elapsed => (DateTime.UtcNow - _processStart).TotalMilliseconds;
 
     public void WindowOpen() => Log.Info($"{Prefix}window open after {Elapsed:0} ms");
+
+    /// <summary>Call as a frame starts, just after the window's events were read.</summary>
+    public void FrameStarted()
+    {
+        if (_trace) _frameStart = Elapsed;
+    }
 
     /// <summary>With tracing, logs a frame that took long: its engine step and its drawing apart.</summary>
     public void FrameCost(long stepStart, long drawStart)
@@ -66,9 +75,9 @@ internal sealed class StartupTimeline
     private void Trace(string scene, int uploads, long uploadedPixels, InputState input)
     {
         double t = Elapsed;
-        // input was sampled at the start of this frame; what it caused shows in this or a later frame
-        if (input.GetMouseButtonDown(0)) Log.Info($"{TracePrefix}frame {_frame} press at {t:0.0} ms");
-        if (input.GetMouseButtonUp(0)) Log.Info($"{TracePrefix}frame {_frame} release at {t:0.0} ms");
+        // input was read as this frame started; what it caused shows in this or a later frame
+        if (input.GetMouseButtonDown(0)) Log.Info($"{TracePrefix}frame {_frame} press at {_frameStart:0.0} ms");
+        if (input.GetMouseButtonUp(0)) Log.Info($"{TracePrefix}frame {_frame} release at {_frameStart:0.0} ms");
         if (scene != _lastScene)
         {
             _lastScene = scene;

@@ -200,7 +200,7 @@ public sealed class PageOpening
             firstCopy?.Wait();
             InBands(pixels, pixels, width, (rows, _) => OutlineLayer.Clean(rows, job.Tolerance));
             // the clean page is the page as it opens: the autosave takes its copy from it, on its own thread
-            clean = (Color32[])pixels.Clone();
+            clean = CopyInBands(pixels, width);
         }
         else
         {
@@ -215,7 +215,7 @@ public sealed class PageOpening
                 clean = outline;
             }
             firstCopy?.Wait();
-            baseline = Packed(pixels).ToArray();
+            baseline = CopyInBands(Packed(pixels), width);
         }
         // shown, saved and shared with the line art's soft edge inked over the paint
         if (ink != null) page.Look = ink;
@@ -236,21 +236,44 @@ public sealed class PageOpening
 
     private static Span<uint> Packed(Color32[] pixels) => MemoryMarshal.Cast<Color32, uint>(pixels.AsSpan());
 
-    private delegate void RowPass(Span<uint> rows, ReadOnlySpan<uint> other);
-
-    /// <summary>Runs a per-pixel pass over <paramref name="pixels"/> in bands of whole rows, side by side; <paramref name="other"/> is cut alike.</summary>
-    private static void InBands(Color32[] pixels, Color32[] other, int width, RowPass pass)
+    /// <summary>
+    /// A copy of a page, made in bands side by side: most of a page-sized copy's time is the
+    /// system handing out the new memory, and that goes faster spread over the cores.
+    /// </summary>
+    private static T[] CopyInBands<T>(ReadOnlySpan<T> pixels, int width) where T : unmanaged
     {
-        int height = pixels.Length / width;
+        var copy = GC.AllocateUninitializedArray<T>(pixels.Length);
+        unsafe
+        {
+            fixed (T* source = pixels)
+            {
+                var from = source;
+                InRowBands(pixels.Length / width, width, (start, count) =>
+                    new ReadOnlySpan<T>(from + start, count).CopyTo(copy.AsSpan(start, count)));
+            }
+        }
+        return copy;
+    }
+
+    private static Color32[] CopyInBands(Color32[] pixels, int width) => CopyInBands<Color32>(pixels, width);
+
+    /// <summary>Calls <paramref name="band"/> with the first pixel and the pixel count of each band of whole rows, side by side.</summary>
+    private static void InRowBands(int height, int width, Action<int, int> band)
+    {
         int bands = Math.Clamp(Environment.ProcessorCount, 1, 16);
         int rows = (height + bands - 1) / bands;
         Parallel.For(0, bands, b =>
         {
             int from = b * rows, to = Math.Min(height, from + rows);
-            if (from >= to) return;
-            pass(Packed(pixels).Slice(from * width, (to - from) * width), Packed(other).Slice(from * width, (to - from) * width));
+            if (from < to) band(from * width, (to - from) * width);
         });
     }
+
+    private delegate void RowPass(Span<uint> rows, ReadOnlySpan<uint> other);
+
+    /// <summary>Runs a per-pixel pass over <paramref name="pixels"/> in bands of whole rows, side by side; <paramref name="other"/> is cut alike.</summary>
+    private static void InBands(Color32[] pixels, Color32[] other, int width, RowPass pass) =>
+        InRowBands(pixels.Length / width, width, (start, count) => pass(Packed(pixels).Slice(start, count), Packed(other).Slice(start, count)));
 
     private static Texture2D? LineArt(Func<Texture2D?>? source, Texture2D? pristine)
     {

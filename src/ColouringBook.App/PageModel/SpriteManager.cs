@@ -83,6 +83,9 @@ public sealed partial class SpriteManager : Behaviour
         _openingIdleSince = -1;
         if (_opening is { } current && current.Album == album && current.Page == page && current.Shape == shape && current.StillMatches) return;
         _opening = PageOpening.Start(shape, album, page);
+        // the page's GPU storage is made while the finger is still down
+        var size = shape.PictureIfLoaded?.Texture is { IsDestroyed: false } loaded ? (loaded.width, loaded.height) : (PageLibrary.PageSize, PageLibrary.PageSize);
+        TextureReservations.Reserve(size.Item1, size.Item2);
     }
 
     /// <summary>Forgets the page made ready ahead (its memory goes once its worker is done).</summary>

@@ -46,7 +46,7 @@ internal sealed class OutlineInk : ITextureLook
     {
         if (lineArt.Length != width * height) return null;
         int limit = OutlineLayer.DarkLimit(tolerance);
-        var ink = new byte[lineArt.Length];
+        var ink = GC.AllocateUninitializedArray<byte>(lineArt.Length);  // every byte is written below
         int soft = 0;
         // a page-sized pass on the opening's critical path: bands of rows side by side
         int bands = Math.Clamp(Environment.ProcessorCount, 1, 16), rows = (height + bands - 1) / bands;

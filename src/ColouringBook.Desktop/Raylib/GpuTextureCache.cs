@@ -12,6 +12,11 @@ namespace ColouringBook.Desktop;
 /// The GPU copy keeps the engine's bottom-up row order, so texture coordinates pass through unchanged.
 /// A texture with a look goes up as the look shows it, a band of rows at a time, so no page-sized
 /// copy is made for it.
+/// <para>
+/// One page-sized GPU texture is kept spare: made ahead when the app reserves that size (the user
+/// pressed a page's card), or the last page's, kept when the page is left. The next texture of
+/// that size takes it, so the frame that first shows a page only fills it.
+/// </para>
 /// </summary>
 public sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -27,13 +32,25 @@ public sealed unsafe class GpuTextureCache : IDisposable
         public FilterMode Filter;
     }
 
+    /// <summary>Textures of at least this many pixels are kept as the spare when released.</summary>
+    public const long SparePixels = 1024 * 1024;
+
     private readonly DestroyedTextures _destroyed;
+    private readonly TextureReservations? _reservations;
+    private Entry? _spare;
     private readonly Dictionary<long, Entry> _entries = new();
     private readonly List<long> _scratch = new();
     private Color32[] _rows = new Color32[256];
     private long _frame;
 
-    public GpuTextureCache(DestroyedTextures destroyed) => _destroyed = destroyed;
+    public GpuTextureCache(DestroyedTextures destroyed, TextureReservations? reservations = null)
+    {
+        _destroyed = destroyed;
+        _reservations = reservations;
+    }
+
+    /// <summary>The size of the spare GPU texture, if one is kept (for tests).</summary>
+    public (int Width, int Height)? Spare => _spare is { } s ? (s.Width, s.Height) : null;
 
     /// <summary>The world's notices of destroyed textures and drawing surfaces this cache and the surface renderer release.</summary>
     public DestroyedTextures Destroyed => _destroyed;
@@ -57,12 +74,40 @@ public sealed unsafe class GpuTextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        while (_destroyed.TryTakeTexture(out long id)) Release(id);
+        while (_destroyed.TryTakeTexture(out long id)) Release(id, keepSpare: true);
+        while (_reservations != null && _reservations.TryTake(out int w, out int h)) MakeSpare(w, h);
         if (_frame % 120 != 0) return;
+        if (_spare != null && _frame - _spare.LastUsedFrame > EvictAfterFrames)
+        {
+            Rlgl.UnloadTexture(_spare.Gpu.Id);
+            _spare = null;
+        }
         _scratch.Clear();
         foreach (var (id, e) in _entries)
             if (_frame - e.LastUsedFrame > EvictAfterFrames) _scratch.Add(id);
-        foreach (var id in _scratch) Release(id);
+        foreach (var id in _scratch) Release(id, keepSpare: false);
+    }
+
+    private void MakeSpare(int width, int height)
+    {
+        if ((long)width * height < SparePixels) return;
+        if (_spare is { } s)
+        {
+            if (s.Width == width && s.Height == height)
+            {
+                s.LastUsedFrame = _frame;
+                return;
+            }
+            Rlgl.UnloadTexture(s.Gpu.Id);
+        }
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _spare = new Entry
+        {
+            Gpu = new GpuTexture { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Width = width,
+            Height = height,
+            LastUsedFrame = _frame,
+        };
     }
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading what changed since the last call.</summary>
@@ -98,12 +143,23 @@ public sealed unsafe class GpuTextureCache : IDisposable
     {
         texture.TakeDirty();
         bool look = texture.Look != null;
-        fixed (Color32* p = texture.RawArray)
+        var whole = new RectInt(0, 0, texture.Width, texture.Height);
+        if (_spare is { } spare && spare.Width == texture.Width && spare.Height == texture.Height)
         {
-            uint id = Rlgl.LoadTexture(look ? null : p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            e.Gpu = new GpuTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _spare = null;
+            e.Gpu = spare.Gpu;
+            if (look) UploadShown(e, texture, whole);
+            else fixed (Color32* p = texture.RawArray) Raylib.UpdateTextureRec(e.Gpu, new Rectangle(0, 0, texture.Width, texture.Height), p);
         }
-        if (look) UploadShown(e, texture, new RectInt(0, 0, texture.Width, texture.Height));
+        else
+        {
+            fixed (Color32* p = texture.RawArray)
+            {
+                uint id = Rlgl.LoadTexture(look ? null : p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                e.Gpu = new GpuTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            if (look) UploadShown(e, texture, whole);
+        }
         e.Width = texture.Width;
         e.Height = texture.Height;
         e.Version = texture.Version;
@@ -164,9 +220,17 @@ public sealed unsafe class GpuTextureCache : IDisposable
         Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
     }
 
-    private void Release(long id)
+    private void Release(long id, bool keepSpare)
     {
         if (!_entries.Remove(id, out var e)) return;
+        // a page left: the next page opened is most likely of its size
+        if (keepSpare && (long)e.Width * e.Height >= SparePixels)
+        {
+            if (_spare != null) Rlgl.UnloadTexture(_spare.Gpu.Id);
+            e.LastUsedFrame = _frame;
+            _spare = e;
+            return;
+        }
         Rlgl.UnloadTexture(e.Gpu.Id);
     }
 
@@ -174,5 +238,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
     {
         foreach (var e in _entries.Values) Rlgl.UnloadTexture(e.Gpu.Id);
         _entries.Clear();
+        if (_spare != null) Rlgl.UnloadTexture(_spare.Gpu.Id);
+        _spare = null;
     }
 }

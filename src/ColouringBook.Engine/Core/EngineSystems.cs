@@ -29,6 +29,7 @@ internal static class EngineSystems
         world.Set(new TextCache());
         world.Set(new AudioOutput(world));
         world.Set(new DestroyedTextures());
+        world.Set(new TextureReservations());
         world.Set(new FontChoice());
 
         // frame systems, in frame order

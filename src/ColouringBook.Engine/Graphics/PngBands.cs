@@ -104,7 +104,8 @@ internal static class PngBands
             if (offsets[b] < 2 || offsets[b] > end || (b > 0 && offsets[b] <= offsets[b - 1])) return false;
         if (offsets[0] != 2) return false;
 
-        var result = new Color32[(long)width * height];
+        // every row is written below (or the result is dropped): no need to clear the memory first
+        var result = GC.AllocateUninitializedArray<Color32>(width * height);
         var adlers = new uint[rows.Length];
         int ok = 0;
         int w = width, h = height;
