@@ -1,5 +1,4 @@
 using ColouringBook.Engine;
-using Raylib_cs;
 using EngineTexture = ColouringBook.Engine.Texture2D;
 
 namespace ColouringBook.Desktop.Tests;
@@ -34,51 +33,22 @@ public sealed class GpuTextureLookTests
     [WindowFact]
     public void The_gpu_copy_is_the_shown_picture_and_a_change_is_uploaded_with_what_it_reaches()
     {
-        var previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        SetEnv("DISPLAY", Display.Name!, 1);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "look test");
-        try
+        HiddenWindow.Run("look test", () =>
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
             using var host = new TestHost();
             using var cache = new GpuTextureCache(DestroyedTextures.Of(host.World));
             var texture = new EngineTexture(64, 48, "page");
             texture.Pixels.Fill(new Color32(200, 0, 0, 255));
             texture.Look = new DarkestNeighbour();
-            Assert.Equal(texture.ShownPixels(), ReadBack(cache.Get(texture), texture));
+            Assert.Equal(texture.ShownPixels(), HiddenWindow.ReadBack(cache.Get(texture)));
 
             texture.SetPixel32(20, 30, new Color32(50, 0, 0, 255));
             texture.Apply(new RectInt(20, 30, 1, 1));
             long before = cache.PartialUploadPixels;
-            var shown = ReadBack(cache.Get(texture), texture);
+            var shown = HiddenWindow.ReadBack(cache.Get(texture));
             Assert.Equal(texture.ShownPixels(), shown);
             Assert.Equal(50, shown[30 * 64 + 21].r); // a neighbour of the change shows it too
             Assert.Equal(9, cache.PartialUploadPixels - before); // the change and the ring it reaches, no more
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            if (previousDisplay != null) SetEnv("DISPLAY", previousDisplay, 1);
-        }
+        });
     }
-
-    private static unsafe Color32[] ReadBack(Raylib_cs.Texture2D gpu, EngineTexture texture)
-    {
-        var image = Raylib.LoadImageFromTexture(gpu);
-        try
-        {
-            var pixels = new Color32[texture.width * texture.height];
-            new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

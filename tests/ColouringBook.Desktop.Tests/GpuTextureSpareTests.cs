@@ -1,5 +1,4 @@
 using ColouringBook.Engine;
-using Raylib_cs;
 using EngineTexture = ColouringBook.Engine.Texture2D;
 
 namespace ColouringBook.Desktop.Tests;
@@ -14,14 +13,8 @@ public sealed class GpuTextureSpareTests
     [WindowFact]
     public void A_reserved_or_released_page_texture_is_taken_by_the_next_page_of_its_size()
     {
-        var previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        SetEnv("DISPLAY", Display.Name!, 1);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "spare test");
-        try
+        HiddenWindow.Run("spare test", () =>
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
             using var host = new TestHost();
             using var cache = new GpuTextureCache(DestroyedTextures.Of(host.World), TextureReservations.Of(host.World));
 
@@ -34,7 +27,7 @@ public sealed class GpuTextureSpareTests
             cache.BeginFrame();
             Assert.Equal((1024, 1024), cache.Spare);
             var first = Page(new Color32(200, 30, 40, 255));
-            Assert.Equal(first.GetPixels32(), ReadBack(cache.Get(first)));
+            Assert.Equal(first.GetPixels32(), HiddenWindow.ReadBack(cache.Get(first)));
             Assert.Null(cache.Spare);
 
             // the page is left: its GPU copy waits for the next page, which shows only its own pixels
@@ -43,7 +36,7 @@ public sealed class GpuTextureSpareTests
             Assert.Equal((1024, 1024), cache.Spare);
             var second = Page(new Color32(10, 120, 250, 255));
             second.SetPixel32(5, 7, new Color32(0, 0, 0, 255));
-            Assert.Equal(second.GetPixels32(), ReadBack(cache.Get(second)));
+            Assert.Equal(second.GetPixels32(), HiddenWindow.ReadBack(cache.Get(second)));
             Assert.Null(cache.Spare);
 
             // a spare nobody takes is let go after a while
@@ -52,12 +45,7 @@ public sealed class GpuTextureSpareTests
             Assert.NotNull(cache.Spare);
             for (int i = 0; i < GpuTextureCache.EvictAfterFrames + 120; i++) cache.BeginFrame();
             Assert.Null(cache.Spare);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            if (previousDisplay != null) SetEnv("DISPLAY", previousDisplay, 1);
-        }
+        });
     }
 
     private static EngineTexture Page(Color32 colour)
@@ -66,22 +54,4 @@ public sealed class GpuTextureSpareTests
         page.Pixels.Fill(colour);
         return page;
     }
-
-    private static unsafe Color32[] ReadBack(Raylib_cs.Texture2D gpu)
-    {
-        var image = Raylib.LoadImageFromTexture(gpu);
-        try
-        {
-            var pixels = new Color32[gpu.Width * gpu.Height];
-            new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

@@ -21,15 +21,8 @@ public sealed class SurfaceRendererTests
     [WindowFact]
     public void Bucket_taps_and_brush_strokes_on_the_gpu_match_the_software_backend_except_at_soft_brush_edges()
     {
-        // the window library reads the process environment itself
-        var previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        SetEnv("DISPLAY", Display.Name!, 1);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "surface test");
-        try
+        HiddenWindow.Run("surface test", () =>
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
             using var host = new TestHost();
             Assert.True(ContentLibrary.TryRenderAlbumPage(0, out var art, Side) && art != null);
             var go = new GameObject("painter");
@@ -100,16 +93,8 @@ public sealed class SurfaceRendererTests
             int painted = expected.Zip(art.GetPixels32()).Count(p => p.First != p.Second);
             Assert.True(painted > Side * Side / 8, $"only {painted} pixels painted");
             Assert.True(mismatches < painted / 100, $"{mismatches} of {painted} painted pixels differ");
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            if (previousDisplay != null) SetEnv("DISPLAY", previousDisplay, 1);
-        }
+        });
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 
     private static bool Near(Color32 a, Color32 b, int tolerance) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance && Math.Abs(a.a - b.a) <= tolerance;
