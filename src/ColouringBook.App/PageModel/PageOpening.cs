@@ -248,7 +248,7 @@ public sealed class PageOpening
             fixed (T* source = pixels)
             {
                 var from = source;
-                InRowBands(pixels.Length / width, width, (start, count) =>
+                RowBands.Run(pixels.Length / width, width, (start, count) =>
                     new ReadOnlySpan<T>(from + start, count).CopyTo(copy.AsSpan(start, count)));
             }
         }
@@ -257,23 +257,11 @@ public sealed class PageOpening
 
     private static Color32[] CopyInBands(Color32[] pixels, int width) => CopyInBands<Color32>(pixels, width);
 
-    /// <summary>Calls <paramref name="band"/> with the first pixel and the pixel count of each band of whole rows, side by side.</summary>
-    private static void InRowBands(int height, int width, Action<int, int> band)
-    {
-        int bands = Math.Clamp(Environment.ProcessorCount, 1, 16);
-        int rows = (height + bands - 1) / bands;
-        Parallel.For(0, bands, b =>
-        {
-            int from = b * rows, to = Math.Min(height, from + rows);
-            if (from < to) band(from * width, (to - from) * width);
-        });
-    }
-
     private delegate void RowPass(Span<uint> rows, ReadOnlySpan<uint> other);
 
     /// <summary>Runs a per-pixel pass over <paramref name="pixels"/> in bands of whole rows, side by side; <paramref name="other"/> is cut alike.</summary>
     private static void InBands(Color32[] pixels, Color32[] other, int width, RowPass pass) =>
-        InRowBands(pixels.Length / width, width, (start, count) => pass(Packed(pixels).Slice(start, count), Packed(other).Slice(start, count)));
+        RowBands.Run(pixels.Length / width, width, (start, count) => pass(Packed(pixels).Slice(start, count), Packed(other).Slice(start, count)));
 
     private static Texture2D? LineArt(Func<Texture2D?>? source, Texture2D? pristine)
     {

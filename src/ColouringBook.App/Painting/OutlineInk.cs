@@ -49,15 +49,12 @@ internal sealed class OutlineInk : ITextureLook
         var ink = GC.AllocateUninitializedArray<byte>(lineArt.Length);  // every byte is written below
         int soft = 0;
         // a page-sized pass on the opening's critical path: bands of rows side by side
-        int bands = Math.Clamp(Environment.ProcessorCount, 1, 16), rows = (height + bands - 1) / bands;
         fixed (uint* start = lineArt)
         {
             var all = start;
-            Parallel.For(0, bands, b =>
+            RowBands.Run(height, width, (from, count) =>
             {
-                int from = Math.Min(height, b * rows) * width, to = Math.Min(height, (b + 1) * rows) * width;
-                if (from < to && InkRows(new ReadOnlySpan<uint>(all + from, to - from), ink.AsSpan(from, to - from), limit))
-                    Interlocked.Exchange(ref soft, 1);
+                if (InkRows(new ReadOnlySpan<uint>(all + from, count), ink.AsSpan(from, count), limit)) Interlocked.Exchange(ref soft, 1);
             });
         }
         return soft != 0 ? new OutlineInk(ink, width, height, limit) : null;
