@@ -16,14 +16,6 @@ public static partial class UiKit
     /// <summary>Frame borders in local units (left, bottom, right, top): the art's corners and its drop shadow.</summary>
     public static readonly Vector4 FrameBorder = new(30, 32, 30, 30);
 
-    // A white rounded button with a soft bottom edge; tinted per button.
-    private const string ButtonSvg = """
-        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 160 96" width="160" height="96">
-          <rect x="0" y="8" width="160" height="88" rx="32" fill="#000" fill-opacity="0.16"/>
-          <rect x="0" y="0" width="160" height="88" rx="32" fill="#fff"/>
-        </svg>
-        """;
-
     /// <summary>The panel card rendered once at its own 512 × 384 with nine-slice borders round the corners.</summary>
     public static Sprite? PanelSprite() =>
         Rendered(("Art/panel.svg#sliced", 512, 384), "Art/panel.svg", new Vector4(PanelBorder, PanelBorder, PanelBorder, PanelBorder));
@@ -37,14 +29,12 @@ public static partial class UiKit
         return sprite;
     });
 
-    /// <summary>The rounded button backing as a nine-slice sprite.</summary>
-    public static Sprite? ButtonSprite() => Cached(("button", 160, 96), () =>
-    {
-        if (!SvgRasterizer.TryRender(ButtonSvg, 160, 96, out var tex, out _, "button") || tex == null) return null;
-        var sprite = Sprite.Create(tex, name: "button");
-        sprite.Border = new Vector4(36, 44, 36, 36);
-        return sprite;
-    });
+    /// <summary>
+    /// The rounded button backing (white, tinted per button, with a soft bottom edge) as a
+    /// nine-slice sprite. Content art like the icons, so a start draws it ahead with them.
+    /// </summary>
+    public static Sprite? ButtonSprite() =>
+        Rendered(("Art/button.svg#sliced", 160, 96), "Art/button.svg", new Vector4(36, 44, 36, 36));
 
     /// <summary>A content icon rendered at a size (twice over for sharpness), once per size.</summary>
     public static Sprite? IconSprite(string icon, int size) => Rendered("Icons/" + icon + ".svg", size * 2, size * 2);
