@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ColouringBook.Engine;
 
 namespace ColouringBook.App;
@@ -69,6 +70,8 @@ public static class PenArt
         return new Prepared(new Shape(width, height), c, outline, wrapper);
     }
 
+    // per-pixel work on workers while the app starts: compiled fully at once, not first run as slow code
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DrawRow(Span<Color32> row, int y, int width, in Prepared pr)
     {
         float inv = 1f / (Samples * Samples);
@@ -112,6 +115,7 @@ public static class PenArt
             wrapTop = height * 0.56f;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Sample(Vector2 p, Vector3 c, Vector3 outline, Vector3 wrapper, out Vector3 rgb)
         {
             float dBody = SdRoundedBox(p - new Vector2(cx, (bodyBottom + bodyTop) * 0.5f),
@@ -152,6 +156,7 @@ public static class PenArt
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static float SdRoundedBox(Vector2 p, Vector2 half, float r)
         {
             var q = Vector2.Abs(p) - half + new Vector2(r);
@@ -159,6 +164,7 @@ public static class PenArt
         }
 
         // Isosceles trapezoid centred at the origin: half width r1 at the bottom, r2 at the top.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static float SdTrapezoid(Vector2 p, float r1, float r2, float he)
         {
             var k1 = new Vector2(r2, he);

@@ -142,8 +142,11 @@ internal sealed class OutlineInk : ITextureLook
         return White;
     }
 
+    // called per pixel from the passes above: inlined there, never left to run as slow code
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Grey(int m) => Black | (uint)(m << 16 | m << 8 | m);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Multiply(uint c, int m)
     {
         uint r = ((c & 0xFF) * (uint)m + 127) / 255;

@@ -20,6 +20,9 @@ internal static class OutlineLayer
     }
 
     /// <summary>Whether a line-art pixel is outline.</summary>
+    // the page passes call it per pixel: the compiler does not inline it on its own, and a call to
+    // it stays slow code while the process is busy compiling (as it is while a page opens)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsOutline(uint p, int limit) =>
         (p & 0xFFu) < (uint)limit && ((p >> 8) & 0xFFu) < (uint)limit && ((p >> 16) & 0xFFu) < (uint)limit && p != 0u;
 
