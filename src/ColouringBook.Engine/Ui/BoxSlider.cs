@@ -7,7 +7,7 @@ namespace ColouringBook.Engine;
 /// set by pressing or dragging inside its rectangle. <see cref="onValueChanged"/> carries both
 /// values; it runs on drags and, synchronously, on a set from code that really changes a value.
 /// </summary>
-public class BoxSlider : Selectable, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
+public class BoxSlider : DragSelectable
 {
     private float _x, _y;
     public float minValue;
@@ -62,26 +62,11 @@ public class BoxSlider : Selectable, IPointerDownHandler, IDragHandler, IInitial
         handleRect.anchorMax = p;
     }
 
-    private void UpdateDrag(PointerEventData e)
+    protected override void UpdateDrag(PointerEventData e)
     {
         var track = handleRect?.Parent as RectTransform ?? gameObject.RectTransform;
         if (track is null) return;
         if (!RectTransformUtility.ScreenPointToNormalizedPointInRectangle(track, e.position, e.pressEventCamera, out var n)) return;
         Set(Mathf.Lerp(minValue, maxValue, n.X), Mathf.Lerp(minValue, maxValue, n.Y), true);
-    }
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        if (eventData.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
-        UpdateDrag(eventData);
-    }
-
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (eventData.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
-        UpdateDrag(eventData);
     }
 }

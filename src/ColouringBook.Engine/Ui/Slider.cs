@@ -8,7 +8,7 @@ namespace ColouringBook.Engine;
 /// along the slider (the handle's parent rectangle, else the fill's, else the slider's own).
 /// Setting a different value raises <see cref="onValueChanged"/>.
 /// </summary>
-public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
+public class Slider : DragSelectable
 {
     private float _value;
     private float _min;
@@ -83,27 +83,12 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitialize
 
     private RectTransform? Track => handleRect?.Parent as RectTransform ?? fillRect?.Parent as RectTransform ?? gameObject.RectTransform;
 
-    private void UpdateDrag(PointerEventData e)
+    protected override void UpdateDrag(PointerEventData e)
     {
         var track = Track;
         if (track is null) return;
         if (!RectTransformUtility.ScreenPointToNormalizedPointInRectangle(track, e.position, e.pressEventCamera, out var p)) return;
         float n = Axis == 0 ? p.X : p.Y;
         normalizedValue = Reversed ? 1 - n : n;
-    }
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        if (eventData.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
-        UpdateDrag(eventData);
-    }
-
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (eventData.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
-        UpdateDrag(eventData);
     }
 }
