@@ -20,6 +20,8 @@ public sealed class DesktopApp : IDisposable
     private QuadRenderer? _quads;
     private LabelPainter? _labels;
     private HostOverlay? _overlay;
+    private readonly DrawStateWarmup _driverWarmup = new();
+    private bool _firstScreenUp;
     private DrawListRenderer? _drawer;
     private SurfaceRenderer? _surfaces;
     private RaylibAudioDevice? _audio;
@@ -151,7 +153,11 @@ public sealed class DesktopApp : IDisposable
             _timeline.FrameCost(stepStart, drawStart);
             _timeline.FramePresented(Scenes.ActiveName, _lastUploads, _lastPartialPixels, InputState.Of(_world));
             // the first screen after the splash is up: what waited for it may start
-            if (Scenes.ActiveName != AppScenes.Splash) StartupWarmup.TitleShown(keep: _args.Scene is null);
+            if (Scenes.ActiveName != AppScenes.Splash)
+            {
+                StartupWarmup.TitleShown(keep: _args.Scene is null);
+                _firstScreenUp = true;
+            }
             if (lastFrame) break;
         }
 
@@ -224,6 +230,8 @@ public sealed class DesktopApp : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         UiRenderer.Collect(_world, _drawList);
         _drawer!.Execute(_drawList, h);
+        // the frame after the first screen was presented: the driver's first-draw cost does not delay it
+        if (_firstScreenUp) _driverWarmup.DrawOnce(q);
         _overlay!.Draw(q, w, h);
         q.ResetScissors();
         int uploads = _textures.Uploads;
@@ -244,6 +252,7 @@ public sealed class DesktopApp : IDisposable
         _audio?.Dispose();
         _windowInput?.Dispose();
         _labels?.Dispose();
+        _driverWarmup.Dispose();
         _surfaces?.Dispose();
         _textures?.Dispose();
         _world.Dispose();
