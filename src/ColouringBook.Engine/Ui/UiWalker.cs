@@ -77,6 +77,8 @@ internal sealed class UiWalker
         }
         SceneCollector.Collect(_runtime.World, cams, into, overUi: false);
         var canvases = OrderedCanvases();
+        var screen = ScreenState.Of(_runtime.World);
+        int inset = Math.Clamp(screen.BottomInset, 0, Math.Max(0, screen.Height - 1));
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -87,6 +89,13 @@ internal sealed class UiWalker
                 var vp = canvas.EventCamera!.pixelRect;
                 clipToViewport = vp.x > 0 || vp.y > 0 || vp.width < Screen.Width || vp.height < Screen.Height;
                 if (clipToViewport) into.PushScissor(vp);
+            }
+            else if (inset > 0)
+            {
+                // the strip along the bottom is the host's (its banner): what a screen lets hang over
+                // its foot (the crayons) ends at the strip instead of showing, half covered, under it
+                into.PushScissor(new Rect(0, inset, screen.Width, Math.Max(0, screen.Height - inset)));
+                clipToViewport = true;
             }
             DrawNode(into, canvas.transform, ParentToScreen(canvas.transform, toScreen), 1f);
             if (clipToViewport) into.PopScissor();
