@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Bench;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Bench;
 

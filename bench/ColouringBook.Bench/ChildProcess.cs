@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Bench;
 

@@ -1,6 +1,10 @@
 using System.Runtime.InteropServices;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Content;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 using OpenCvSharp;
 
 namespace ColouringBook.Bench;

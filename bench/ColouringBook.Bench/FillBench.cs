@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Maths;
 using OpenCvSharp;
 
 namespace ColouringBook.Bench;

@@ -1,4 +1,11 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Bench;
 

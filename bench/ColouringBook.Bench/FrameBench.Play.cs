@@ -1,6 +1,8 @@
 using System.Numerics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Inputs;
 
 namespace ColouringBook.Bench;
 

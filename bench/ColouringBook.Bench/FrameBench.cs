@@ -1,4 +1,12 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Bench;
 

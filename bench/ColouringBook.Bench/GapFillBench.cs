@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using ColouringBook.App;
+using ColouringBook.App.Import;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using OpenCvSharp;
 using SkiaSharp;
 

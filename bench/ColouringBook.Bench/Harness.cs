@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ColouringBook.App.Colour;
 
 namespace ColouringBook.Bench;
 

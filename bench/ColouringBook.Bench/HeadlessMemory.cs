@@ -1,6 +1,11 @@
 using System.Globalization;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Bench;
 

@@ -1,5 +1,7 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Import;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using OpenCvSharp;
 using SkiaSharp;
 

@@ -1,5 +1,11 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Content;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Bench;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
-using ColouringBook.App;
+using ColouringBook.App.Content;
+using ColouringBook.App.Host;
+using ColouringBook.App.Menus;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
 
 namespace ColouringBook.Bench;
 

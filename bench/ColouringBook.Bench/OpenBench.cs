@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
 
 namespace ColouringBook.Bench;
 

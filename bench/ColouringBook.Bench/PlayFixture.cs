@@ -1,6 +1,14 @@
 using System.Diagnostics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Content;
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using ColouringBook.Engine;
+using ColouringBook.Desktop;
+using ColouringBook.Engine.Core;
 
 namespace ColouringBook.Bench;
 

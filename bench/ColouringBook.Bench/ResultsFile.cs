@@ -1,5 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Bench;
 

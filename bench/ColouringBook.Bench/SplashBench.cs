@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Collisions;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Bench;
 

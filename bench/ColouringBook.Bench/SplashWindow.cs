@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using ColouringBook.Desktop;
-using ColouringBook.Engine;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using Raylib_cs;
 
 namespace ColouringBook.Bench;

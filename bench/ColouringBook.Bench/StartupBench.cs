@@ -1,4 +1,5 @@
 using System.Globalization;
+using ColouringBook.Engine.Core;
 
 namespace ColouringBook.Bench;
 

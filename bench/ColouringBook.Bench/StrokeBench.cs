@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;
-using ColouringBook.Engine;
 using OpenCvSharp;
 
 namespace ColouringBook.Bench;

@@ -1,12 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using ColouringBook.App;
-using ColouringBook.Desktop;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Play;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using Raylib_cs;
-using Color = ColouringBook.Engine.Color;
-using Material = ColouringBook.Engine.Material;
+using Color = ColouringBook.Engine.Maths.Color;
+using Material = ColouringBook.Engine.Graphics.Material;
 
 namespace ColouringBook.Bench;
 
@@ -74,7 +79,7 @@ internal static class SurfaceBench
         using var textures = new GpuTextureCache(DestroyedTextures.Of(bp.Host.World));
         var quads = new QuadRenderer(textures);
         using var surfaces = new SurfaceRenderer(textures);
-        var onScreen = new Engine.Rect(320, 80, 640, 640);
+        var onScreen = new Engine.Maths.Rect(320, 80, 640, 640);
         gpuPainter.Clear();
 
         var from = new Vector2(1000.3f, 1000.7f) * (size / 2048f);

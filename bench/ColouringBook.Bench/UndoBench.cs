@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.App;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Bench;
 

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Content;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 
 namespace ColouringBook.Desktop;
 

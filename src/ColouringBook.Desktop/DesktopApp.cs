@@ -1,6 +1,24 @@
 using System.Numerics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.Import;
+using ColouringBook.App.Localisation;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.Desktop.Host;
+using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Desktop.Settings;
+using ColouringBook.Desktop.Tools;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 using Raylib_cs;
 
 namespace ColouringBook.Desktop;

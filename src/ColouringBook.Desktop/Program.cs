@@ -1,5 +1,14 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.PageModel;
+using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.Settings;
+using ColouringBook.Desktop.Tools;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Storage;
 
 namespace ColouringBook.Desktop;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Runtime;
-using ColouringBook.Engine;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
 
 namespace ColouringBook.Desktop;
 
@@ -53,7 +54,7 @@ internal static class StartupProfile
     {
         // the same build can be installed twice, once compiled ahead of time: each keeps its own
         var identity = string.Join('|', typeof(StartupProfile).Assembly.ManifestModule.ModuleVersionId,
-            typeof(App.AppScenes).Assembly.ManifestModule.ModuleVersionId, typeof(World).Assembly.ManifestModule.ModuleVersionId,
+            typeof(App.Screens.AppScenes).Assembly.ManifestModule.ModuleVersionId, typeof(World).Assembly.ManifestModule.ModuleVersionId,
             AppContext.BaseDirectory);
         ulong h = 14695981039346656037;
         foreach (char c in identity) h = (h ^ c) * 1099511628211;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
 
 namespace ColouringBook.Desktop;
 

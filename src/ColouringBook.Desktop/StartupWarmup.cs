@@ -1,5 +1,8 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Content;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 using SkiaSharp;
 
 namespace ColouringBook.Desktop;

@@ -1,5 +1,11 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Content;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Desktop.Tests;
 

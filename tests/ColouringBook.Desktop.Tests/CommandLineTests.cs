@@ -1,6 +1,14 @@
 using System.Numerics;
-using ColouringBook.Desktop;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.Screens;
+using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Desktop.Settings;
+using ColouringBook.Desktop.Tools;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Desktop.Tests;
 
@@ -119,21 +127,21 @@ public sealed class CommandLineTests : IDisposable
             """);
         var fromFile = DesktopSettings.Load(file);
         DesktopServices.Install(_test.World, fromFile, new XdgPaths(_ => null, "/tmp/nohome"), new FakeRunner(), _ => null);
-        var app = App.AppSettings.Current;
-        Assert.Equal((App.gnhw.CN, false, false, "https://store.example.org/app?id=", "https://example.org/p", "mailto:games@example.org"),
+        var app = App.Host.AppSettings.Current;
+        Assert.Equal((App.Host.gnhw.CN, false, false, "https://store.example.org/app?id=", "https://example.org/p", "mailto:games@example.org"),
             (app.Locale_area, app.hasInsert_Seconds, app.AdsEnabled, app.StoreUrlPrefix, app.PrivacyPolicyUrl, app.MoreGamesUrl));
 
         // the flags win over the file for this run
         var run = CommandLine.Parse(["--region", "overseas", "--timed-ads", "on"], out _)!.Apply(fromFile).ToAppSettings();
-        Assert.Equal((App.gnhw.EN, true, "https://example.org/p"), (run.Locale_area, run.hasInsert_Seconds, run.PrivacyPolicyUrl));
+        Assert.Equal((App.Host.gnhw.EN, true, "https://example.org/p"), (run.Locale_area, run.hasInsert_Seconds, run.PrivacyPolicyUrl));
 
         // the ad service made at start takes the region and the timer switch
-        var manager = App.AdServiceObject.Create();
-        Assert.Equal((App.gnhw.CN, false), (manager.Locale_area, manager.hasInsert_Seconds));
+        var manager = App.Host.AdServiceObject.Create();
+        Assert.Equal((App.Host.gnhw.CN, false), (manager.Locale_area, manager.hasInsert_Seconds));
 
         // nothing set: an overseas build with timed interstitials
         var defaults = new DesktopSettings().ToAppSettings();
-        Assert.Equal((App.gnhw.EN, true), (defaults.Locale_area, defaults.hasInsert_Seconds));
+        Assert.Equal((App.Host.gnhw.EN, true), (defaults.Locale_area, defaults.hasInsert_Seconds));
     }
 
     [Theory]
@@ -148,7 +156,7 @@ public sealed class CommandLineTests : IDisposable
         var file = Path.Combine(_dir, "settings.json");
         File.WriteAllText(file, content);
         var app = DesktopSettings.Load(file).ToAppSettings();
-        var d = App.AppSettings.Defaults;
+        var d = App.Host.AppSettings.Defaults;
         Assert.Equal((d.Locale_area, d.StoreUrlPrefix, d.PrivacyPolicyUrl, d.MoreGamesUrl),
             (app.Locale_area, app.StoreUrlPrefix, app.PrivacyPolicyUrl, app.MoreGamesUrl));
         Assert.True(_test.Logs.HasLine("settings: " + what));
@@ -157,7 +165,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void The_built_in_addresses_are_web_addresses_since_the_check_takes_them_as_they_are()
     {
-        var d = App.AppSettings.Defaults;
+        var d = App.Host.AppSettings.Defaults;
         foreach (var (address, schemes) in new[] { (d.StoreUrlPrefix, "https"), (d.PrivacyPolicyUrl, "https mailto"), (d.MoreGamesUrl, "https mailto") })
         {
             Assert.True(Uri.TryCreate(address, UriKind.Absolute, out var uri), address);
@@ -214,7 +222,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_page_step_opens_that_page_on_the_play_screen_in_its_frame()
     {
         var loaded = new List<string>();
-        foreach (var name in new[] { App.AppScenes.Play, App.AppScenes.Main })
+        foreach (var name in new[] { App.Screens.AppScenes.Play, App.Screens.AppScenes.Main })
             _test.RegisterScene(name, () => loaded.Add(name));
         Preferences.SetInt("AlbumId", 1); // left by an import: the step still means the built-in album
         var script = InputScript.Parse(["frame 1", "page 3", "page 2.5", "page -1", "frame 1"]);
@@ -225,8 +233,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(loaded);
         source.Sample(snapshot);
         _test.Step();
-        Assert.Equal((0, 3, App.AppScenes.Play), (Preferences.GetInt("AlbumId"), Preferences.GetInt("ImageId"), _test.World.ActiveSceneName));
-        Assert.Equal([App.AppScenes.Play], loaded);
+        Assert.Equal((0, 3, App.Screens.AppScenes.Play), (Preferences.GetInt("AlbumId"), Preferences.GetInt("ImageId"), _test.World.ActiveSceneName));
+        Assert.Equal([App.Screens.AppScenes.Play], loaded);
     }
 
     [Fact]

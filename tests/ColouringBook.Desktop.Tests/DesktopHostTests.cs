@@ -1,7 +1,13 @@
 using System.Numerics;
-using ColouringBook.App;
-using ColouringBook.Desktop;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.Desktop.Host;
+using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.Settings;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Desktop.Tests;
 
@@ -31,7 +37,7 @@ public sealed class DesktopHostTests : IDisposable
 
     private void Call(string method, params object[] args) => HostBridge.CallStatic("com.example.Host", method, args);
 
-    private static Vector2 Centre(Engine.Rect r) => r.center;
+    private static Vector2 Centre(Engine.Maths.Rect r) => r.center;
 
     public void Dispose() => _test.Dispose();
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using ColouringBook.Desktop.Os;
+using ColouringBook.Engine.Core;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,4 +1,8 @@
-using ColouringBook.Engine;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
 using Raylib_cs;
 
 namespace ColouringBook.Desktop.Tests;

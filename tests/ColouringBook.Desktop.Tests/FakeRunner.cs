@@ -1,4 +1,9 @@
-using ColouringBook.Desktop;
+
+
+
+
+
+using ColouringBook.Desktop.Os;
 
 namespace ColouringBook.Desktop.Tests;
 

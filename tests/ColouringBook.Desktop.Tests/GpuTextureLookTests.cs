@@ -1,5 +1,10 @@
-using ColouringBook.Engine;
-using EngineTexture = ColouringBook.Engine.Texture2D;
+using ColouringBook.App.Colour;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using EngineTexture = ColouringBook.Engine.Graphics.Texture2D;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,4 +1,5 @@
-using ColouringBook.Engine;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 using Raylib_cs;
 
 namespace ColouringBook.Desktop.Tests;

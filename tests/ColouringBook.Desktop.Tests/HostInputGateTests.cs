@@ -1,7 +1,12 @@
 using System.Numerics;
-using ColouringBook.App;
-using ColouringBook.Desktop;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.Desktop.Host;
+using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.Settings;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ColouringBook.Engine.Core;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,4 +1,9 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.Engine.Core;
 
 namespace ColouringBook.Desktop.Tests;
 

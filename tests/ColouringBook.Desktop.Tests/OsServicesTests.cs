@@ -1,5 +1,19 @@
-using ColouringBook.Desktop;
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.Desktop.Host;
+using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.Settings;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Desktop.Tests;
 

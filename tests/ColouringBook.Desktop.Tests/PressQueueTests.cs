@@ -1,4 +1,9 @@
-using ColouringBook.Desktop;
+
+
+
+
+
+using ColouringBook.Desktop.RaylibBackend;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,4 +1,10 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,4 +1,10 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.Desktop.Os;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,9 +1,16 @@
 using System.Numerics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Content;
+using ColouringBook.App.Painting;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 using Raylib_cs;
-using Color = ColouringBook.Engine.Color;
-using Material = ColouringBook.Engine.Material;
+using Color = ColouringBook.Engine.Maths.Color;
+using Material = ColouringBook.Engine.Graphics.Material;
 
 namespace ColouringBook.Desktop.Tests;
 

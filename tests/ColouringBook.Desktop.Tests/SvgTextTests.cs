@@ -1,5 +1,10 @@
-using ColouringBook.Desktop;
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Graphics;
 
 namespace ColouringBook.Desktop.Tests;
 

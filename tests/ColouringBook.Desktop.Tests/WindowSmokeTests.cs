@@ -1,5 +1,15 @@
-using ColouringBook.Desktop;
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.App.Content;
+using ColouringBook.Desktop.Host;
+using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.Settings;
+using ColouringBook.Desktop.Tools;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Desktop.Tests;
 
@@ -131,7 +141,7 @@ public sealed class WindowSmokeTests : IDisposable
         var (code, output, _) = _run.Run(null, "--contact-sheet", sheet);
         Assert.True(code == 0, output);
         ProgramRun.Picture(sheet, out int w, out int h);
-        int pages = App.ContentLibrary.AlbumPageNames.Count;
+        int pages = App.Content.ContentLibrary.AlbumPageNames.Count;
         int rows = (pages + 5) / 6;
         Assert.Equal(ContactSheet.Gap + Math.Min(6, pages) * (ContactSheet.Cell + ContactSheet.Gap), w);
         Assert.Equal(ContactSheet.Gap + rows * (ContactSheet.Cell + ContactSheet.LabelHeight + ContactSheet.Gap), h);

@@ -1,6 +1,13 @@
 using System.Numerics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringKillChild;
 

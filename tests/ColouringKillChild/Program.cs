@@ -1,4 +1,4 @@
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
 using ColouringKillChild;
 
 if (args.Length != 2 || !int.TryParse(args[1], out int seed))

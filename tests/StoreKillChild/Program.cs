@@ -1,4 +1,5 @@
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Storage;
 using StoreKillChild;
 
 if (args.Length != 1)

@@ -1,3 +1,9 @@
+
+
+
+
+using ColouringBook.Engine.Core;
+
 namespace ColouringBook.BuildIdentity;
 
 /// <summary>

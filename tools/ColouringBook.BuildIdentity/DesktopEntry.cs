@@ -1,3 +1,10 @@
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+
 namespace ColouringBook.BuildIdentity;
 
 /// <summary>

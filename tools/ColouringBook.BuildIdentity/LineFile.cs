@@ -1,4 +1,5 @@
 using System.Text;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.BuildIdentity;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Carousels;
 
 /// <summary>
 /// Lays the children of the scroll view's content out as horizontal pages, one view width plus 100

@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Host;
+using ColouringBook.App.Menus;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Carousels;
 
 /// <summary>
 /// Makes the scroll view on this object page-wise: the content's children are laid out one

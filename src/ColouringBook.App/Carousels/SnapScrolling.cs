@@ -1,7 +1,12 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.Menus;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Carousels;
 
 /// <summary>
 /// Turns a horizontal scroll view's content into a carousel of equal panels that always comes to

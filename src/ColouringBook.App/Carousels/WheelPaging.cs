@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Carousels;
 
 /// <summary>
 /// The mouse wheel over a paged scroll view turns its pages: a notch away from the user shows the

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>Holds the current colour and shows it on a swatch. Writers assign, then call <see cref="ColorSelection"/>.</summary>
 public sealed class Brush : Behaviour

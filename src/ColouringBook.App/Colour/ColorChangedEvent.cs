@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>Raised with the picker's RGBA colour; listeners run synchronously in the order added.</summary>
 public sealed class ColorChangedEvent

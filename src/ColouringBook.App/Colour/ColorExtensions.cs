@@ -1,7 +1,7 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Colour;
 
 /// <summary>Small colour adjusters used by the colour-selection code.</summary>
 public static class ColorExtensions

@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Colour;
 
 /// <summary>Builds the pen strip from the bucket or the brush palette.</summary>
 public sealed class ColorGenerateur : Behaviour

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>A UI image that shows the colour of a picker while it changes.</summary>
 public class ColorImage : Behaviour

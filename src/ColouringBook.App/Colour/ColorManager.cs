@@ -1,6 +1,16 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Content;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>The two pen palettes; one survives for the whole run, later duplicates destroy themselves.</summary>
 public sealed class ColorManager : Behaviour

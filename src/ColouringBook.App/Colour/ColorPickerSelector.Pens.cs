@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Colour;
 
 public partial class ColorPickerSelector
 {

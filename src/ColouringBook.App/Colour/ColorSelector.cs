@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Collisions;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Colour;
 
 /// <summary>
 /// A hue ring round a triangle, made of world-space sprites with colliders. Touching the ring picks

@@ -1,4 +1,4 @@
-namespace ColouringBook.App;
+namespace ColouringBook.App.Colour;
 
 /// <summary>Channel selector for <see cref="ColorPicker.AssignColor"/>.</summary>
 public enum ColorValues

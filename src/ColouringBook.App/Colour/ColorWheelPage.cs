@@ -1,6 +1,14 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>
 /// The "Wheel" page of the picker panel. While it shows, the colour wheel and its camera are on;

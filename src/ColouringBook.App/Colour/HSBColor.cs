@@ -1,7 +1,7 @@
 using System.Globalization;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Colour;
 
 /// <summary>An HSB colour in single precision, hue normalized to 0..1 (1 = 360°), with alpha.</summary>
 public struct HSBColor

@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>Raised with (hue 0..1, saturation, value); listeners run synchronously in the order added.</summary>
 public sealed class HSVChangedEvent

@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>RGB ⇄ HSV in double precision (hexcone model, hue in degrees).</summary>
 public static class HSVUtil

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Colour;
 
 /// <summary>An HSV colour in double precision: hue in degrees, saturation and value in 0..1.</summary>
 public struct HsvColor

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Storage;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>Reads back the HSV values the colour picker saved, with defaults when nothing was saved.</summary>
 public static class LoadValue

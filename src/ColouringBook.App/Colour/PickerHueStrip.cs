@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>Paints the hue bar of the picker: a vertical strip of every hue at full saturation and value.</summary>
 public class PickerHueStrip : Behaviour

@@ -1,6 +1,14 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>
 /// The picker panel's two pages, the HSV square and the colour wheel, switched by their tabs; the

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Colour;
 
 /// <summary>A plain colour swatch: releasing the pointer over it makes its image colour current.</summary>
 public sealed class SelectColor : Behaviour, IPointerUpHandler

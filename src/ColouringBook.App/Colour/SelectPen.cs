@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Colour;
 
 /// <summary>One pen of the strip: a tap raises it above the others and makes its colour current.</summary>
 public sealed class SelectPen : Behaviour, IPointerDownHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Colour;
 
 /// <summary>Vector helpers used by the colour arithmetic.</summary>
 public static class Vector3Extensions

@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Audio;
+
+namespace ColouringBook.App.Content;
 
 /// <summary>The app's sound clips, made from the synthesised set.</summary>
 public static class AppSounds

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Content;
 
 /// <summary>
 /// The app's built-in content, embedded in the assembly under logical names such as

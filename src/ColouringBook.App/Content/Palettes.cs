@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Content;
 
 /// <summary>
 /// The built-in pen colours. Both palettes avoid pure black, which the painter reserves for outlines;

@@ -1,4 +1,10 @@
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Colour;
+
+namespace ColouringBook.App.Content;
 
 /// <summary>
 /// The app's sounds, synthesised as mono PCM (floats in -1..1 at <see cref="SampleRate"/>).

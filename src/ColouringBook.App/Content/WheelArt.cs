@@ -1,7 +1,9 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Content;
 
 /// <summary>
 /// Pictures for the colour wheel, drawn in code at a fixed number of pixels per world unit: the hue
@@ -72,7 +74,7 @@ public static class WheelArt
         });
     }
 
-    public static Sprite Sprite(Texture2D texture) => Engine.Sprite.Create(texture, PixelsPerUnit);
+    public static Sprite Sprite(Texture2D texture) => Engine.Graphics.Sprite.Create(texture, PixelsPerUnit);
 
     private static Texture2D Triangle(string name, Func<float, float, float, Color> colour)
     {

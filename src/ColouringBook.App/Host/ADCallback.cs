@@ -1,4 +1,4 @@
-namespace ColouringBook.App;
+namespace ColouringBook.App.Host;
 
 /// <summary>Receives the outcome of a rewarded video, with the index given when it was requested.</summary>
 public interface ADCallback

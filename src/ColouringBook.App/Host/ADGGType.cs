@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Host;
 
 /// <summary>Hides its object shortly after every activation when ads are off.</summary>
 public class ADGGType : Behaviour

@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Host;
 
 /// <summary>
 /// The app's one ad service, on the persistent object "ADManager". It asks the host for the ad

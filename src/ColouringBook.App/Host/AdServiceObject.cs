@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Host;
 
 /// <summary>
 /// Builds the persistent "ADManager" object: the manager, its canvas with the logo cover

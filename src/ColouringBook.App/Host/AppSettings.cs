@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Host;
 
 /// <summary>
 /// The settings the program hands to the app (from its settings file and command line): the

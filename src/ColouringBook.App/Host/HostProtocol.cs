@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Host;
 
 /// <summary>
 /// The app's protocol with the publisher's host, spoken through the engine's <see cref="IHostBridge"/>:

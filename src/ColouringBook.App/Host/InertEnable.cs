@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Host;
 
 /// <summary>Requests an interstitial whenever its object is shown (after the first few activations of the run).</summary>
 public class InertEnable : Behaviour

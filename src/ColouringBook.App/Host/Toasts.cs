@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Localisation;
+using ColouringBook.Engine.Services;
+
+namespace ColouringBook.App.Host;
 
 /// <summary>
 /// Short on-screen messages that tell the user what just happened (saved where, could not open

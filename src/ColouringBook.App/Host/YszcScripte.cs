@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Host;
 
 /// <summary>The privacy-policy button: domestic builds only.</summary>
 public class YszcScripte : Behaviour

@@ -1,4 +1,4 @@
-namespace ColouringBook.App;
+namespace ColouringBook.App.Import;
 
 /// <summary>Why a file did not become a page; each has one message for the user.</summary>
 public enum ImportFailure

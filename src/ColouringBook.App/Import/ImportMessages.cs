@@ -1,4 +1,10 @@
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Import;
 
 /// <summary>The one message the user sees for each way an import can end.</summary>
 public static class ImportMessages

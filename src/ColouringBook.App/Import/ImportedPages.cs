@@ -1,7 +1,12 @@
 using System.Globalization;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Import;
 
 /// <summary>
 /// The user's own pages, the "My pages" album after the built-in one. Each is a line-art PNG in

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Import;
 
 /// <summary>
 /// Turns a picture into black outlines on white: drawings and scans are thresholded and cleared of

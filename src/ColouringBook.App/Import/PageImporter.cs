@@ -1,6 +1,18 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Import;
 
 /// <summary>
 /// Imports picture files as new pages: a dropped file, the gallery's Import button and the

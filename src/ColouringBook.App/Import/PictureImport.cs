@@ -1,7 +1,12 @@
 using System.Text;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Import;
 
 /// <summary>
 /// A picture file into a page of line art: SVG drawings are vetted and drawn, PNG, JPEG and WebP

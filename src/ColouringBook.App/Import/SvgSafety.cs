@@ -1,7 +1,7 @@
 using System.Xml;
 using System.Xml.Linq;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Import;
 
 /// <summary>
 /// Vets an imported SVG before it is drawn: a drawing may refer only to its own parts. Scripts,

@@ -1,4 +1,10 @@
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Import;
 
 /// <summary>
 /// A picture's path as the user typed or pasted it, made into a full path: surrounding spaces and

@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Localisation;
 
 /// <summary>Shows its object only in Chinese, or only in any other language.</summary>
 public class Chinese_show : Behaviour

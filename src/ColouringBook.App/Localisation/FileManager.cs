@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Localisation;
 
 /// <summary>
 /// Developer tool: collects the texts of a UI subtree and appends them to the harvest file as table

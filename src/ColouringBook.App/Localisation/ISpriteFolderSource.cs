@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Graphics;
+
+namespace ColouringBook.App.Localisation;
 
 /// <summary>
 /// Loads every picture of a resource folder (e.g. "chinese/Textures"), for the language service's

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Localisation;
 
 /// <summary>Gives one object its own text and picture for the other language.</summary>
 public class ItemTransalte : Behaviour

@@ -1,7 +1,9 @@
 using System.Text;
-using ColouringBook.Engine;
+using ColouringBook.App.Content;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Localisation;
 
 /// <summary>
 /// The built-in translation table: one row per text, column 0 the table version "1.0", column 1

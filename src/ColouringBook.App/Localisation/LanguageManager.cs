@@ -1,7 +1,13 @@
 using System.Globalization;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Localisation;
 
 /// <summary>
 /// The language service, on a persistent object. It learns the device language from the host once,

@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Localisation;
 
 /// <summary>Rewrites its object's subtree once, when it starts.</summary>
 public class TranslateObject : Behaviour

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Localisation;
 
 /// <summary>Rewrites its object's subtree each time the object is shown.</summary>
 public class TranslateObject_enable : Behaviour

@@ -1,7 +1,12 @@
 #pragma warning disable CS8981 // the component keeps its established lower-case name
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Localisation;
 
 /// <summary>Shows its object only in Chinese, with a loading cover the first time in a run.</summary>
 public class guoneishow : Behaviour

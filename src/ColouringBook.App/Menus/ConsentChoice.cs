@@ -1,6 +1,15 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Localisation;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// Shows on the privacy panel which choice is stored ("PersonalizeAds": 0 personalised, 1 not):

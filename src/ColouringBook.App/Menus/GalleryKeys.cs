@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// The gallery's arrow keys: Left and Right press the previous and next buttons, so a key turns the

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// The mouse wheel over the gallery turns its pages as the arrow buttons do (a notch away from the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// Lays a carousel page's thumbnails out in a centred row of fixed cells, in child order, whenever

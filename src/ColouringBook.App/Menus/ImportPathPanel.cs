@@ -1,6 +1,18 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.App.Import;
+using ColouringBook.App.Localisation;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// The gallery's typed-path import, for when the desktop has no file chooser: the user types or

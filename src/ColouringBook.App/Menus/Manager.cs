@@ -1,9 +1,21 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Carousels;
+using ColouringBook.App.Host;
+using ColouringBook.App.Import;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Tweening;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// The "Main" scene's controller: the title (play and settings panels), the consent panel and the

@@ -1,4 +1,4 @@
-namespace ColouringBook.App;
+namespace ColouringBook.App.Menus;
 
 /// <summary>Which of the user's pictures the pictures screen shows.</summary>
 public enum MyPictureFilter

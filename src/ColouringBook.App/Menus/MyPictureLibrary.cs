@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using ColouringBook.Engine;
+using ColouringBook.App.Content;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// The user's own pictures: the PNGs saved to the pictures folder's album and the pages of the

@@ -1,8 +1,19 @@
 using System.Globalization;
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Carousels;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Localisation;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// The "My pictures" screen: pages through the user's own pictures one a page (a paged scroll

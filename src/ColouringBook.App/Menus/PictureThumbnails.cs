@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// Small copies of picture files for the pictures screen, decoded and shrunk on at most

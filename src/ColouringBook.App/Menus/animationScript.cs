@@ -1,7 +1,10 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Tweening;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// Pop-in on show and collapse on hide, a continuous spin, and a slide-out that opens the

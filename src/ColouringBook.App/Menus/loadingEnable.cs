@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Menus;
 
 /// <summary>A loading cover that hides itself two seconds after it starts.</summary>
 public class loadingEnable : Behaviour

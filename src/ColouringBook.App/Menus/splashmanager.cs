@@ -1,8 +1,11 @@
 #pragma warning disable CS8981 // the splash component keeps its established lower-case name
 using System.Collections;
-using ColouringBook.Engine;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.SceneLoading;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Menus;
 
 /// <summary>Loads "Main" in the background as soon as the splash scene starts.</summary>
 public class splashmanager : Behaviour

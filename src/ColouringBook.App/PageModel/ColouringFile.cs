@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// One page's colouring on disk: the picture as PNG and the page's undo steps, in one file so the

@@ -1,9 +1,14 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// Keeps an open page durable off the frame. The main thread only posts what it did (a fill's seed

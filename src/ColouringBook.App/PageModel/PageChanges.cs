@@ -1,4 +1,4 @@
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// A page's undo steps, oldest first, and the pointer to the newest applied one (−1: none). Kept

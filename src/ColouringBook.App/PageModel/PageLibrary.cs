@@ -1,8 +1,15 @@
 using System.Security.Cryptography;
 using System.Text;
-using ColouringBook.Engine;
+using ColouringBook.App.Content;
+using ColouringBook.App.Host;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// The built-in album as page pictures: every page SVG rendered square at <see cref="AppSettings.PageSize"/>

@@ -1,7 +1,10 @@
 using System.Runtime.InteropServices;
-using ColouringBook.Engine;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// A page made ready to open on a worker, started as soon as the user shows the intent (a press on

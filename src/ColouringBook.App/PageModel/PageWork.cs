@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// The open page on the play screen: its picture (the user's paint with the line art's outline

@@ -1,4 +1,10 @@
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Colour;
+
+namespace ColouringBook.App.PageModel;
 
 /// <summary>Page-sized per-pixel passes cut into bands of whole rows, run side by side.</summary>
 internal static class RowBands

@@ -1,6 +1,14 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Storage;
+
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// Where colourings are kept: the "colourings" folder of the app's data folder

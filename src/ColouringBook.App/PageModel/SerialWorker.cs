@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// One background thread that runs the jobs given to it in turn. Decoding pages on whichever pool

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.App.Import;
+
+namespace ColouringBook.App.PageModel;
 
 public sealed partial class SpriteManager
 {

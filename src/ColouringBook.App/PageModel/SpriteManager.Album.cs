@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 public sealed partial class SpriteManager
 {

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.PageModel;
 
 public sealed partial class SpriteManager
 {

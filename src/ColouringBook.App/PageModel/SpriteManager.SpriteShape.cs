@@ -1,7 +1,7 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Graphics;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 public sealed partial class SpriteManager
 {
@@ -40,6 +40,9 @@ public sealed partial class SpriteManager
         public string? ImageUrl;
         public Vector3 imageScale = Vector3.One;
         public TouchColorHistory history = new();
+
+        /// <summary>The page's own colouring for colouring by number; null when it has none.</summary>
+        public IReferenceColouring? referenceColouring;
 
         /// <summary>Whether the full picture is in memory now.</summary>
         public bool IsPictureLoaded => _sprite != null;

@@ -1,6 +1,17 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Import;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// The catalogue of albums and pages with their fill histories. The first one created survives

@@ -1,6 +1,14 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
+
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// Page snapshots: a whole texture kept in the preference store as the base64 text of its PNG.

@@ -1,8 +1,9 @@
 using System.IO.Compression;
 using System.Runtime.InteropServices;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// One change of a page (a fill, a stroke, the bin): the rectangle it changed and, deflated, that

@@ -1,4 +1,4 @@
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>Only opaque black stops the fill (the cleaned outline).</summary>
 internal readonly struct BlackBoundary : IFillBoundary

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Painting;
 
 /// <summary>The fills of the page texture, without history or upload: the callers decide both.</summary>
 internal static class BorderFill

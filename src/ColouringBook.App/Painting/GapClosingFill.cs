@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// The bucket fill that does not leak through small gaps in the outline. The outline is grown by

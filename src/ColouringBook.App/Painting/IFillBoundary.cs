@@ -1,4 +1,4 @@
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// What stops a scan-line fill, tested on packed pixels (r in the lowest byte). The searches look

@@ -1,8 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// A painter that draws on the GPU: the page's line art is copied once into a drawing surface,

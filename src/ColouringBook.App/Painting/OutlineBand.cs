@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// Each pixel of a page as outline (opaque black), band (within a radius of the outline, by

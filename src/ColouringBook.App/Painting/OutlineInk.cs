@@ -1,8 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// How an open page is shown and saved: its line art printed as ink over the paint. The page's

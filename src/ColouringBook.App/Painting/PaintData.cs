@@ -1,6 +1,7 @@
 using System.Numerics;
+using ColouringBook.App.Colour;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>One stroke step of the render-texture painter: its segment, radius and the box it may paint in.</summary>
 public struct PaintData

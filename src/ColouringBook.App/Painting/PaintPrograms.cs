@@ -1,7 +1,9 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// The two drawing programs of the render-texture painter, each written for the GPU and for the

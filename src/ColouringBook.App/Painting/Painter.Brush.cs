@@ -1,7 +1,8 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 public sealed partial class Painter
 {

@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Painting;
 
 public sealed partial class Painter
 {

@@ -1,7 +1,12 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {

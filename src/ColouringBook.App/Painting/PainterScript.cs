@@ -1,7 +1,12 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Collisions;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// Paints splashes on the 3D scene: a click (or first touch) on a surface sprays rays from a point

@@ -1,7 +1,14 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// The splash room's own controls: the pen strip (or the Left and Right keys) sets the colour of

@@ -1,7 +1,10 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Painting;
 
 /// <summary>
 /// Flood fills of any texture that can record themselves in the current page's history. Neither

@@ -1,6 +1,18 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+
+namespace ColouringBook.App.Play;
 
 /// <summary>
 /// The handlers the play screen's controls are bound to: tools, undo and redo, erase, save,

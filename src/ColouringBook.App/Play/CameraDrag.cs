@@ -1,7 +1,10 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Timing;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Play;
 
 /// <summary>
 /// Pans the page camera with one finger or the mouse while the tool is Zoom and the pointer is over

@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Play;
 
 /// <summary>
 /// Zooms the page camera while the tool is Zoom: pinch, slider, hold buttons and the mouse wheel

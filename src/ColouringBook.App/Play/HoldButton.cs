@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Play;
 
 /// <summary>A button that reports press and release, for the zoom buttons held down.</summary>
 public sealed class HoldButton : Behaviour, IPointerDownHandler, IPointerUpHandler

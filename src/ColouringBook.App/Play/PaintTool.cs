@@ -1,4 +1,4 @@
-namespace ColouringBook.App;
+namespace ColouringBook.App.Play;
 
 /// <summary>The play screen's tools.</summary>
 public enum PaintTool

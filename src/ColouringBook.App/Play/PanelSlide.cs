@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Tweening;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Play;
 
 /// <summary>The sliding rule shared by the line-width and zoom-slider panels.</summary>
 public static class PanelSlide

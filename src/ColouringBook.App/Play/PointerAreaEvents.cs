@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Play;
 
 /// <summary>
 /// Calls <see cref="entered"/> when the first pointer enters this object's area and <see cref="exited"/>

@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Tweening;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Play;
 
 /// <summary>
 /// The save panel of the play screen: slides down into view each time it is shown, previews the

@@ -1,7 +1,14 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Play;
 
 /// <summary>
 /// The page canvas: sized to cover the page camera's view, it builds the page image over a

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.SceneLoading;
+
+namespace ColouringBook.App.Sketch;
 
 /// <summary>Where the "Sketch" screen was opened from, so its back button returns there (kept by the world across scenes).</summary>
 public sealed class SketchOrigin

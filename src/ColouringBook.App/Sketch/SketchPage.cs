@@ -1,6 +1,21 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.App.Content;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Sketch;
 
 /// <summary>
 /// The "Sketch" screen's page and controls: draws the current page's line art at full size on a

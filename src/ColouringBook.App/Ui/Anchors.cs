@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Ui;
 
 /// <summary>Points of a rectangle as fractions of its size (x rightwards, y upwards), for anchors and pivots.</summary>
 public static class Anchors

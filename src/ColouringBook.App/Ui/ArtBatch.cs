@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Ui;
 
 /// <summary>Content art being drawn on workers for <see cref="UiKit.ArtTogether"/>; disposing it waits and fills the textures.</summary>
 internal sealed class ArtBatch(RenderedArt owner) : IDisposable

@@ -1,6 +1,14 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Ui;
 
 /// <summary>
 /// Keeps a camera's viewport on a rectangle of a screen-overlay canvas, so world objects that

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Ui;
 
 /// <summary>
 /// Fades a card button's icon while the button takes no press: the card's grey alone left a

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.App.Ui;
 
 /// <summary>Marks the line-width panel's choice that matches the brush radius in use.</summary>
 public sealed class LineWidthMarks : Behaviour

@@ -1,6 +1,16 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Ui;
 
 /// <summary>
 /// Makes a panel modal while it shows: it comes to the top of its canvas over a clear cover that

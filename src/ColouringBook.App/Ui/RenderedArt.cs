@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+
+namespace ColouringBook.App.Ui;
 
 /// <summary>The UI kit's art of one world (cards, frames, buttons, icons), each rendered once per name and size.</summary>
 internal sealed class RenderedArt

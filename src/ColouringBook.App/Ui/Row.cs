@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Ui;
 
 /// <summary>
 /// Evenly spaced places for controls centred in a row from one anchor: the i-th is <see cref="Step"/> × i

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Ui;
 
 /// <summary>
 /// Shows an arrow at each end of a horizontal scroll view while more of its content lies beyond

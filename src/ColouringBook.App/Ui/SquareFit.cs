@@ -1,7 +1,9 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Ui;
 
 /// <summary>
 /// Keeps a rectangle square, as large as fits in its parent between strips kept free at the top and

@@ -1,7 +1,8 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Content;
+using ColouringBook.Engine.Graphics;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Ui;
 
 // Art: the card, frame and button sprites and the content icons, each rendered once per size.
 public static partial class UiKit

@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Menus;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Ui;
 
 // Controls: panels, cards, labels, buttons and toggles.
 public static partial class UiKit

@@ -1,7 +1,9 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.App;
+namespace ColouringBook.App.Ui;
 
 /// <summary>
 /// The UI kit the scenes are built with: an overlay canvas scaled from 1280 × 800, rectangles,

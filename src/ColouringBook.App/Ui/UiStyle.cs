@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.App.Ui;
 
 /// <summary>The colours and sizes the scenes share, so a look is changed in one place.</summary>
 public static class UiStyle

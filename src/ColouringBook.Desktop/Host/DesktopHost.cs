@@ -1,8 +1,11 @@
 using System.Numerics;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.Desktop.Settings;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Timing;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Host;
 
 /// <summary>
 /// The desktop's stand-in for the publisher's host activity. It accepts the host's calls by method

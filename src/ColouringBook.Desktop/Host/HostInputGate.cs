@@ -1,7 +1,7 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Inputs;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Host;
 
 /// <summary>
 /// Sits between the window's input and the engine: presses on the host's placeholders go to the

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Desktop.Host;
 
 /// <summary>
 /// Where the host's placeholders sit in a window of a given size, in window pixels with a top-left

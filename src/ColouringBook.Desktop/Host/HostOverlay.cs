@@ -1,6 +1,14 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.Desktop.Host;
 
 /// <summary>Draws the desktop host's placeholders over the app's frame: banner strip, toasts, and the open panels.</summary>
 public sealed class HostOverlay

@@ -1,4 +1,4 @@
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Host;
 
 /// <summary>The full-window panels the desktop host can show over the app.</summary>
 public enum HostPanelKind

@@ -1,4 +1,4 @@
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Host;
 
 /// <summary>The words on the host's placeholders and dialogs, in one interface language.</summary>
 public sealed record HostTexts(

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.Desktop.Host;
 
 /// <summary>
 /// Puts the storage notices on screen as long toasts, in the interface language: what could not be

@@ -1,7 +1,7 @@
 using System.Reflection;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Services;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>The app's identifier and version, and the system language from the locale variables.</summary>
 public sealed class DesktopApplicationInfo : IApplicationInfo

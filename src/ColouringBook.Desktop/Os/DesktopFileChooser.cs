@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>
 /// The desktop's own file chooser (zenity or kdialog) for picking a picture to import. The program

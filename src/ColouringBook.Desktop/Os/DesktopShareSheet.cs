@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
+
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>
 /// Shares a picture file: with xdg-email (subject, body, attachment) when it is installed, else by

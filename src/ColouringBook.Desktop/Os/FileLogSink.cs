@@ -1,6 +1,11 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>Appends every log line, with its time, to the log file in the XDG state folder.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable

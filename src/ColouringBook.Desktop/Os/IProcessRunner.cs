@@ -1,4 +1,4 @@
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>Starts outside programs with an argument list (never through a shell).</summary>
 public interface IProcessRunner

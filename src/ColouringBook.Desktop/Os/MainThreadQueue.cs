@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>Runs actions posted from other threads (helper programs ending) on the engine's thread, at the start of a frame.</summary>
 public sealed class MainThreadQueue : IWorldSystem

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>
 /// How the C heap (GL driver, codec and window libraries) hands memory back. By default glibc

@@ -1,6 +1,13 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>
 /// The photo gallery on the desktop: each album is a subfolder of the pictures folder and each

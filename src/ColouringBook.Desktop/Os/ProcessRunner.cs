@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>Runs programs through <see cref="Process"/> with an argument list and no shell.</summary>
 public sealed class ProcessRunner : IProcessRunner

@@ -1,4 +1,10 @@
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>The user's XDG folders (config, state, cache, pictures), each under the app's own subfolder where it applies.</summary>
 public sealed class XdgPaths

@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
+
+namespace ColouringBook.Desktop.Os;
 
 /// <summary>
 /// Opens http, https and mailto addresses with xdg-open, given as one argument (no shell ever sees

@@ -1,6 +1,8 @@
 using System.Globalization;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Desktop.Tools;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Settings;
 
 /// <summary>The program's flags. They override the settings file for this run.</summary>
 public sealed record CommandLine

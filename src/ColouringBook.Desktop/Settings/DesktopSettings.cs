@@ -1,9 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using ColouringBook.App;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Settings;
 
 /// <summary>
 /// The program's settings, kept as JSON in the XDG config folder (settings.json). Command-line flags

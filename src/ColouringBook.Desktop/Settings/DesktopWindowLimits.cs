@@ -1,4 +1,4 @@
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Settings;
 
 /// <summary>Window sizes and title.</summary>
 public static class DesktopWindowLimits

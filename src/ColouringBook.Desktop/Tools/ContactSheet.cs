@@ -1,7 +1,16 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.App.Content;
+using ColouringBook.Desktop.RaylibBackend;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Desktop.Tools;
 
 /// <summary>Every album page in one PNG: a grid of pages on white, each with its name underneath.</summary>
 public static class ContactSheet

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Tools;
 
 /// <summary>
 /// Scripted input for tests and screenshots, one step per line: "frame COUNT" (wait), "tap X Y",

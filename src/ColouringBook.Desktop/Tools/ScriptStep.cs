@@ -1,4 +1,10 @@
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.Engine.Inputs;
+
+namespace ColouringBook.Desktop.Tools;
 
 /// <summary>One line of an input script: wait frames, tap, drag, press a key, type text, drop a file, wait for a scene, open a page,
 /// turn the wheel, take a screenshot or resize the window.</summary>

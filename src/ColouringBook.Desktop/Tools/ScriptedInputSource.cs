@@ -1,6 +1,15 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+
+namespace ColouringBook.Desktop.Tools;
 
 /// <summary>Plays an <see cref="InputScript"/> into the engine's input, one frame per sample, as a mouse with its first touch.</summary>
 public sealed class ScriptedInputSource : IInputSource
@@ -23,7 +32,7 @@ public sealed class ScriptedInputSource : IInputSource
             // (an album left stored by an import or My pictures would make N another album's page)
             Preferences.SetInt("AlbumId", 0);
             Preferences.SetInt("ImageId", page);
-            Scenes.Load(App.AppScenes.Play);
+            Scenes.Load(App.Screens.AppScenes.Play);
         }
         if (_script.FileToDrop is { } file) DesktopApp.OnFilesDropped([Path.GetFullPath(file)]);
         var p = new System.Numerics.Vector2(pos.X, _screenHeight() - pos.Y);

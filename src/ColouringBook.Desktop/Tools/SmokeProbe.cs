@@ -1,7 +1,16 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop;
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
+
+namespace ColouringBook.Desktop.Tools;
 
 /// <summary>The smoke scene's moving part: a click repaints half a texture; keys call the host.</summary>
 public sealed class SmokeProbe : Behaviour

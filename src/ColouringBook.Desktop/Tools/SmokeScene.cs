@@ -1,7 +1,10 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Tools;
 
 /// <summary>
 /// The program's own test scene for screenshots and smoke tests: a grey background from a camera

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Audio;
 
 /// <summary>A sound: interleaved PCM samples in -1..1 with a channel count and sample rate.</summary>
 public sealed class AudioClip

@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Timing;
+
+namespace ColouringBook.Engine.Audio;
 
 /// <summary>
 /// The sound output of one world: the backend's device, or silence. Without a device (or when

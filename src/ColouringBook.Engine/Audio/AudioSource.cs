@@ -1,6 +1,8 @@
 using System.ComponentModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Audio;
 
 /// <summary>
 /// Plays clips: <see cref="Play"/> the source's own clip (restarting it), or any number of

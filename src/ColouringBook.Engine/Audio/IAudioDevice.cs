@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Audio;
 
 /// <summary>The backend's sound output. Voice handles are positive; 0 means the voice could not start.</summary>
 public interface IAudioDevice

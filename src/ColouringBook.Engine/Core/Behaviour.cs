@@ -2,8 +2,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Reflection;
+using ColouringBook.Engine.Timing;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>
 /// A component with lifecycle callbacks. Order per object: Awake once (when first active),

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>Maps the objects and components of a template tree onto their copies.</summary>
 public sealed class CloneContext

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>Deep copies of object trees: objects, transforms, components and their settings.</summary>
 internal static class Cloner

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>A part attached to a game object. Components are made with <see cref="GameObject.AddComponent{T}"/>.</summary>
 public abstract class Component

@@ -1,4 +1,14 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Tweening;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.Engine.Core;
 
 /// <summary>
 /// The engine's services and frame systems, installed in every world by its constructor. This is

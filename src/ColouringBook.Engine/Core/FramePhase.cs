@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Inputs;
+
+namespace ColouringBook.Engine.Core;
 
 /// <summary>Points of the frame at which engine systems (input, pointer events, tweens) run.</summary>
 public enum FramePhase

@@ -1,6 +1,8 @@
 using System.ComponentModel;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>
 /// An object of the scene: a name, a tag, an active flag, a transform and components.

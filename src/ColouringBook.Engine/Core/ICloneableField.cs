@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>A field value that a cloned component must not share with its template (events, buffers).</summary>
 public interface ICloneableField

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>An engine system the frame loop runs at a fixed point of every frame.</summary>
 public interface IWorldSystem

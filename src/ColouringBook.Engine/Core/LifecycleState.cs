@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>Where a component is in its life. Moves forward only, except enabled ⇄ disabled.</summary>
 public enum LifecycleState

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>
 /// The engine log: plain lines, warnings and errors. Lines go to every sink and, unless

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.Engine.Core;
 
 /// <summary>A sink that keeps lines in memory, for tests and on-screen diagnostics.</summary>
 public sealed class LogCapture : ILogSink, IDisposable

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.Engine.Core;
 
 /// <summary>One line of the engine log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text)

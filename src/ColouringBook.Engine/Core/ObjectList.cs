@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Timing;
+
+namespace ColouringBook.Engine.Core;
 
 /// <summary>
 /// Every object of one world and where each is in its life: root order, objects and components

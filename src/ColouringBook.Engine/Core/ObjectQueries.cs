@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>Finding objects and components among a world's roots, in root and child order.</summary>
 internal static class ObjectQueries

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>
 /// The registry of process-wide state: class-level singletons and caches that outlive a world

@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Core;
 
 /// <summary>Position, rotation and scale of an object relative to its parent; owns the sibling order.</summary>
 public class Transform : Component

@@ -1,4 +1,13 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Timing;
+
+namespace ColouringBook.Engine.Core;
 
 /// <summary>
 /// The running engine: the clock, the services and systems, the objects, the scene, and the

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Results worked out on workers before the main thread asks for them (the art and texts of the

@@ -1,7 +1,11 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Collisions;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// A camera. Orthographic (the default) it looks along +Z: <see cref="orthographicSize"/> is half

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>What a camera clears its viewport to before drawing.</summary>
 public enum CameraClearFlags

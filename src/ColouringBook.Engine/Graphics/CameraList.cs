@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>The enabled cameras of one world; cameras join when enabled and leave when disabled.</summary>
 internal sealed class CameraList

@@ -1,6 +1,8 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// A mark lying on a surface: a 1 × 1 quad in the local XY plane whose front faces −Z (turn −Z

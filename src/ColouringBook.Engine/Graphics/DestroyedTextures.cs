@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Ids of the textures and drawing surfaces destroyed in one world, for its backend to release its

@@ -1,6 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// One renderer instruction, in screen pixels with the origin at the window's lower-left corner.

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>What a draw command asks the renderer to do.</summary>
 public enum DrawCommandKind

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>The order a 3D view is drawn in: solid surfaces, then decals on them, then see-through things back to front.</summary>
 public enum DrawPass

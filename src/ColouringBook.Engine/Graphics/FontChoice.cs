@@ -1,6 +1,7 @@
+using ColouringBook.Engine.Core;
 using SkiaSharp;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>The face one world's texts use when they name no font (or one the system lacks), if the backend chose one.</summary>
 public sealed class FontChoice

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Shows a texture other than as its pixels are, e.g. line art printed over the paint beneath it.

@@ -1,7 +1,9 @@
 using System.Buffers;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
 using SkiaSharp;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Image files to and from pixels: PNG, JPEG and WebP in (whatever the codec library reads), PNG out.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// How a surface is drawn: named parameters (floats, vectors, colours, textures) the backend reads

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Triangles with a normal and a texture coordinate per vertex (texture origin lower-left). A mesh

@@ -1,6 +1,8 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>One mesh to draw in a 3D view: where (world matrix), how (colour with alpha, texture), in which pass.</summary>
 public struct MeshDraw

@@ -5,8 +5,10 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Writes RGBA8 PNG files straight from our bottom-up pixels, a row at a time: the rows are

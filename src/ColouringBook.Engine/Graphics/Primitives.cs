@@ -1,4 +1,12 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Collisions;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>Objects that show a built-in mesh with a collider of the same shape, as scenes build rooms and props from them.</summary>
 public static class Primitives

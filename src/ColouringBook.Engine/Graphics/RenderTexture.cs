@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// A drawing surface the backend keeps on the GPU: filled from a texture, drawn into with the

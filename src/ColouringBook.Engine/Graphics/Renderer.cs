@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Something a camera draws in the 3D world. <see cref="sharedMaterial"/> may be shared with other

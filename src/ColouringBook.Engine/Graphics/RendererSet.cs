@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>The enabled renderers of one world, in the order they were enabled.</summary>
 public sealed class RendererSet

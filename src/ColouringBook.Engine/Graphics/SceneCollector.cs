@@ -1,6 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Turns each camera's view of the world's renderers into a <see cref="SceneView"/> in the draw

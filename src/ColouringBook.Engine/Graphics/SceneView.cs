@@ -1,6 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// What one camera sees of the 3D world this frame: the camera's matrices and viewport, a light,

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// A drawing program: its passes, each given once for the GPU (a GLSL fragment program) and once

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// One pass of a <see cref="Shader"/>. <see cref="FragmentSource"/> is the body of a GLSL 330

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// The software form of a pass: the colour one pixel gets, or false to leave the pixel as it is

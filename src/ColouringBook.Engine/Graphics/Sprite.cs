@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>A picture: a region of a texture with a pivot and a pixels-per-unit scale.</summary>
 public sealed class Sprite

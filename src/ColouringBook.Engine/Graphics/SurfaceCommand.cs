@@ -1,6 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>One recorded drawing-surface instruction; which fields count depends on <see cref="Kind"/>.</summary>
 public struct SurfaceCommand

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>What a drawing-surface command asks the backend to do.</summary>
 public enum SurfaceCommandKind

@@ -1,6 +1,8 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Immediate drawing into drawing surfaces, in the current world: choose a surface as the target,

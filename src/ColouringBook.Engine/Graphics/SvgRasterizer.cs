@@ -1,8 +1,11 @@
 using System.Text;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Renders SVG line art into pixels at any size, anti-aliased: the drawing's view box is scaled

@@ -1,7 +1,8 @@
+using ColouringBook.Engine.Core;
 using SkiaSharp;
 using Svg.Skia.TypefaceProviders;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// The one font SVG text is drawn with. The drawing library bundled here has no access to the

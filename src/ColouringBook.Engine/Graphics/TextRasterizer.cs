@@ -1,7 +1,10 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using SkiaSharp;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Measures and rasterises text with the system's fonts: white glyphs whose alpha is the coverage,

@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Engine.Graphics;
 
 public sealed partial class Texture2D
 {

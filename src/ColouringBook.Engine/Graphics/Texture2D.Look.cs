@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Engine.Graphics;
 
 public sealed partial class Texture2D
 {

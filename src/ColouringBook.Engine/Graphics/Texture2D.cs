@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Runtime.InteropServices;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// RGBA 8-bit picture in memory. Origin lower-left, rows from the bottom: index = y × width + x.

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>
 /// Sizes of large textures the app is about to make (a page the user is opening), so the backend

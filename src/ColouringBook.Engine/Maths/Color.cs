@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Maths;
 
 /// <summary>RGBA colour, four floats normally in 0..1.</summary>
 public struct Color : IEquatable<Color>

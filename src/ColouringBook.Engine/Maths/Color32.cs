@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Maths;
 
 /// <summary>8-bit RGBA colour; packed as a uint it has r in the lowest byte.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Maths;
 
 /// <summary>Float helpers the app's arithmetic is written with.</summary>
 public static class Mathf

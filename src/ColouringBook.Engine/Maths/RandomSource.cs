@@ -1,6 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Maths;
 
 /// <summary>
 /// The world's random numbers. Seeding it makes every later draw repeat, so tests can fix what a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Maths;
 
 /// <summary>Axis-aligned rectangle from its lower-left corner (x, y) and size.</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Maths;
 
 /// <summary>Integer pixel rectangle; empty when width or height is not positive.</summary>
 public struct RectInt : IEquatable<RectInt>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Maths;
 
 /// <summary>Rotations built from directions.</summary>
 public static class Rotations

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Services;
 
 /// <summary>
 /// Static facade over the world's <see cref="IHostBridge"/>: the program sets its host with

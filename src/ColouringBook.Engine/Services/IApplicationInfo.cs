@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Services;
 
 /// <summary>Facts about the installed app and the system it runs on.</summary>
 public interface IApplicationInfo

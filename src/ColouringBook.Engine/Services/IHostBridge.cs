@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Services;
 
 /// <summary>
 /// The engine's bridge to the program hosting it (on a phone, the publisher's activity): static

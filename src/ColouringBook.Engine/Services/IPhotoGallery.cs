@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Services;
 
 /// <summary>The platform's photo gallery: pictures kept as PNG files in named albums.</summary>
 public interface IPhotoGallery

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Services;
 
 /// <summary>The platform's share sheet: hands a file with a subject and a text to another program.</summary>
 public interface IShareSheet

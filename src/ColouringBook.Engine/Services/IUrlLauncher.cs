@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Services;
 
 /// <summary>Opens an address with the system's handler (browser, mail program).</summary>
 public interface IUrlLauncher

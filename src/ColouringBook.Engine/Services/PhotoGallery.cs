@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+
+namespace ColouringBook.Engine.Services;
 
 /// <summary>
 /// Static facade over the current world's <see cref="IPhotoGallery"/>. With none set the save is

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Services;
 
 /// <summary>
 /// Static facade over the current world's <see cref="IShareSheet"/>. With none set the request is

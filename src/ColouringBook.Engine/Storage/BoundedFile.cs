@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>Reads a whole file only when it is no larger than what it can really hold.</summary>
 public static class BoundedFile

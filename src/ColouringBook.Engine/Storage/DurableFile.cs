@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>
 /// Replaces a file so that a crash, a kill or a power cut at any moment leaves either the old

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>Ints, floats and strings under string keys; durable on <see cref="Flush"/>.</summary>
 public interface IPreferenceStore : IDisposable

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>
 /// Tidies what writes cut short by a kill or a power cut left in a folder: the temporary files of

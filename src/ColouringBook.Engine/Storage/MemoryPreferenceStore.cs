@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>A store that lives in memory only (the default until a durable one is set).</summary>
 public class MemoryPreferenceStore : IPreferenceStore

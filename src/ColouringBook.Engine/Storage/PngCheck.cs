@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>
 /// Whether a PNG file is whole: the signature, then chunks whose lengths and checksums are right,

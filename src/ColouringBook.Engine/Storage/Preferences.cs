@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>The static facade the app reads and writes its stored data through.</summary>
 public static class Preferences

@@ -1,7 +1,9 @@
 using System.Globalization;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
 using Microsoft.Data.Sqlite;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>
 /// The durable preference store: one SQLite file, &lt;folder&gt;/preferences.db. Every value is read

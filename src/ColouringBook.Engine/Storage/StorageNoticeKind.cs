@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>Which of the user's folders a <see cref="StorageNotice"/> is about.</summary>
 public enum StorageNoticeKind

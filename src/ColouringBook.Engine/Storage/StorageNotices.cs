@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>
 /// Failures to write the user's work that the user must see, not only the log: a data folder the

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Storage;
 
 /// <summary>Where the app keeps its data: a folder given in the settings, else the user's data folder.</summary>
 public static class StoreLocation

@@ -1,6 +1,9 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Testing;
 
 /// <summary>Scripted pointer, touches, keys and the screen size for tests; each call runs the frames it needs.</summary>
 public sealed partial class TestHost

@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+
+namespace ColouringBook.Engine.Testing;
 
 /// <summary>Drawing surfaces in tests: the software backend runs each frame's surface commands, as a window would.</summary>
 public sealed partial class TestHost

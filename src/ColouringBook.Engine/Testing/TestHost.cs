@@ -1,4 +1,13 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Timing;
+
+namespace ColouringBook.Engine.Testing;
 
 /// <summary>
 /// A headless engine for tests: a manual clock, a fresh world, captured log lines, an in-memory

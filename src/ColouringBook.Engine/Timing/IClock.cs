@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>Where the engine reads the time from: seconds since an arbitrary start.</summary>
 public interface IClock

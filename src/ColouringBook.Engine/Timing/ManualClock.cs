@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>A clock that moves only when told to (tests, scripted runs).</summary>
 public sealed class ManualClock : IClock

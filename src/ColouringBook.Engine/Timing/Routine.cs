@@ -1,6 +1,7 @@
 using System.Collections;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>
 /// A running routine: an iterator that yields null (next frame), an <see cref="IWaitInstruction"/>,

@@ -1,6 +1,7 @@
 using System.Collections;
+using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>Routines and delayed calls, each owned by a behaviour and dying with it.</summary>
 public sealed class Scheduler

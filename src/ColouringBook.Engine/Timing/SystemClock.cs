@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>The real monotonic clock.</summary>
 public sealed class SystemClock : IClock

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>Frame timing of the current world.</summary>
 public static class Time

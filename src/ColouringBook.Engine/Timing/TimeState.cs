@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>The world's frame timing, read through <see cref="Time"/>.</summary>
 public sealed class TimeState

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>Waits real seconds, unaffected by the time scale.</summary>
 public sealed class WaitForRealSeconds(float seconds) : IWaitInstruction

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>Waits game seconds (scaled by the time scale).</summary>
 public sealed class WaitForSeconds(float seconds) : IWaitInstruction

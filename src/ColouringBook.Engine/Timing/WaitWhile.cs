@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Timing;
 
 /// <summary>Waits while a condition holds (checked once per frame).</summary>
 public sealed class WaitWhile(Func<bool> condition) : IWaitInstruction

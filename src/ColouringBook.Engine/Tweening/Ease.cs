@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Tweening;
 
 /// <summary>Easing curves (the usual Penner set). The default for tweens is <see cref="OutQuad"/>.</summary>
 public enum Ease

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Engine.Tweening;
 
 /// <summary>Evaluates an ease at a normalised time t in 0..1 (0 → 0, 1 → 1; back and elastic overshoot in between).</summary>
 public static class Easing

@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.Engine.Tweening;
 
 /// <summary>
 /// Starts tweens: the value moves from where it is when the tween first runs to the target over

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Tweening;
 
 /// <summary>A running tween: choose its ease and completion call (chainable), or stop it.</summary>
 public sealed class TweenHandle

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Tweening;
 
 /// <summary>What a tween changes; one running tween per target and property.</summary>
 public enum TweenProperty

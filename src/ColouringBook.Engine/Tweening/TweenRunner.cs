@@ -1,6 +1,10 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Timing;
+using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Tweening;
 
 /// <summary>
 /// Advances the tweens of one world each frame (after routines), in game time unless a tween

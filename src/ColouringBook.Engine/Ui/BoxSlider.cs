@@ -1,6 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// A two-axis slider: x and y each between <see cref="minValue"/> and <see cref="maxValue"/>,

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>A control that raises <see cref="onClick"/> when pressed and released over it while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler

@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// The root of a UI tree. A screen-overlay canvas covers the window: its rectangle is the screen

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Fades a subtree and switches its interaction and hit testing as a whole.</summary>
 public sealed class CanvasGroup : Behaviour

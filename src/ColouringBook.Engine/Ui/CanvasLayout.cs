@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Fits the overlay canvases to this frame's screen, right after input is sampled.</summary>
 internal sealed class CanvasLayout(UiRuntime runtime) : IWorldSystem

@@ -1,6 +1,8 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// Scales a screen-overlay canvas: a constant factor, or one derived from a reference resolution,

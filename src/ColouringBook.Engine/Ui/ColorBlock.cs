@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>The tints of a control's states for the colour-tint transition.</summary>
 public struct ColorBlock

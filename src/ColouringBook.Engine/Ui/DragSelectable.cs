@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// A control set by where the pointer is (the sliders): a press with the main button moves it at

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>The pointer events an <see cref="EventTrigger"/> can bind.</summary>
 public enum EventTriggerType

@@ -1,7 +1,10 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// Something a canvas draws in its rectangle: a colour, and whether the pointer can hit it.

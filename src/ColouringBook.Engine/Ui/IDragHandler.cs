@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Receives a call when each movement during a drag.</summary>
 public interface IDragHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Receives a call when a drag ended over this object.</summary>
 public interface IDropHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Receives a call when the drag's pointer was released.</summary>
 public interface IEndDragHandler : IEventSystemHandler

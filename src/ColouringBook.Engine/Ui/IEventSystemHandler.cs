@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Marks components that receive pointer events.</summary>
 public interface IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Receives a call when a press began over this object.</summary>
 public interface IPointerDownHandler : IEventSystemHandler

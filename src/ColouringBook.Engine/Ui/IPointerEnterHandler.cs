@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Receives a call when the pointer moved onto this object or a child.</summary>
 public interface IPointerEnterHandler : IEventSystemHandler

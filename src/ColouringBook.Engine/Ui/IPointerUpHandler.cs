@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Receives a call when the press that began on this object ended.</summary>
 public interface IPointerUpHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Receives a call when the wheel turned over this object.</summary>
 public interface IScrollHandler : IEventSystemHandler

@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>A picture in a UI rectangle, tinted by its colour; without a picture it is a solid rectangle.</summary>
 public class Image : Graphic

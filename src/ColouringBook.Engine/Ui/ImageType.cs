@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>How an image fills its rectangle.</summary>
 public enum ImageType

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>What a scroll view does at the content's edges.</summary>
 public enum MovementType

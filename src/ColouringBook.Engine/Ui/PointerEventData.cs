@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// One pointer's event: where it is (screen pixels, origin lower-left), how far it moved since

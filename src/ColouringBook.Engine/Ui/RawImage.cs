@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>A texture, or a drawing surface, shown in a UI rectangle through a UV rectangle.</summary>
 public class RawImage : Graphic

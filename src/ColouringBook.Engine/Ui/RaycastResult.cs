@@ -1,6 +1,8 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>What a screen point hit: the graphic's object, its graphic and the camera of its canvas.</summary>
 public struct RaycastResult

@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// A UI rectangle laid out against its parent's rectangle. The anchors mark two points of the

@@ -1,6 +1,10 @@
 using System.Numerics;
+using ColouringBook.Engine.Collisions;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Conversions between screen points and UI rectangles.</summary>
 public static class RectTransformUtility

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>How a canvas scaler picks its scale factor.</summary>
 public enum ScaleMode

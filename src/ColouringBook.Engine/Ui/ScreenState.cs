@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>The window's size and density for one world; the backend sets it every frame.</summary>
 public sealed class ScreenState

@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// Base of the interactive controls: interactable flag, hover and press state, and the

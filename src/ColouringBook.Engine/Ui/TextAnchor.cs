@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAnchor

@@ -1,4 +1,12 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// Rasterised text textures of one world, by what they show and at which pixel size. A texture

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// An on/off control. In a group, turning one toggle on turns the others off first: their

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Keeps at most one of its toggles on (exactly one unless switching off is allowed).</summary>
 public class ToggleGroup : Behaviour

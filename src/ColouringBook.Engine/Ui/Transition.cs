@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>How a control shows its state (normal, highlighted, pressed, disabled).</summary>
 public enum Transition

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>An event without arguments (a button's click).</summary>
 public class UiEvent : UiEventBase<Action>

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>An event with one argument (a toggle's new state, a slider's value).</summary>
 public class UiEvent<T> : UiEventBase<Action<T>>

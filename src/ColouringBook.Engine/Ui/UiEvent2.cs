@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>An event with two arguments (a two-axis slider's x and y).</summary>
 public class UiEvent<T1, T2> : UiEventBase<Action<T1, T2>>

@@ -1,4 +1,10 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>
 /// The listener list behind the UI events. Listeners added while the event runs wait for the

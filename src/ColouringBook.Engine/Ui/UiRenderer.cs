@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Collects what the cameras and canvases of a world show into a draw list for the backend: camera backgrounds, 3D views, the UI, then 3D views meant to sit over the UI.</summary>
 public static class UiRenderer

@@ -1,4 +1,11 @@
-namespace ColouringBook.Engine;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>The UI of one world: its enabled canvases and the walk that draws them and hit-tests them.</summary>
 internal sealed class UiRuntime

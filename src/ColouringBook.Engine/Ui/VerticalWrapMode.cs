@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine;
+namespace ColouringBook.Engine.Ui;
 
 /// <summary>Whether lines below the rectangle are dropped or drawn past it.</summary>
 public enum VerticalWrapMode

@@ -1,7 +1,17 @@
 using System.Numerics;
+using ColouringBook.App.Carousels;
+using ColouringBook.App.Content;
+using ColouringBook.App.Host;
 using ColouringBook.App.Tests.Host;
 using ColouringBook.App.Tests.Menus;
-using ColouringBook.Engine;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Carousels;
 

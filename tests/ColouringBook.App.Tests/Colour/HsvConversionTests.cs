@@ -1,5 +1,6 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Tests.Colour;
 

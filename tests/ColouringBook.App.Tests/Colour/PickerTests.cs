@@ -1,4 +1,18 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.App.Content;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Colour;
 

@@ -1,4 +1,13 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Colour;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Colour;
 

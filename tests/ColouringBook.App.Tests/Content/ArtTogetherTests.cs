@@ -1,4 +1,15 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Content;
+using ColouringBook.App.Screens;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Content;
 

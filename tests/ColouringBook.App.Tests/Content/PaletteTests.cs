@@ -1,5 +1,10 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Content;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Tests.Content;
 

@@ -1,4 +1,9 @@
-using ColouringBook.App;
+
+
+
+
+
+using ColouringBook.App.Content;
 
 namespace ColouringBook.App.Tests.Content;
 

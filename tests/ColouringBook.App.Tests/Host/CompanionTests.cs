@@ -1,4 +1,12 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Host;
 

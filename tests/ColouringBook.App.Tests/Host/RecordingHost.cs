@@ -1,4 +1,10 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.Engine.Services;
 
 namespace ColouringBook.App.Tests.Host;
 

@@ -1,5 +1,6 @@
 using System.IO.Compression;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 using SkiaSharp;
 
 namespace ColouringBook.App.Tests.Import;

@@ -1,4 +1,21 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Carousels;
+using ColouringBook.App.Host;
+using ColouringBook.App.Import;
+using ColouringBook.App.Menus;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Import;
 

@@ -1,5 +1,17 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Host;
+using ColouringBook.App.Import;
+using ColouringBook.App.Menus;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Import;
 

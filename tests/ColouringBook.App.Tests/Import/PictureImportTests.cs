@@ -1,5 +1,7 @@
 using System.Text;
-using ColouringBook.Engine;
+using ColouringBook.App.Import;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using SkiaSharp;
 
 namespace ColouringBook.App.Tests.Import;

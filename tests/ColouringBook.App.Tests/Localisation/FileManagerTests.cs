@@ -1,4 +1,11 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Localisation;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Localisation;
 

@@ -1,4 +1,10 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Localisation;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Localisation;
 

@@ -1,4 +1,17 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.App.Localisation;
+using ColouringBook.App.Menus;
+using ColouringBook.App.Screens;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Localisation;
 

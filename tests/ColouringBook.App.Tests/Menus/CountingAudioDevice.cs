@@ -1,4 +1,9 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.Engine.Audio;
 
 namespace ColouringBook.App.Tests.Menus;
 

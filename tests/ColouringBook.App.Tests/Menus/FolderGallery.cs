@@ -1,6 +1,12 @@
-using ColouringBook.Engine;
 
-namespace ColouringBook.App.Tests;
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
+
+namespace ColouringBook.App.Tests.Menus;
 
 /// <summary>A photo gallery over a temporary folder: albums are subfolders; records what it was asked to show.</summary>
 internal sealed class FolderGallery : IPhotoGallery

@@ -1,6 +1,17 @@
+using ColouringBook.App.Menus;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
 using ColouringBook.App.Tests.Host;
 using ColouringBook.App.Tests.Play;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Menus;
 

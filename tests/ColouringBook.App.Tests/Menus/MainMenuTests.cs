@@ -1,6 +1,21 @@
 using System.Numerics;
+using ColouringBook.App.Carousels;
+using ColouringBook.App.Host;
+using ColouringBook.App.Menus;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
 using ColouringBook.App.Tests.Host;
-using ColouringBook.Engine;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Menus;
 

@@ -1,8 +1,23 @@
 using System.Numerics;
+using ColouringBook.App.Carousels;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Host;
+using ColouringBook.App.Menus;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
 using ColouringBook.App.Tests.Host;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 using static ColouringBook.App.Tests.ScreenLayout;
-using Rect = ColouringBook.Engine.Rect;
+using Rect = ColouringBook.Engine.Maths.Rect;
 
 namespace ColouringBook.App.Tests.Menus;
 

@@ -1,4 +1,13 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Menus;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Menus;
 

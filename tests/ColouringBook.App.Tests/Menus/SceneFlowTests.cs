@@ -1,6 +1,19 @@
 using System.Numerics;
+using ColouringBook.App.Host;
+using ColouringBook.App.Localisation;
+using ColouringBook.App.Menus;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
 using ColouringBook.App.Tests.Host;
-using ColouringBook.Engine;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Menus;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Tests.Oracles;
 

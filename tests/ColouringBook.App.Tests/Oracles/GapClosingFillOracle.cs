@@ -1,4 +1,10 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Tests.Oracles;
 

@@ -1,4 +1,11 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Colour;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Tests.Oracles;
 

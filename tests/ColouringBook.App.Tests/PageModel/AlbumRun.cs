@@ -1,4 +1,14 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.PageModel;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using ColouringBook.Engine;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
 using ColouringKillChild;
 
 namespace ColouringBook.App.Tests.PageModel;

@@ -1,4 +1,13 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Content;
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.PageModel;
 

@@ -1,4 +1,14 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Content;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
 
 namespace ColouringBook.App.Tests.PageModel;
 

@@ -1,4 +1,14 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.PageModel;
 

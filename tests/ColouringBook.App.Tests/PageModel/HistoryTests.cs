@@ -1,6 +1,12 @@
 using System.Numerics;
-using ColouringBook.Engine;
-using HistoryElement = ColouringBook.App.SpriteManager.SpriteShape.TouchColorHistory.HistoryElement;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
+using HistoryElement = ColouringBook.App.PageModel.SpriteManager.SpriteShape.TouchColorHistory.HistoryElement;
 
 namespace ColouringBook.App.Tests.PageModel;
 

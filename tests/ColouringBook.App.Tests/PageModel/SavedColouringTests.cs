@@ -1,4 +1,17 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.PageModel;
 

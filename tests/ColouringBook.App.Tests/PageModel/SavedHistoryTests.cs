@@ -1,6 +1,10 @@
 using System.Numerics;
-using ColouringBook.Engine;
-using HistoryElement = ColouringBook.App.SpriteManager.SpriteShape.TouchColorHistory.HistoryElement;
+using ColouringBook.App.PageModel;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Testing;
+using HistoryElement = ColouringBook.App.PageModel.SpriteManager.SpriteShape.TouchColorHistory.HistoryElement;
 
 namespace ColouringBook.App.Tests.PageModel;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Painting;
 

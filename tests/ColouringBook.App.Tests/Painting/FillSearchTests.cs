@@ -1,6 +1,9 @@
 using System.Numerics;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Painting;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Collisions;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Painting;
 

@@ -1,5 +1,14 @@
+using ColouringBook.App.Host;
+using ColouringBook.App.PageModel;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Play;
+using ColouringBook.App.Tests.Menus;
 using ColouringBook.App.Tests.PageModel;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Painting;
 

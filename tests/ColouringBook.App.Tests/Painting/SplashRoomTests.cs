@@ -1,6 +1,17 @@
 using System.Numerics;
+using ColouringBook.App.Host;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Screens;
 using ColouringBook.App.Tests.Host;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Collisions;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Painting;
 

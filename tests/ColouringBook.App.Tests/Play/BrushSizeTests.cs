@@ -1,4 +1,12 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Play;
 

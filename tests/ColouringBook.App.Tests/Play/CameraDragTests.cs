@@ -1,5 +1,9 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Play;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
 
 namespace ColouringBook.App.Tests.Play;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Play;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using static ColouringBook.App.Tests.ScreenLayout;
-using Rect = ColouringBook.Engine.Rect;
+using Rect = ColouringBook.Engine.Maths.Rect;
 
 namespace ColouringBook.App.Tests.Play;
 

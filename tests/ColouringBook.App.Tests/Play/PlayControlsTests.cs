@@ -1,5 +1,13 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Play;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.App.Colour;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using static ColouringBook.App.Tests.ScreenLayout;
-using Rect = ColouringBook.Engine.Rect;
+using Rect = ColouringBook.Engine.Maths.Rect;
 
 namespace ColouringBook.App.Tests.Play;
 

@@ -1,5 +1,11 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.App.Screens;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Desktop.Tests.Menus;
 

@@ -1,7 +1,15 @@
-using ColouringBook.App;
-using ColouringBook.Engine;
 
-namespace ColouringBook.Desktop.Tests;
+
+
+
+
+using ColouringBook.App.Play;
+using ColouringBook.App.Screens;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+
+namespace ColouringBook.Desktop.Tests.Menus;
 
 /// <summary>The pictures screen in the real window over real files in the pictures folder.</summary>
 public sealed class MyPicturesWindowTests : IDisposable

@@ -1,3 +1,11 @@
+
+
+
+
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Testing;
+
 namespace ColouringBook.Engine.Tests.Audio;
 
 public class AudioSourceTests

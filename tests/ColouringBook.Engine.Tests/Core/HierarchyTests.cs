@@ -1,5 +1,6 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Engine.Tests.Core;
 

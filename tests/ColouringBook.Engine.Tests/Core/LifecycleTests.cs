@@ -1,4 +1,11 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Engine.Tests.Core;
 

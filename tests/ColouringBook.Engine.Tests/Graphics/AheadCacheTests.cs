@@ -1,3 +1,6 @@
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Ui;
 using SkiaSharp;
 
 namespace ColouringBook.Engine.Tests.Graphics;

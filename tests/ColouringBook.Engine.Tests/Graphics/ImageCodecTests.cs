@@ -1,3 +1,7 @@
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 using SkiaSharp;
 
 namespace ColouringBook.Engine.Tests.Graphics;

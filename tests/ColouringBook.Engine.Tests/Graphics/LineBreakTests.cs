@@ -1,3 +1,6 @@
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 using SkiaSharp;
 
 namespace ColouringBook.Engine.Tests.Graphics;

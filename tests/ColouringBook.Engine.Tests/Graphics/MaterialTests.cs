@@ -1,5 +1,6 @@
 using System.Numerics;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 using Xunit;
 
 namespace ColouringBook.Engine.Tests.Graphics;

@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
 using SkiaSharp;
 
 namespace ColouringBook.Engine.Tests.Graphics;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Engine.Tests.Graphics;
 

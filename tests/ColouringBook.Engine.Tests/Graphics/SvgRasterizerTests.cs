@@ -1,3 +1,12 @@
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
+
 namespace ColouringBook.Engine.Tests.Graphics;
 
 public class SvgRasterizerTests : IDisposable

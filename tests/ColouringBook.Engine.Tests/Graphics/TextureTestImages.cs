@@ -1,3 +1,10 @@
+
+
+
+
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+
 namespace ColouringBook.Engine.Tests.Graphics;
 
 /// <summary>Small images built in code for the texture and codec tests.</summary>

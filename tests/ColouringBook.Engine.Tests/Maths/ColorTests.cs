@@ -1,3 +1,10 @@
+
+
+
+
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+
 namespace ColouringBook.Engine.Tests.Maths;
 
 public class ColorTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Engine.Tests.Maths;
 

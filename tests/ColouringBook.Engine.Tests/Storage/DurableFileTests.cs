@@ -1,3 +1,9 @@
+
+
+
+
+using ColouringBook.Engine.Storage;
+
 namespace ColouringBook.Engine.Tests.Storage;
 
 public class DurableFileTests : IDisposable

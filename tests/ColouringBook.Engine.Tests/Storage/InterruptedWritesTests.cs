@@ -1,3 +1,12 @@
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
+
 namespace ColouringBook.Engine.Tests.Storage;
 
 public sealed class InterruptedWritesTests : IDisposable

@@ -1,3 +1,6 @@
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Ui;
 using Microsoft.Data.Sqlite;
 
 namespace ColouringBook.Engine.Tests.Storage;

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Storage;
 using StoreKillChild;
 
 namespace ColouringBook.Engine.Tests.Storage;

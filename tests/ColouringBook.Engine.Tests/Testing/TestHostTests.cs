@@ -1,4 +1,10 @@
-using ColouringBook.Engine;
+
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Engine.Tests.Testing;
 

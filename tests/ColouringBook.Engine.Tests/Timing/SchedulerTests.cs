@@ -1,5 +1,7 @@
 using System.Collections;
-using ColouringBook.Engine;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Timing;
 
 namespace ColouringBook.Engine.Tests.Timing;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Tweening;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Engine.Tests.Tweening;
 

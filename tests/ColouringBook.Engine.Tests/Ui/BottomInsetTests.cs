@@ -1,3 +1,13 @@
+
+
+
+
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
+
 namespace ColouringBook.Engine.Tests.Ui;
 
 /// <summary>Overlay screens stop at the strip the host keeps along the bottom (its banner).</summary>

@@ -1,4 +1,9 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Engine.Tests.Ui;
 

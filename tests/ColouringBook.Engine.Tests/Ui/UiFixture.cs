@@ -1,4 +1,7 @@
 using System.Numerics;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Engine.Tests.Ui;
 

@@ -1,0 +1,222 @@
+using System.Numerics;
+using ColouringBook.App.Carousels;
+using ColouringBook.App.Content;
+using ColouringBook.App.Host;
+using ColouringBook.App.Localisation;
+using ColouringBook.App.Menus;
+using ColouringBook.App.Painting;
+using ColouringBook.App.Play;
+using ColouringBook.App.Sketch;
+using ColouringBook.App.Ui;
+using ColouringBook.Engine.Audio;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Ui;
+
+namespace ColouringBook.App.Screens;
+
+/// <summary>
+/// "Main": the title with its play and settings panels, the consent panel, the page gallery
+/// (a snapping carousel of thumbnail pages) and the waiting overlay.
+/// </summary>
+public static class MainScene
+{
+    /// <summary>
+    /// One carousel page holds its four thumbnails two by two: on a landscape window that gives each
+    /// page far more room than a single row between the arrows, and it fits the canvas at every
+    /// window size from 800 × 600 (the canvas is then 1168 × 876 units) upwards.
+    /// </summary>
+    public const float ThumbnailSize = 300f;
+    public const float ThumbnailSpacing = 24f;
+    public const int Columns = 2;
+
+    /// <summary>Size of one carousel page, and of the carousel's content before layout.</summary>
+    public static readonly Vector2 PageSize = new(Columns * ThumbnailSize + (Columns - 1) * ThumbnailSpacing,
+        2 * ThumbnailSize + ThumbnailSpacing);
+
+    /// <summary>The gallery sits a little above the centre, clear of the page count beneath it.</summary>
+    private static readonly Vector2 GalleryCentre = new(0, 16);
+
+    /// <summary>Inset of the page picture inside its frame (left, bottom, right, top), inside the frame's inner line.</summary>
+    private static readonly Vector4 PictureInset = new(28, 32, 28, 26);
+
+    private const float ArrowSize = 84f;
+
+    public const string AdsOnText = "We show ads to keep this colouring book free. Choose whether the ads may be personalised for you. "
+        + "You can change your choice at any time under Privacy.";
+
+    public const string AdsOffText = "This colouring book shows no ads now. If ads are switched on, choose here whether they may be "
+        + "personalised for you. You can change your choice at any time under Privacy.";
+
+    public static void Build()
+    {
+        SplashScene.EnsureServices();
+        var settings = AppSettings.Current;
+
+        var canvas = UiKit.OverlayCanvas("MainCanvas");
+        // authored in English; on a Chinese device the language service rewrites the whole canvas
+        // (hidden panels and templates included) at start; the gallery built later holds no words
+        canvas.gameObject.AddComponent<TranslateObject>();
+        var root = canvas.transform;
+        UiKit.Cover("Background", root, UiStyle.Backdrop, blocks: false);
+
+        var managerGo = new GameObject("Manager");
+        managerGo.AddComponent<AudioSource>();
+        var manager = managerGo.AddComponent<Manager>();
+        var btn = managerGo.AddComponent<BtnEvents>();
+        manager.ClickSound = AppSounds.Click();
+        manager.PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
+
+        // ---- title: play panel ----
+        var play = UiKit.Rect("PlayPanel", root, Anchors.Centre, Vector2.Zero, new Vector2(900, 640), Anchors.Centre);
+        var title = UiKit.Art("Title", play, "title-logo", Anchors.Centre, new Vector2(0, 130), new Vector2(720, 300));
+        title.gameObject.AddComponent<animationScript>().Scale = true;
+        UiKit.Label("TitleText", title.transform, "Colouring Book", 64, Anchors.Centre, new Vector2(0, 4), new Vector2(520, 90));
+        var playButton = UiKit.IconOnlyButton("PlayButton", play, "play", Anchors.Centre, new Vector2(0, -150), 170f, btn.OnClickPlay);
+        playButton.gameObject.AddComponent<animationScript>().Scale = true;
+        UiKit.TextButton("SplashRoomButton", play, "Splash room", Anchors.Centre, new Vector2(0, -282), new Vector2(250, 70),
+            UiStyle.Accent, () => Scenes.Load(AppScenes.SplashRoom));
+        manager.PlayPanel = play.gameObject;
+        UiKit.CaptionedButton("MyPicturesButton", play, "pictures", "My pictures", Anchors.Centre, new Vector2(230, -160), 88f,
+            () => MyPicturesScene.Open(fromGallery: false), onCard: false);
+        UiKit.CaptionedButton("SketchButton", play, "brush", "Sketch", Anchors.Centre, new Vector2(-230, -160), 88f,
+            () => SketchOrigin.Open(false), onCard: false);
+
+        // ---- title: settings panel (bottom right) ----
+        var setting = UiKit.Rect("SettingPanel", root, Anchors.BottomRight, new Vector2(-24, 24), new Vector2(560, 120), Anchors.BottomRight);
+        UiKit.CaptionedButton("PrivacyButton", setting, "privacy", "Privacy", Anchors.Centre, new Vector2(70, 16), 76f, btn.ShowPrivacyPolicyPanel,
+            onCard: false);
+        UiKit.CaptionedButton("RateButton", setting, "rate", "Rate", Anchors.Centre, new Vector2(210, 16), 76f, btn.OnClickRateGame, onCard: false);
+        MoreScript? more = null;
+        var moreButton = UiKit.CaptionedButton("MoreButton", setting, "more-games", "More games", Anchors.Centre, new Vector2(-210, 16), 76f,
+            () => more?.clickMore(), onCard: false);
+        more = moreButton.gameObject.AddComponent<MoreScript>();
+        YszcScripte? policy = null;
+        var policyButton = UiKit.CaptionedButton("PolicyButton", setting, "privacy", "Policy", Anchors.Centre, new Vector2(-70, 16), 76f,
+            () => policy?.clickMore(), onCard: false);
+        policy = policyButton.gameObject.AddComponent<YszcScripte>();
+        manager.SettingPanel = setting.gameObject;
+
+        // ---- gallery ----
+        var scroll = UiKit.Stretch("ImageScroll", root);
+        manager.imageScroll = scroll.gameObject;
+        // a margin round the pages so the frames' shadows are not clipped
+        var view = UiKit.Rect("ScrollView", scroll, Anchors.Centre, GalleryCentre, PageSize + new Vector2(40, 40), Anchors.Centre);
+        var viewImage = view.gameObject.AddComponent<Image>();
+        viewImage.color = UiStyle.Clear; // catches drags between thumbnails
+        view.gameObject.AddComponent<RectMask2D>();
+        var group = UiKit.Rect("Group", view, Anchors.Centre, Vector2.Zero, PageSize, Anchors.Centre);
+        var scrollRect = view.gameObject.AddComponent<ScrollRect>();
+        scrollRect.content = group;
+        scrollRect.viewport = view;
+        scrollRect.horizontal = true;
+        scrollRect.vertical = false;
+        scrollRect.movementType = MovementType.Unrestricted;
+        scrollRect.scrollSensitivity = 0f;
+
+        var snap = group.gameObject.AddComponent<SnapScrolling>();
+        snap.enabled = false;
+        snap.scrollRect = scrollRect;
+        snap.panOffset = 600;
+        snap.scaleOffset = 1f;
+        snap.snapSpeed = 10f;
+        snap.scaleSpeed = 10f;
+        var trigger = view.gameObject.AddComponent<EventTrigger>();
+        trigger.AddListener(EventTriggerType.BeginDrag, () => snap.Scrolling(true));
+        trigger.AddListener(EventTriggerType.Drag, snap.onDrag);
+        trigger.AddListener(EventTriggerType.EndDrag, () => snap.Scrolling(false));
+
+        // the arrows stand just outside the pages, so they stay beside them at every window width
+        float arrowX = PageSize.X / 2 + 40 + ArrowSize / 2;
+        snap.prevButton = UiKit.IconOnlyButton("PrevButton", scroll, "previous", Anchors.Centre,
+            GalleryCentre - new Vector2(arrowX, 0), ArrowSize, () => { });
+        snap.nextButton = UiKit.IconOnlyButton("NextButton", scroll, "next", Anchors.Centre,
+            GalleryCentre + new Vector2(arrowX, 0), ArrowSize, () => { });
+        snap.CountTextbox = UiKit.Label("CountText", scroll, "", 30, Anchors.Bottom, new Vector2(0, 38), new Vector2(200, 44));
+        UiKit.IconOnlyButton("HomeButton", scroll, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
+        UiKit.CaptionedButton("MyPicturesButton", scroll, "pictures", "My pictures", Anchors.TopRight, new Vector2(-90, -64), 80f,
+            () => MyPicturesScene.Open(fromGallery: true), onCard: false);
+        UiKit.CaptionedButton("SketchButton", scroll, "brush", "Sketch", Anchors.TopRight, new Vector2(-24 - 40 - 150, -24 - 40), 80f,
+            () => SketchOrigin.Open(true), onCard: false);
+        UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopLeft, new Vector2(24 + 40 + 130, -24 - 40), 80f,
+            manager.ImportPicture, onCard: false);
+        var mineTitle = UiKit.Label("MyPagesTitle", scroll, "My pages", 36, Anchors.Top, new Vector2(0, -64), new Vector2(360, 56));
+        mineTitle.gameObject.SetActive(false);
+        manager.MyPagesTitle = mineTitle.gameObject;
+        manager._Group = group.gameObject;
+        scroll.gameObject.SetActive(false);
+
+        // ---- templates (kept hidden; the gallery copies them) ----
+        var templates = UiKit.Rect("Templates", root, Anchors.Centre, Vector2.Zero, Vector2.Zero, Anchors.Centre);
+        templates.gameObject.SetActive(false);
+        var pageTemplate = UiKit.Rect("GroupImage", templates, Anchors.Centre, Vector2.Zero, PageSize, Anchors.Centre);
+        var layout = pageTemplate.gameObject.AddComponent<GroupLayout>();
+        layout.cellSize = new Vector2(ThumbnailSize, ThumbnailSize);
+        layout.spacing = ThumbnailSpacing;
+        layout.columns = Columns;
+        manager.GroupImage = pageTemplate.gameObject;
+        manager.ImagePrefab = ThumbnailTemplate(templates);
+        var bin = UiKit.IconOnlyButton("DeleteMyPage", templates, "delete", Anchors.TopRight, new Vector2(-34, -34), 60f, () => { });
+        manager.DeleteButtonPrefab = bin.gameObject;
+
+        // ---- confirming a delete of one of the user's pages ----
+        manager.DeletePagePanel = UiKit.ConfirmDialog("DeletePagePanel", root, "Delete this page and its colouring?",
+            new Vector2(640, 340), 30, new Vector2(540, 120), -90, manager.CancelDeleteMyPage, manager.ConfirmDeleteMyPage, out _);
+
+        // ---- typing a picture's path, where there is no file chooser ----
+        manager.ImportPathPanel = ImportPathPanelBuilder.Build(root);
+
+        // ---- consent panel ----
+        var consent = UiKit.Cover("PrivacyPolicyPanel", root, UiStyle.Dim);
+        var card = UiKit.Frame("Card", consent.transform, Anchors.Centre, Vector2.Zero, new Vector2(720, 560), Color.white);
+        UiKit.Label("Title", card.transform, "Your privacy", 40, Anchors.Centre, new Vector2(0, 190), new Vector2(560, 56));
+        // with ads off the panel must not claim that ads are shown
+        var body = UiKit.Label("Body", card.transform, settings.AdsEnabled ? AdsOnText : AdsOffText,
+            24, Anchors.Centre, new Vector2(0, 78), new Vector2(540, 160));
+        body.horizontalOverflow = HorizontalWrapMode.Wrap;
+        UiKit.TextButton("ReadPolicy", card.transform, "Read the privacy policy", Anchors.Centre, new Vector2(0, -50),
+            new Vector2(420, 72), UiStyle.Quiet, btn.GoToPrivacyPolicyUrl);
+        var choice = UiKit.Label("Choice", card.transform, "", 22, Anchors.Centre, new Vector2(0, -106), new Vector2(560, 30));
+        var decline = UiKit.TextButton("Decline", card.transform, "No, thanks", Anchors.Centre, new Vector2(-135, -166),
+            new Vector2(250, 72), UiStyle.Quiet, () => btn.SetPersonalizeAds(false));
+        var accept = UiKit.TextButton("Accept", card.transform, "Personalise ads", Anchors.Centre, new Vector2(135, -166),
+            new Vector2(250, 72), UiStyle.Accent, () => btn.SetPersonalizeAds(true));
+        var shown = consent.gameObject.AddComponent<ConsentChoice>();
+        shown.label = choice;
+        shown.accept = accept.targetGraphic as Image;
+        shown.decline = decline.targetGraphic as Image;
+        consent.gameObject.AddComponent<ModalPanel>();
+        consent.gameObject.SetActive(false);
+        manager.PrivacyPolicyPanel = consent.gameObject;
+
+        // ---- waiting overlay ----
+        var wait = UiKit.WaitingOverlay(root);
+        manager.panelWait = wait;
+
+        // Left and Right turn the gallery's pages like its arrow buttons
+        var keys = scroll.gameObject.AddComponent<GalleryKeys>();
+        keys.prevButton = snap.prevButton;
+        keys.nextButton = snap.nextButton;
+        keys.covers = [wait, consent.gameObject, manager.DeletePagePanel, manager.ImportPathPanel.gameObject];
+        // and the wheel over the pages turns them the same way
+        var wheel = view.gameObject.AddComponent<GalleryWheel>();
+        wheel.prevButton = snap.prevButton;
+        wheel.nextButton = snap.nextButton;
+    }
+
+    /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>
+    private static GameObject ThumbnailTemplate(Transform parent)
+    {
+        var card = UiKit.Frame("ImagePrefab", parent, Anchors.Centre, Vector2.Zero, new Vector2(ThumbnailSize, ThumbnailSize), Color.white);
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = card;
+        var picture = UiKit.Stretch("Picture", card.transform, PictureInset.X, PictureInset.Y, PictureInset.Z, PictureInset.W)
+            .gameObject.AddComponent<Image>();
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+        // thumbnails grow from half size when the gallery shows them
+        card.transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        return card.gameObject;
+    }
+}
