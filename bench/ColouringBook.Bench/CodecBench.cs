@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using ColouringBook.App.Content;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Testing;
 using ColouringBook.Engine.Ui;

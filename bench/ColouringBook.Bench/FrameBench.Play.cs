@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
 using ColouringBook.App.Play;
 using ColouringBook.Engine.Inputs;

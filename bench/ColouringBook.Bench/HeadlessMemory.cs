@@ -1,6 +1,7 @@
 using System.Globalization;
 using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.SceneLoading;

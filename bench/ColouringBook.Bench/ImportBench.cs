@@ -1,5 +1,6 @@
 using ColouringBook.App.Import;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Ui;
 using OpenCvSharp;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
 

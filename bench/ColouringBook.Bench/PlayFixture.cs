@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ColouringBook.App.Content;
 using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;

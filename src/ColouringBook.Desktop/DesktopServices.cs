@@ -8,6 +8,7 @@ using ColouringBook.App.Play;
 using ColouringBook.Desktop.Host;
 using ColouringBook.Desktop.Os;
 using ColouringBook.Desktop.Settings;
+using ColouringBook.Desktop.Startup;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Services;
 using ColouringBook.Engine.Storage;

@@ -6,6 +6,7 @@
 using ColouringBook.App.PageModel;
 using ColouringBook.Desktop.Os;
 using ColouringBook.Desktop.Settings;
+using ColouringBook.Desktop.Startup;
 using ColouringBook.Desktop.Tools;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Storage;

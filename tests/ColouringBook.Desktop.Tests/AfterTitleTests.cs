@@ -3,6 +3,7 @@
 
 
 
+using ColouringBook.Desktop.Startup;
 using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.Desktop.Tests;

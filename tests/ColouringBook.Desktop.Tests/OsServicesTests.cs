@@ -9,6 +9,7 @@ using ColouringBook.Desktop.Os;
 using ColouringBook.Desktop.Settings;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Services;
 using ColouringBook.Engine.Storage;

@@ -3,7 +3,9 @@
 
 
 
+using ColouringBook.Desktop.Startup;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Desktop.Tests;

@@ -4,6 +4,7 @@
 
 
 using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.Startup;
 using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Desktop.Tests;

@@ -5,6 +5,7 @@
 
 using ColouringBook.Desktop.RaylibBackend;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 
 namespace ColouringBook.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;

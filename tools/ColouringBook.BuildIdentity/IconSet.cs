@@ -4,6 +4,7 @@
 
 
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 
 namespace ColouringBook.BuildIdentity;
 

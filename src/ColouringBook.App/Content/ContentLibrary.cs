@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Content;

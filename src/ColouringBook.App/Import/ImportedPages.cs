@@ -1,8 +1,10 @@
 using System.Globalization;
 using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 

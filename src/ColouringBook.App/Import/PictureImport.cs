@@ -2,6 +2,7 @@ using System.Text;
 using ColouringBook.App.Colour;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Ui;

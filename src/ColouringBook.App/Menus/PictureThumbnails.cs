@@ -6,6 +6,7 @@
 using ColouringBook.App.PageModel;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 
 namespace ColouringBook.App.Menus;
 

@@ -5,6 +5,7 @@ using ColouringBook.App.Host;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Ui;

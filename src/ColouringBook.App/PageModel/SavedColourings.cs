@@ -4,8 +4,10 @@
 
 
 using ColouringBook.App.Host;
+using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Storage;
 
 namespace ColouringBook.App.PageModel;

@@ -3,6 +3,7 @@
 
 
 
+using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;

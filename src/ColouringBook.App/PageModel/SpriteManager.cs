@@ -4,6 +4,7 @@
 
 
 using ColouringBook.App.Import;
+using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Inputs;

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ColouringBook.App.Colour;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Ui;
 using ColouringBook.Engine.Audio;
 using ColouringBook.Engine.Core;

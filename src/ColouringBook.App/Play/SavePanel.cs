@@ -4,6 +4,7 @@ using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Services;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Timing;

@@ -7,6 +7,7 @@ using ColouringBook.App.Ui;
 using ColouringBook.Engine.Audio;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.SceneLoading;
 using ColouringBook.Engine.Ui;

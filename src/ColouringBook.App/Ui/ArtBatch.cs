@@ -4,6 +4,7 @@
 
 
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Ui;

@@ -8,6 +8,7 @@ using ColouringBook.App.Content;
 using ColouringBook.Desktop.RaylibBackend;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Desktop.Tools;

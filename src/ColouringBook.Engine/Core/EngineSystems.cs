@@ -6,6 +6,7 @@ using ColouringBook.Engine.Audio;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Inputs;
 using ColouringBook.Engine.Tweening;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Engine.Core;

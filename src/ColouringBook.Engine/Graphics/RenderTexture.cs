@@ -14,7 +14,7 @@ public sealed class RenderTexture
 
     public RenderTexture(int width, int height, string name = "")
     {
-        if (width <= 0 || height <= 0 || width > ImageCodec.MaxDimension || height > ImageCodec.MaxDimension)
+        if (width <= 0 || height <= 0 || width > Texture2D.MaxDimension || height > Texture2D.MaxDimension)
             throw new ArgumentOutOfRangeException(nameof(width), $"drawing surface size {width}x{height}");
         Width = width;
         Height = height;

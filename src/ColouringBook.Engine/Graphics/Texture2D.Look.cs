@@ -40,7 +40,4 @@ public sealed partial class Texture2D
         for (int y = 0; y < Height; y++) ShownRow(0, y, all.AsSpan(y * Width, Width));
         return all;
     }
-
-    /// <summary>The picture as shown, as a PNG file.</summary>
-    public byte[] EncodeShownToPNG() => _look == null ? EncodeToPNG() : ImageCodec.EncodePng(ShownPixels(), Width, Height);
 }

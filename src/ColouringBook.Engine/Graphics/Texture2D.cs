@@ -23,6 +23,12 @@ public sealed partial class Texture2D
     {
     }
 
+    /// <summary>Takes ownership of a bottom-up pixel array (the decoder's result).</summary>
+    internal Texture2D(int width, int height, Color32[] pixels, string name)
+        : this(width, height, name, pixels)
+    {
+    }
+
     private Texture2D(int width, int height, string name, Color32[]? pixels)
     {
         CheckSize(width, height);
@@ -33,6 +39,17 @@ public sealed partial class Texture2D
         Id = Interlocked.Increment(ref _nextId);
         _dirty = new RectInt(0, 0, width, height);
         Version = 1;
+    }
+
+    /// <summary>The longest side a texture, drawing surface or decoded image may have.</summary>
+    public const int MaxDimension = 8192;
+
+    /// <summary>A texture that takes <paramref name="pixels"/> (bottom-up, <paramref name="width"/> × <paramref name="height"/>) as its own, with no copy.</summary>
+    public static Texture2D FromPixels(int width, int height, Color32[] pixels, string name = "")
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != (long)width * height)
+            throw new ArgumentException($"{pixels.Length} pixels for {width} x {height}");
+        return new Texture2D(width, height, pixels, name);
     }
 
     public long Id { get; }
@@ -182,7 +199,7 @@ public sealed partial class Texture2D
     /// New size and content. Everything is pending until the next Apply; an older dirty region
     /// is dropped, as it may lie outside the new size and the backend re-creates a resized texture whole.
     /// </summary>
-    private void ReplacePixels(int newWidth, int newHeight, Color32[] pixels)
+    internal void ReplacePixels(int newWidth, int newHeight, Color32[] pixels)
     {
         Width = newWidth;
         Height = newHeight;

@@ -4,6 +4,7 @@
 
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 
 namespace ColouringBook.Engine.Services;
 

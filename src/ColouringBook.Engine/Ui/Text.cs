@@ -3,6 +3,7 @@ using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Inputs;
 using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Typesetting;
 
 namespace ColouringBook.Engine.Ui;
 

@@ -5,6 +5,7 @@
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Typesetting;
 
 namespace ColouringBook.Engine.Ui;
 

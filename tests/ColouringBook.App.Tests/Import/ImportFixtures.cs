@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using SkiaSharp;
 

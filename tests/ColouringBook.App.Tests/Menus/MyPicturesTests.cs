@@ -9,6 +9,7 @@ using ColouringBook.App.Screens;
 using ColouringBook.App.Tests.Host;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Inputs;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.SceneLoading;

@@ -6,6 +6,7 @@
 using ColouringBook.App.Menus;
 using ColouringBook.App.PageModel;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Testing;
 

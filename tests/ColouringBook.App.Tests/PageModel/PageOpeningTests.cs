@@ -4,6 +4,7 @@
 
 
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
 using ColouringBook.App.Play;
 using ColouringBook.App.Screens;

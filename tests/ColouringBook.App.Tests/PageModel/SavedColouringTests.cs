@@ -9,6 +9,7 @@ using ColouringBook.App.Play;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Testing;

@@ -4,7 +4,9 @@
 
 
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Testing;

@@ -6,6 +6,7 @@ using ColouringBook.App.Tests.Menus;
 using ColouringBook.App.Tests.PageModel;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Services;
 using ColouringBook.Engine.Testing;

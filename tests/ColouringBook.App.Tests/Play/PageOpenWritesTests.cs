@@ -5,6 +5,7 @@
 
 using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ColouringBook.App.Colour;
 using ColouringBook.App.Content;
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
 using ColouringBook.App.Play;
 using ColouringBook.App.Screens;

@@ -7,6 +7,7 @@ using ColouringBook.App.Play;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Desktop.Tests.Menus;

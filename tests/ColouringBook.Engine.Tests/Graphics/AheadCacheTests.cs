@@ -1,5 +1,6 @@
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 using SkiaSharp;
 

@@ -1,5 +1,6 @@
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 using SkiaSharp;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using SkiaSharp;
 

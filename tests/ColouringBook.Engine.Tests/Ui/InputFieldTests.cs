@@ -5,6 +5,7 @@ using ColouringBook.Engine.Inputs;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Services;
 using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Engine.Tests.Ui;

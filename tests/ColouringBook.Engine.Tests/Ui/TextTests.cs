@@ -3,6 +3,7 @@ using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Testing;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Engine.Tests.Ui;

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Text;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Startup;
 
 /// <summary>
 /// What the first screens drew on the main thread (icons and art by name and size, texts with their

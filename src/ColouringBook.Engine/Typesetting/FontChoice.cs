@@ -1,7 +1,7 @@
 using ColouringBook.Engine.Core;
 using SkiaSharp;
 
-namespace ColouringBook.Engine.Graphics;
+namespace ColouringBook.Engine.Typesetting;
 
 /// <summary>The face one world's texts use when they name no font (or one the system lacks), if the backend chose one.</summary>
 public sealed class FontChoice

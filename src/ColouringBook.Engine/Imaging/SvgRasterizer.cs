@@ -1,11 +1,12 @@
 using System.Text;
 using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Ui;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace ColouringBook.Engine.Graphics;
+namespace ColouringBook.Engine.Imaging;
 
 /// <summary>
 /// Renders SVG line art into pixels at any size, anti-aliased: the drawing's view box is scaled

@@ -1,11 +1,12 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
+using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.PageModel;
+namespace ColouringBook.App.Pages;
 
 /// <summary>
 /// The open page on the play screen: its picture (the user's paint with the line art's outline

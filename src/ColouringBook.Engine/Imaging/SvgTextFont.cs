@@ -2,7 +2,7 @@ using ColouringBook.Engine.Core;
 using SkiaSharp;
 using Svg.Skia.TypefaceProviders;
 
-namespace ColouringBook.Engine.Graphics;
+namespace ColouringBook.Engine.Imaging;
 
 /// <summary>
 /// The one font SVG text is drawn with. The drawing library bundled here has no access to the

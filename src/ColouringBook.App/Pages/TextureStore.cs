@@ -3,12 +3,14 @@
 
 
 
+using ColouringBook.App.PageModel;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 
-namespace ColouringBook.App.PageModel;
+namespace ColouringBook.App.Pages;
 
 /// <summary>
 /// Page snapshots: a whole texture kept in the preference store as the base64 text of its PNG.

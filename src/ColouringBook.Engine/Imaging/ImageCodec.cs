@@ -1,9 +1,10 @@
 using System.Buffers;
 using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 using SkiaSharp;
 
-namespace ColouringBook.Engine.Graphics;
+namespace ColouringBook.Engine.Imaging;
 
 /// <summary>
 /// Image files to and from pixels: PNG, JPEG and WebP in (whatever the codec library reads), PNG out.
@@ -13,7 +14,7 @@ namespace ColouringBook.Engine.Graphics;
 public static class ImageCodec
 {
     /// <summary>The largest width or height accepted; checked from the header before any pixel memory is taken.</summary>
-    public const int MaxDimension = 8192;
+    public const int MaxDimension = Texture2D.MaxDimension;
 
     /// <summary>Decodes an image file into a new texture.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> bytes, out Texture2D? texture, out string error, string name = "")

@@ -8,7 +8,7 @@ using System.Text;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Ui;
 
-namespace ColouringBook.Engine.Graphics;
+namespace ColouringBook.Engine.Imaging;
 
 /// <summary>
 /// Writes RGBA8 PNG files straight from our bottom-up pixels, a row at a time: the rows are

@@ -2,13 +2,15 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using ColouringBook.App.Colour;
+using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 
-namespace ColouringBook.App.PageModel;
+namespace ColouringBook.App.Pages;
 
 /// <summary>
 /// Keeps an open page durable off the frame. The main thread only posts what it did (a fill's seed

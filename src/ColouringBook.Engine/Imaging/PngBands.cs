@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.Engine.Graphics;
+namespace ColouringBook.Engine.Imaging;
 
 /// <summary>
 /// The private chunk our PNG files list their bands in, and the reader that uses it: the bands'

@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
+using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.PageModel;
+namespace ColouringBook.App.Pages;
 
 /// <summary>
 /// A page made ready to open on a worker, started as soon as the user shows the intent (a press on

@@ -1,11 +1,14 @@
 using ColouringBook.App.Colour;
 using ColouringBook.App.Content;
+using ColouringBook.Desktop;
 using ColouringBook.Desktop.RaylibBackend;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
+using ColouringBook.Engine.Typesetting;
 using SkiaSharp;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Startup;
 
 /// <summary>
 /// Work the first frames need that does not need the window, started on workers before the window

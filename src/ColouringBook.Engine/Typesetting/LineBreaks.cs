@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine.Graphics;
+namespace ColouringBook.Engine.Typesetting;
 
 /// <summary>
 /// Where a line may break, after the Unicode line-breaking rules for the scripts the app shows:

@@ -2,7 +2,7 @@ using System.Runtime;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Startup;
 
 /// <summary>
 /// The runtime's start-up profile: each run that opens the window notes which methods its start

@@ -4,7 +4,7 @@ using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Inputs;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Startup;
 
 /// <summary>
 /// Logs, once each, how long after the process started the window opened, the menu scene was first

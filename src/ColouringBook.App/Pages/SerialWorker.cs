@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using ColouringBook.Engine.Core;
 
-namespace ColouringBook.App.PageModel;
+namespace ColouringBook.App.Pages;
 
 /// <summary>
 /// One background thread that runs the jobs given to it in turn. Decoding pages on whichever pool

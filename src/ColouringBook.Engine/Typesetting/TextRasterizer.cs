@@ -1,10 +1,11 @@
 using System.Numerics;
 using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Ui;
 using SkiaSharp;
 
-namespace ColouringBook.Engine.Graphics;
+namespace ColouringBook.Engine.Typesetting;
 
 /// <summary>
 /// Measures and rasterises text with the system's fonts: white glyphs whose alpha is the coverage,
