@@ -4,7 +4,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 fonts-noto-cjk fontconfig libasound2 libx11-6 libxrandr2 libxi6
-          libxcursor1 libxinerama1 desktop-file-utils xdotool)
+          libxcursor1 libxinerama1 libfontconfig1 libfreetype6 desktop-file-utils xdotool lintian appstream)
 # One dpkg-query for all of them: a later run spends milliseconds here, not a call per package.
 installed=$(dpkg-query -W -f='${db:Status-Abbrev}${Package}\n' "${packages[@]}" 2>/dev/null | awk '$1 == "ii" { print $2 }' || true)
 need=()

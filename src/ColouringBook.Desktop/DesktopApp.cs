@@ -95,7 +95,7 @@ public sealed class DesktopApp : IDisposable
         _textures = new GpuTextureCache(DestroyedTextures.Of(_world), TextureReservations.Of(_world));
         _quads = new QuadRenderer(_textures);
         _labels = new LabelPainter();
-        SvgTextFont.Source = () => FontLocator.Find() is var (file, index, _) ? (file, index) : default;
+        SvgTextFont.Source = () => FontLocator.Find().Face;
         _overlay = new HostOverlay(_host, _labels);
         _surfaces = new SurfaceRenderer(_textures);
         _drawer = new DrawListRenderer(_quads, _surfaces);

@@ -6,6 +6,7 @@
 using ColouringBook.Desktop.RaylibBackend;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Imaging;
+using SkiaSharp;
 
 namespace ColouringBook.Desktop.Tests;
 
@@ -18,25 +19,33 @@ public sealed class SvgTextTests : IDisposable
         </svg>
         """;
 
-    private readonly Func<(string? File, int Index)>? _before = SvgTextFont.Source;
+    private readonly Func<SKTypeface?>? _before = SvgTextFont.Source;
 
     public void Dispose() => SvgTextFont.Source = _before;
 
-    private static int DarkPixels()
+    private static int DarkPixels(string svg = Words)
     {
-        Assert.True(SvgRasterizer.TryRenderPixels(Words, 200, 100, out var pixels, out var error), error);
+        Assert.True(SvgRasterizer.TryRenderPixels(svg, 200, 100, out var pixels, out var error), error);
         return pixels.Count(p => p.r < 128 && p.g < 128 && p.b < 128);
     }
 
     [Fact]
     public void Svg_text_is_drawn_in_the_programs_font_whatever_family_it_names()
     {
-        SvgTextFont.Source = () => FontLocator.Find() is var (file, index, _) ? (file, index) : default;
+        SvgTextFont.Source = () => FontLocator.Find().Face;
         int first = DarkPixels();
         Assert.True(first > 300, $"only {first} dark pixels: the text was not drawn");
         Assert.Equal(first, DarkPixels()); // the font survives the first drawing
 
         SvgTextFont.Source = null;
-        Assert.Equal(0, DarkPixels()); // without a font, text is left out rather than failing the import
+        Assert.True(DarkPixels() > 0); // without the program's font the system's default face still draws it
+    }
+
+    [Fact]
+    public void An_installed_family_the_drawing_names_is_used_even_without_the_programs_font()
+    {
+        SvgTextFont.Source = null;
+        var named = Words.Replace("font-family=\"Comic Sans MS\"", "font-family=\"'No Such Font', 'Noto Sans CJK SC', sans-serif\"");
+        Assert.True(DarkPixels(named) > 300, "an installed family was not found through the font manager");
     }
 }

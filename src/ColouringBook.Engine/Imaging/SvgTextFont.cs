@@ -1,24 +1,27 @@
-using ColouringBook.Engine.Core;
 using SkiaSharp;
 using Svg.Skia.TypefaceProviders;
 
 namespace ColouringBook.Engine.Imaging;
 
 /// <summary>
-/// The one font SVG text is drawn with. The drawing library bundled here has no access to the
-/// system's fonts, so without this every text element of an imported drawing would vanish; the
-/// program hands over the font its own labels use (which has Latin and Chinese glyphs) and every
-/// font family an SVG asks for is drawn in it.
+/// The fonts SVG text is drawn with: a family the drawing names is taken from the system's
+/// installed fonts when it is there; generic and missing families are drawn in the program's own
+/// font (which has Latin and Chinese glyphs), so a drawing's text never vanishes.
 /// </summary>
 public static class SvgTextFont
 {
     private static readonly object Gate = new();
-    private static Func<(string? File, int Index)>? _source;
+    private static Func<SKTypeface?>? _source;
     private static SKTypeface? _typeface;
     private static bool _loaded;
 
-    /// <summary>Where the font file comes from, asked once, the first time an SVG has text. None: text is not drawn.</summary>
-    public static Func<(string? File, int Index)>? Source
+    private static readonly HashSet<string> Generic = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "serif", "sans-serif", "monospace", "cursive", "fantasy", "system-ui", "ui-sans-serif", "ui-serif", "ui-monospace",
+    };
+
+    /// <summary>Where the program's own font comes from, asked once, the first time an SVG has text. None: only installed families are drawn.</summary>
+    public static Func<SKTypeface?>? Source
     {
         get { lock (Gate) return _source; }
         set
@@ -26,33 +29,38 @@ public static class SvgTextFont
             lock (Gate)
             {
                 _source = value;
-                _typeface?.Dispose();
                 _typeface = null;
                 _loaded = false;
             }
         }
     }
 
-    internal static ITypefaceProvider Provider { get; } = new AnyFamily();
+    internal static ITypefaceProvider Provider { get; } = new InstalledOrOwn();
 
-    private static SKTypeface? Typeface()
+    private static SKTypeface? Own()
     {
         lock (Gate)
         {
             if (_loaded) return _typeface;
             _loaded = true;
-            if (_source?.Invoke() is ({ } file, int index) && File.Exists(file))
-            {
-                _typeface = SKTypeface.FromFile(file, index);
-                if (_typeface is null) Log.Warning($"SVG text: the font {file} could not be read; text is not drawn");
-            }
+            _typeface = _source?.Invoke();
             return _typeface;
         }
     }
 
-    private sealed class AnyFamily : ITypefaceProvider
+    private sealed class InstalledOrOwn : ITypefaceProvider
     {
-        public SKTypeface? FromFamilyName(string fontFamily, SKFontStyleWeight fontWeight, SKFontStyleWidth fontWidth, SKFontStyleSlant fontStyle) =>
-            Typeface();
+        public SKTypeface? FromFamilyName(string fontFamily, SKFontStyleWeight fontWeight, SKFontStyleWidth fontWidth, SKFontStyleSlant fontStyle)
+        {
+            // a family list such as "'Comic Sans MS', Arial, sans-serif": the first installed one wins
+            foreach (var raw in fontFamily.Split(','))
+            {
+                var family = raw.Trim().Trim('\'', '"');
+                if (family.Length == 0 || Generic.Contains(family)) break;
+                var face = SKFontManager.Default.MatchFamily(family, new SKFontStyle(fontWeight, fontWidth, fontStyle));
+                if (face is not null) return face;
+            }
+            return Own();
+        }
     }
 }
