@@ -247,6 +247,7 @@ public sealed class DesktopApp : IDisposable
         // what this frame drew into surfaces is on screen in this same frame
         var surfaceCommands = SurfaceCommandList.Of(_world);
         _surfaces!.Execute(surfaceCommands);
+        surfaceCommands.AnswerReads(_surfaces.ReadPixels);
         surfaceCommands.Clear();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         UiRenderer.Collect(_world, _drawList);

@@ -16,7 +16,7 @@ namespace ColouringBook.App.Painting;
 /// whole picture; the brush's box is its segment widened by the radius, so a stroke never crosses
 /// a dark border. Keeps its own tool, colour and line width.
 /// </summary>
-public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class MyPainter : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public Queue<FloodFillRange> ranges = new();
     /// <summary>A pixel whose red, green and blue are all below this is a border.</summary>
@@ -37,6 +37,12 @@ public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandle
     public bool[] pixelsChecked = [];
     public PaintData data;
     public int size;
+    /// <summary>Told of everything painted, in order, so the drawing can be kept and painted again.</summary>
+    public Action<PaintedSegment>? painted;
+    /// <summary>Told when a press that painted ends: one undo step.</summary>
+    public Action? stepEnded;
+
+    private bool _paintedThisPress;
 
     // byte values whose float colour reaches the tolerance: the border test without a float per pixel
     private static readonly byte PassableFrom = FirstByteAtLeast(tolerance);
@@ -76,18 +82,25 @@ public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandle
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (tool == PaintTool.Bucket)
-        {
-            SetCurrentMousePosition(eventData.position, eventData.pressEventCamera);
-            Draw();
-        }
+        _paintedThisPress = false;
+        SetCurrentMousePosition(eventData.position, eventData.pressEventCamera);
+        // the brush leaves a dot where it goes down, so a click without moving paints too
+        previousMousePosition = currentMousePosition;
+        Draw();
+        eventData.Use();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (_paintedThisPress) stepEnded?.Invoke();
+        _paintedThisPress = false;
         eventData.Use();
     }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        // the band goes on from the dot at the press
         SetCurrentMousePosition(eventData.position, eventData.pressEventCamera);
-        previousMousePosition = currentMousePosition;
         eventData.Use();
     }
 
@@ -121,9 +134,37 @@ public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandle
         float x = currentMousePosition.X, y = currentMousePosition.Y;
         // the right and top edges are outside, like any other point past the last pixel
         if (!(x >= 0f && y >= 0f && x < size && y < size)) return;
-        if (tool != PaintTool.PaintBrush) PaintLine(currentMousePosition, currentMousePosition, 2 * size);
-        else PaintLine(previousMousePosition, currentMousePosition, lineWidth);
+        var segment = tool != PaintTool.PaintBrush
+            ? new PaintedSegment(tool, currentMousePosition, currentMousePosition, 2 * size, Color32.FromColor(color))
+            : new PaintedSegment(tool, previousMousePosition, currentMousePosition, lineWidth, Color32.FromColor(color));
         previousMousePosition = currentMousePosition;
+        Paint(segment);
+        _paintedThisPress = true;
+        painted?.Invoke(segment);
+    }
+
+    /// <summary>Paints one segment with its own tool and colour, leaving the painter's as they are.</summary>
+    public void Paint(in PaintedSegment segment)
+    {
+        if (!IsReady) return;
+        if (segment.Clears)
+        {
+            SurfaceDrawing.Copy(original!, drawing!);
+            return;
+        }
+        var (keptTool, keptColour) = (tool, color);
+        tool = segment.Tool;
+        color = segment.Colour.ToColor();
+        try { PaintLine(segment.From, segment.To, segment.Radius); }
+        finally { (tool, color) = (keptTool, keptColour); }
+    }
+
+    /// <summary>The line art again, then every segment in order: the drawing they make.</summary>
+    public void Repaint(IEnumerable<PaintedSegment> segments)
+    {
+        if (!IsReady) return;
+        SurfaceDrawing.Copy(original!, drawing!);
+        foreach (var s in segments) Paint(s);
     }
 
     /// <summary>Paints the part of the region under <paramref name="from"/> that lies inside the stroke's box.</summary>
@@ -257,9 +298,12 @@ public sealed class MyPainter : Behaviour, IPointerDownHandler, IBeginDragHandle
 
     public void Brush() => tool = PaintTool.PaintBrush;
 
-    /// <summary>Copies the line art into the drawing surface again: all paint is gone.</summary>
+    /// <summary>Copies the line art into the drawing surface again: all paint is gone (one step, which undo brings back).</summary>
     public void Clear()
     {
-        if (IsReady) SurfaceDrawing.Copy(original!, drawing!);
+        if (!IsReady) return;
+        Paint(PaintedSegment.Clear);
+        painted?.Invoke(PaintedSegment.Clear);
+        stepEnded?.Invoke();
     }
 }

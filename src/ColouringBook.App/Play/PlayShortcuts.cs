@@ -23,19 +23,15 @@ public sealed class PlayShortcuts : Behaviour
     {
         // an open panel owns the keys
         if (ModalPanel.AnyOpen) return;
-        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        if (ctrl)
-        {
-            if (Input.GetKeyDown(Key.Z) && !shift) Press(undoButton);
-            else if (Input.GetKeyDown(Key.Y) || (Input.GetKeyDown(Key.Z) && shift)) Press(redoButton);
-            else if (Input.GetKeyDown(Key.S)) Press(saveButton);
-            return;
-        }
-        if (Input.GetKeyDown(Key.B)) TurnOn(bucketToggle);
-        else if (Input.GetKeyDown(Key.P)) TurnOn(brushToggle);
-        else if (Input.GetKeyDown(Key.E)) TurnOn(eraserToggle);
-        else if (Input.GetKeyDown(Key.Z)) TurnOn(zoomToggle);
+        // the modifiers held when each key went down, so a chord counts however fast it is typed
+        const KeyModifiers none = KeyModifiers.None, ctrl = KeyModifiers.Control;
+        if (Input.GetKeyDown(Key.Z, ctrl)) Press(undoButton);
+        else if (Input.GetKeyDown(Key.Y, ctrl) || Input.GetKeyDown(Key.Z, ctrl | KeyModifiers.Shift)) Press(redoButton);
+        else if (Input.GetKeyDown(Key.S, ctrl)) Press(saveButton);
+        else if (Input.GetKeyDown(Key.B, none)) TurnOn(bucketToggle);
+        else if (Input.GetKeyDown(Key.P, none)) TurnOn(brushToggle);
+        else if (Input.GetKeyDown(Key.E, none)) TurnOn(eraserToggle);
+        else if (Input.GetKeyDown(Key.Z, none)) TurnOn(zoomToggle);
     }
 
     // Only what the button itself would allow: a disabled undo stays a no-op.

@@ -14,7 +14,7 @@ namespace ColouringBook.App.Screens;
 /// <summary>
 /// "Sketch": the current page's line art on a GPU drawing surface, painted by <see cref="MyPainter"/>
 /// with its own controls beside it: brush and bucket, smaller and bigger brush, a random colour,
-/// clear, and back.
+/// clear, undo and redo, save, and back.
 /// </summary>
 public static class SketchScene
 {
@@ -58,22 +58,27 @@ public static class SketchScene
         var controls = UiKit.Rect("Controls", root, Anchors.Centre, new Vector2(PageCentre.X + PageSide / 2 + 175, PageCentre.Y),
             new Vector2(260, PageSide), Anchors.Centre);
         var group = controls.gameObject.AddComponent<ToggleGroup>();
-        var brush = UiKit.Caption(UiKit.IconToggle("BrushTool", controls, "brush", Anchors.Centre, new Vector2(-62, 226), ControlSize, group, controller.Brush), "Brush", CaptionWidth);
-        var bucket = UiKit.Caption(UiKit.IconToggle("BucketTool", controls, "bucket", Anchors.Centre, new Vector2(62, 226), ControlSize, group, controller.Bucket), "Bucket", CaptionWidth);
+        var brush = UiKit.Caption(UiKit.IconToggle("BrushTool", controls, "brush", Anchors.Centre, new Vector2(-62, 236), ControlSize, group, controller.Brush), "Brush", CaptionWidth);
+        var bucket = UiKit.Caption(UiKit.IconToggle("BucketTool", controls, "bucket", Anchors.Centre, new Vector2(62, 236), ControlSize, group, controller.Bucket), "Bucket", CaptionWidth);
         brush.SetIsOnWithoutNotify(true);
         controller.brushToggle = brush;
         controller.bucketToggle = bucket;
 
-        UiKit.Caption(UiKit.IconButton("Smaller", controls, "zoom-out", Anchors.Centre, new Vector2(-62, 96), ControlSize, painter.Smaller), "Smaller", CaptionWidth);
-        UiKit.Caption(UiKit.IconButton("Bigger", controls, "zoom-in", Anchors.Centre, new Vector2(62, 96), ControlSize, painter.Bigger), "Bigger", CaptionWidth);
+        UiKit.Caption(UiKit.IconButton("Smaller", controls, "zoom-out", Anchors.Centre, new Vector2(-62, 112), ControlSize, painter.Smaller), "Smaller", CaptionWidth);
+        UiKit.Caption(UiKit.IconButton("Bigger", controls, "zoom-in", Anchors.Centre, new Vector2(62, 112), ControlSize, painter.Bigger), "Bigger", CaptionWidth);
         // below the size buttons' captions with a gap, so the heading reads with the number, not a third caption
-        UiKit.Label("BrushSizeCaption", controls, "Brush Size", 22, Anchors.Centre, new Vector2(0, -2), new Vector2(240, 30));
-        controller.sizeLabel = UiKit.Label("BrushSize", controls, "20", 30, Anchors.Centre, new Vector2(0, -38), new Vector2(120, 40));
+        UiKit.Label("BrushSizeCaption", controls, "Brush Size", 22, Anchors.Centre, new Vector2(0, 10), new Vector2(240, 30));
+        controller.sizeLabel = UiKit.Label("BrushSize", controls, "20", 30, Anchors.Centre, new Vector2(0, -30), new Vector2(120, 40));
 
-        var colour = UiKit.Caption(UiKit.IconButton("RandomColour", controls, "palette", Anchors.Centre, new Vector2(-62, -122), ControlSize, painter.ChangeColor), "Colour", CaptionWidth);
+        var colour = UiKit.Caption(UiKit.IconButton("RandomColour", controls, "palette", Anchors.Centre, new Vector2(-62, -100), ControlSize, painter.ChangeColor), "Colour", CaptionWidth);
         var swatch = UiKit.Panel("Swatch", colour.transform, new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(30, 30), painter.color, "panel");
         swatch.raycastTarget = false;
         controller.swatch = swatch;
-        UiKit.Caption(UiKit.IconButton("Clear", controls, "erase", Anchors.Centre, new Vector2(62, -122), ControlSize, painter.Clear), "Clear", CaptionWidth);
+        UiKit.Caption(UiKit.IconButton("Clear", controls, "erase", Anchors.Centre, new Vector2(62, -100), ControlSize, painter.Clear), "Clear", CaptionWidth);
+        controller.undoButton = UiKit.IconButton("Undo", controls, "undo", Anchors.Centre, new Vector2(-62, -212), ControlSize, controller.Undo);
+        UiKit.Caption(controller.undoButton, "Undo", CaptionWidth);
+        controller.redoButton = UiKit.IconButton("Redo", controls, "redo", Anchors.Centre, new Vector2(62, -212), ControlSize, controller.Redo);
+        UiKit.Caption(controller.redoButton, "Redo", CaptionWidth);
+        controller.saveButton = UiKit.IconOnlyButton("SaveButton", root, "save", Anchors.TopRight, new Vector2(-24 - 36, -24 - 36), 72f, controller.Save);
     }
 }

@@ -14,7 +14,8 @@ namespace ColouringBook.Desktop.RaylibBackend;
 /// </summary>
 public sealed class PressQueue<T> where T : notnull
 {
-    private readonly Queue<(T Key, bool Down)> _events = new();
+    private readonly Queue<(T Key, bool Down, int Tag)> _events = new();
+    private readonly Dictionary<T, int> _tags = new();
     private readonly HashSet<T> _held = new();
     private readonly HashSet<T> _downThisFrame = new();
     private readonly HashSet<T> _upThisFrame = new();
@@ -31,9 +32,16 @@ public sealed class PressQueue<T> where T : notnull
     /// <summary>Events still waiting for a later frame.</summary>
     public int Pending => _events.Count;
 
-    public void Press(T key) => _events.Enqueue((key, true));
+    /// <summary>A press; <paramref name="tag"/> travels with it (the modifiers held at a key's press), -1 for none.</summary>
+    public void Press(T key, int tag = -1) => _events.Enqueue((key, true, tag));
 
-    public void Release(T key) => _events.Enqueue((key, false));
+    public void Release(T key) => _events.Enqueue((key, false, -1));
+
+    /// <summary>The tag of a press shown this frame, when it had one.</summary>
+    public bool TryGetPressTag(T key, out int tag) => _tags.TryGetValue(key, out tag);
+
+    /// <summary>The keys whose press is shown this frame.</summary>
+    public IReadOnlyCollection<T> DownThisFrame => _downThisFrame;
 
     /// <summary>
     /// Moves on by one frame: applies queued events up to a second new press, up to the release
@@ -44,15 +52,17 @@ public sealed class PressQueue<T> where T : notnull
     {
         _downThisFrame.Clear();
         _upThisFrame.Clear();
+        _tags.Clear();
         while (_events.Count > 0)
         {
-            var (key, down) = _events.Peek();
+            var (key, down, tag) = _events.Peek();
             if (down)
             {
                 if (_held.Contains(key)) { _events.Dequeue(); continue; }
                 if (_downThisFrame.Count > 0 || _upThisFrame.Contains(key)) break;
                 _held.Add(key);
                 _downThisFrame.Add(key);
+                if (tag >= 0) _tags[key] = tag;
             }
             else
             {

@@ -56,6 +56,8 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
         SampleKeys();
         _keys.CopyHeldTo(s.HeldKeys);
+        foreach (var key in _keys.DownThisFrame)
+            if (_keys.TryGetPressTag(key, out int tag)) s.PressModifiers[key] = (KeyModifiers)tag;
         s.RepeatedKeys.Clear();
         foreach (var (rk, ek) in RepeatingKeys)
             if (Raylib.IsKeyPressedRepeat(rk)) s.RepeatedKeys.Add(ek);
@@ -110,6 +112,9 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     {
         foreach (var (rk, ek) in Keys)
             if (Raylib.IsKeyReleased(rk)) _keys.Release(ek);
+        // the modifiers as each press came: those held at the last frame and those pressed before it in
+        // this frame's queue, so Ctrl+Z typed within one frame is still Ctrl+Z
+        var modifiers = _modifiersDown;
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
@@ -118,10 +123,31 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             bool down = Raylib.IsKeyDown(rk);
             // released and pressed again inside one frame: show the release first
             if (down && !Raylib.IsKeyPressed(rk) && _keys.IsHeld(key)) _keys.Release(key);
-            _keys.Press(key);
+            _keys.Press(key, (int)modifiers);
+            modifiers |= ModifierOf(key);
             if (!down) _keys.Release(key); // pressed and released inside one frame
         }
+        _modifiersDown = HeldModifiers();
         _keys.Advance(TrackedKeys, _keyDown);
+    }
+
+    private KeyModifiers _modifiersDown;
+
+    private static KeyModifiers ModifierOf(Key key) => key switch
+    {
+        Key.LeftControl or Key.RightControl => KeyModifiers.Control,
+        Key.LeftShift or Key.RightShift => KeyModifiers.Shift,
+        Key.LeftAlt or Key.RightAlt => KeyModifiers.Alt,
+        _ => KeyModifiers.None,
+    };
+
+    private static KeyModifiers HeldModifiers()
+    {
+        var m = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) m |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
     }
 
     // the window's character queue: what the keyboard or input method committed, as code points

@@ -280,8 +280,8 @@ public sealed unsafe class SurfaceRenderer : IDisposable
     }
 
     /// <summary>
-    /// Reads a surface's pixels back, bottom row first. For tests and the bench only: the app never
-    /// reads a surface, it only shows it.
+    /// Reads a surface's pixels back, bottom row first: for a read the app asked for (a saved
+    /// sketch), the tests and the bench.
     /// </summary>
     public Color32[] ReadPixels(RenderTexture surface)
     {

@@ -14,6 +14,8 @@ public sealed class SurfaceCommandList
     private SurfaceCommand[] _commands = new SurfaceCommand[256];
     private int _projectionDepth;
     private bool _warnedNoTarget;
+    private readonly List<(RenderTexture Surface, Action<Color32[]> Done)> _reads = new();
+    private readonly List<(RenderTexture Surface, Action<Color32[]> Done)> _answering = new();
 
     public static SurfaceCommandList Of(World world) => world.GetOrCreate(static _ => new SurfaceCommandList());
 
@@ -115,5 +117,26 @@ public sealed class SurfaceCommandList
         c.From = from;
         c.To = to;
         c.Colour = Color32.FromColor(colour);
+    }
+
+    /// <summary>Asks for a surface's pixels as they are once the commands recorded so far have run; the backend answers in this frame's draw.</summary>
+    public void ReadPixels(RenderTexture surface, Action<Color32[]> done) => _reads.Add((surface, done));
+
+    /// <summary>Whether a read waits for the backend.</summary>
+    public bool HasReads => _reads.Count > 0;
+
+    /// <summary>The backend, after running the commands: hands each asked-for surface's pixels (bottom row first) to its caller.</summary>
+    public void AnswerReads(Func<RenderTexture, Color32[]> read)
+    {
+        if (_reads.Count == 0) return;
+        _answering.Clear();
+        _answering.AddRange(_reads);
+        _reads.Clear();
+        foreach (var (surface, done) in _answering)
+        {
+            try { done(surface.IsDestroyed ? [] : read(surface)); }
+            catch (Exception e) { Log.Exception(e, "reading a drawing surface"); }
+        }
+        _answering.Clear();
     }
 }

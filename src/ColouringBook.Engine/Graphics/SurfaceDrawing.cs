@@ -8,7 +8,7 @@ namespace ColouringBook.Engine.Graphics;
 /// Immediate drawing into drawing surfaces, in the current world: choose a surface as the target,
 /// set a projection, activate a material's pass, draw one-pixel lines in a colour, then restore.
 /// Calls are recorded (see <see cref="SurfaceCommandList"/>) and the backend runs them in order
-/// before the frame is drawn; nothing is read back.
+/// before the frame is drawn; a read-back is answered then.
 /// </summary>
 public static class SurfaceDrawing
 {
@@ -31,6 +31,12 @@ public static class SurfaceDrawing
     public static void PopProjection() => List?.PopProjection();
 
     internal static bool SetPass(Material material, int pass) => List?.SetPass(material, pass) ?? false;
+
+    /// <summary>
+    /// The surface's pixels (bottom row first) once what was drawn so far has run, handed over in
+    /// this frame's draw; an empty array when the surface was destroyed meanwhile.
+    /// </summary>
+    public static void ReadPixels(RenderTexture surface, Action<Color32[]> done) => List?.ReadPixels(surface, done);
 
     /// <summary>A one-pixel line; z is ignored. See <see cref="SurfaceLines"/> for the pixels it covers.</summary>
     public static void Line(Vector3 from, Vector3 to, Color colour) =>

@@ -29,6 +29,10 @@ public static class Input
     public static Vector2 mouseScrollDelta => State?.MouseScrollDelta ?? Vector2.Zero;
 
     public static bool GetKeyDown(Key key) => State?.GetKeyDown(key) ?? false;
+    /// <summary>The key went down this frame with exactly these modifiers held at its press (however quickly they were let go).</summary>
+    public static bool GetKeyDown(Key key, KeyModifiers modifiers) => State?.GetKeyDown(key, modifiers) ?? false;
+    /// <summary>The modifiers held when the key went down.</summary>
+    public static KeyModifiers GetKeyModifiers(Key key) => State?.GetKeyModifiers(key) ?? KeyModifiers.None;
     public static bool GetKey(Key key) => State?.GetKey(key) ?? false;
     public static bool GetKeyUp(Key key) => State?.GetKeyUp(key) ?? false;
     public static bool anyKeyDown => State?.AnyKeyDown ?? false;

@@ -23,12 +23,29 @@ public sealed class InputSnapshot
     public string TypedText = "";
     /// <summary>Held keys the system repeated since the previous sample (auto-repeat while a key is held down).</summary>
     public readonly HashSet<Key> RepeatedKeys = new();
+    /// <summary>
+    /// The modifiers held at the moment each key shown newly held went down, when the backend knows
+    /// them: a chord typed faster than a frame still carries its modifiers. Keys not listed take the
+    /// modifiers held in this snapshot.
+    /// </summary>
+    public readonly Dictionary<Key, KeyModifiers> PressModifiers = new();
 
     public void ClearTransient()
     {
         Wheel = Vector2.Zero;
         TypedText = "";
         RepeatedKeys.Clear();
+        PressModifiers.Clear();
+    }
+
+    /// <summary>The modifiers held in this snapshot.</summary>
+    public KeyModifiers HeldModifiers()
+    {
+        var m = KeyModifiers.None;
+        if (HeldKeys.Contains(Key.LeftControl) || HeldKeys.Contains(Key.RightControl)) m |= KeyModifiers.Control;
+        if (HeldKeys.Contains(Key.LeftShift) || HeldKeys.Contains(Key.RightShift)) m |= KeyModifiers.Shift;
+        if (HeldKeys.Contains(Key.LeftAlt) || HeldKeys.Contains(Key.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
     }
 
     public void SetTouch(int id, Vector2 position)
@@ -57,5 +74,7 @@ public sealed class InputSnapshot
         other.TypedText = TypedText;
         other.RepeatedKeys.Clear();
         foreach (var k in RepeatedKeys) other.RepeatedKeys.Add(k);
+        other.PressModifiers.Clear();
+        foreach (var (k, m) in PressModifiers) other.PressModifiers[k] = m;
     }
 }

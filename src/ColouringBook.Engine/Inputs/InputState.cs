@@ -21,6 +21,7 @@ public sealed class InputState : IWorldSystem
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
     private readonly bool[] _keyRepeat = new bool[KeyCount];
+    private readonly KeyModifiers[] _keyModifiers = new KeyModifiers[KeyCount];
     private Touch[] _touches = new Touch[10];
     private Touch[] _previous = new Touch[10];
     private int _touchCount;
@@ -72,6 +73,12 @@ public sealed class InputState : IWorldSystem
     public bool GetKey(Key key) => (uint)key < (uint)KeyCount && _keyHeld[(int)key];
     public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && _keyDown[(int)key];
     public bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && _keyUp[(int)key];
+    /// <summary>The modifiers held when the key went down (kept while it is held).</summary>
+    public KeyModifiers GetKeyModifiers(Key key) => (uint)key < (uint)KeyCount ? _keyModifiers[(int)key] : KeyModifiers.None;
+
+    /// <summary>The key went down this frame with exactly these modifiers held.</summary>
+    public bool GetKeyDown(Key key, KeyModifiers modifiers) => GetKeyDown(key) && _keyModifiers[(int)key] == modifiers;
+
     /// <summary>A held key repeated this frame (not its first press).</summary>
     public bool GetKeyRepeat(Key key) => (uint)key < (uint)KeyCount && _keyRepeat[(int)key];
     public bool AnyKeyDown
@@ -169,6 +176,7 @@ public sealed class InputState : IWorldSystem
         MouseScrollDelta = s.Wheel;
         MousePresent = s.MousePresent;
 
+        var heldModifiers = s.HeldModifiers();
         for (int k = 1; k < KeyCount; k++)
         {
             bool held = s.HeldKeys.Contains((Key)k);
@@ -179,6 +187,8 @@ public sealed class InputState : IWorldSystem
                 continue;
             }
             _keyDown[k] = held && !_keyHeld[k];
+            if (_keyDown[k]) _keyModifiers[k] = s.PressModifiers.TryGetValue((Key)k, out var m) ? m : heldModifiers;
+            else if (!held) _keyModifiers[k] = KeyModifiers.None;
             _keyUp[k] = !held && _keyHeld[k];
             _keyRepeat[k] = held && _keyHeld[k] && s.RepeatedKeys.Contains((Key)k);
             _keyHeld[k] = held;

@@ -18,6 +18,7 @@ public sealed partial class TestHost
     {
         var list = SurfaceCommandList.Of(World);
         Surfaces.Execute(list);
+        list.AnswerReads(Surfaces.ReadPixels);
         list.Clear();
     }
 
