@@ -41,6 +41,8 @@ public class ADManager : Behaviour
     public float bjgcount;
     public float inserttime = 60f;
     public float insertcount;
+    // the screen that was showing when a timed interstitial fell due; it shows once another does
+    private string? _timedDueOn;
     public GameObject? insertobj;
     public GameObject? banerobj;
     public GameObject? videoobj;
@@ -134,8 +136,15 @@ public class ADManager : Behaviour
         if (!isGuoNei && hasInsert_Seconds)
         {
             insertcount += dt;
-            if (insertcount >= inserttime)
+            if (insertcount >= inserttime && _timedDueOn is null)
             {
+                // never in the middle of what the user is doing: it waits for the next screen change
+                insertcount = 0;
+                _timedDueOn = Scenes.ActiveName;
+            }
+            else if (_timedDueOn is not null && Scenes.ActiveName != _timedDueOn)
+            {
+                _timedDueOn = null;
                 insertcount = 0;
                 showInsert();
             }

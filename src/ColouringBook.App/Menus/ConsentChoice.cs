@@ -13,7 +13,8 @@ namespace ColouringBook.App.Menus;
 
 /// <summary>
 /// Shows on the privacy panel which choice is stored ("PersonalizeAds": 0 personalised, 1 not):
-/// a line saying it, and the chosen button in the accent colour. Refreshed each time the panel shows.
+/// a line saying it. Neither button is drawn over the other: both are quiet, before and after a choice,
+/// so the question does not lean either way. Refreshed each time the panel shows.
 /// </summary>
 public sealed class ConsentChoice : Behaviour
 {
@@ -36,8 +37,7 @@ public sealed class ConsentChoice : Behaviour
                 1 => LanguageManager.getLanguageText(NotPersonalisedText),
                 _ => "",
             };
-        // before any choice the accept button leads, as it always did
-        if (accept != null) accept.color = stored == 1 ? UiStyle.Quiet : UiStyle.Accent;
-        if (decline != null) decline.color = stored == 1 ? UiStyle.Accent : UiStyle.Quiet;
+        if (accept != null) accept.color = UiStyle.Quiet;
+        if (decline != null) decline.color = UiStyle.Quiet;
     }
 }

@@ -54,7 +54,7 @@ public class Manager : Behaviour
 
     protected override void Start()
     {
-        if (!Preferences.HasKey("PersonalizeAds")) PrivacyPolicyPanel?.SetActive(true);
+        AskConsentIfNeeded();
         if (Preferences.GetInt("isFirstStart", 0) == 1)
         {
             panelWait?.SetActive(true);
@@ -85,6 +85,17 @@ public class Manager : Behaviour
     public GameObject? MyPagesTitle;
 
     private int _firstMinePage = -1;
+
+    /// <summary>
+    /// Asks about personalised ads while ads are on and nothing was chosen yet, unless the question
+    /// was dismissed with the back key in this run. With ads off there is nothing to ask.
+    /// </summary>
+    public void AskConsentIfNeeded()
+    {
+        if (!AppSettings.Current.AdsEnabled || Preferences.HasKey("PersonalizeAds")) return;
+        if (ConsentThisRun.Of(World.Require).dismissed) return;
+        PrivacyPolicyPanel?.SetActive(true);
+    }
 
     /// <summary>Shows the gallery in place of the title.</summary>
     public void Playbtn()

@@ -181,12 +181,18 @@ public static class MainScene
         var decline = UiKit.TextButton("Decline", card.transform, "No, thanks", Anchors.Centre, new Vector2(-135, -166),
             new Vector2(250, 72), UiStyle.Quiet, () => btn.SetPersonalizeAds(false));
         var accept = UiKit.TextButton("Accept", card.transform, "Personalise ads", Anchors.Centre, new Vector2(135, -166),
-            new Vector2(250, 72), UiStyle.Accent, () => btn.SetPersonalizeAds(true));
+            new Vector2(250, 72), UiStyle.Quiet, () => btn.SetPersonalizeAds(true));
         var shown = consent.gameObject.AddComponent<ConsentChoice>();
         shown.label = choice;
         shown.accept = accept.targetGraphic as Image;
         shown.decline = decline.targetGraphic as Image;
-        consent.gameObject.AddComponent<ModalPanel>();
+        var consentModal = consent.gameObject.AddComponent<ModalPanel>();
+        // the back key puts the question away for this run and stores no choice
+        consentModal.close = () =>
+        {
+            ConsentThisRun.Of(World.Require).dismissed = true;
+            consent.gameObject.SetActive(false);
+        };
         consent.gameObject.SetActive(false);
         manager.PrivacyPolicyPanel = consent.gameObject;
 

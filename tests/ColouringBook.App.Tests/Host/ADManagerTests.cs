@@ -143,7 +143,7 @@ public sealed class ADManagerTests : IDisposable
     }
 
     [Fact]
-    public void Banner_every_fifteen_seconds_and_timed_interstitials_every_minute_overseas()
+    public void Banner_every_fifteen_seconds_and_a_timed_interstitial_after_a_minute_at_the_next_screen_change()
     {
         Start(gnhw.EN, policy: 1);
         _host.StepSeconds(15.05f);
@@ -151,6 +151,12 @@ public sealed class ADManagerTests : IDisposable
         Assert.Equal(0, _bridge.Count("showInsert"));
         _host.StepSeconds(45.05f);
         Assert.Equal(5, _bridge.Count("showBanner"));
+        // due, but it waits for the screen to change: never in the middle of colouring
+        Assert.Equal(0, _bridge.Count("showInsert"));
+        _host.StepSeconds(100f);
+        Assert.Equal(0, _bridge.Count("showInsert"));
+        _host.RegisterScene("Other", () => { });
+        _host.LoadScene("Other");
         Assert.Equal(1, _bridge.Count("showInsert"));
     }
 

@@ -284,8 +284,36 @@ public sealed class MainMenuTests : IDisposable
         var card = Menu.PrivacyPolicyPanel!.transform.Find("Card")!;
         Assert.Equal(line, card.Find("Choice")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal(ads ? MainScene.AdsOnText : MainScene.AdsOffText, card.Find("Body")!.gameObject.GetComponent<Text>()!.text);
-        var chosen = stored == 1 ? "Decline" : "Accept";
-        Assert.Equal(UiStyle.Accent, card.Find(chosen)!.gameObject.GetComponent<Image>()!.color);
+        // neither choice is drawn over the other
+        Assert.Equal(UiStyle.Quiet, card.Find("Decline")!.gameObject.GetComponent<Image>()!.color);
+        Assert.Equal(UiStyle.Quiet, card.Find("Accept")!.gameObject.GetComponent<Image>()!.color);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_consent_question_comes_at_a_first_start_only_while_ads_are_on(bool ads, bool asked)
+    {
+        AppSettings.Install(_host.World, AppSettings.Defaults with { AdsEnabled = ads });
+        Catalogue(1);
+        _host.LoadScene(AppScenes.Main);
+        Assert.Equal(asked, Menu.PrivacyPolicyPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_puts_the_consent_question_away_for_this_run_without_storing_a_choice()
+    {
+        AppSettings.Install(_host.World, AppSettings.Defaults with { AdsEnabled = true });
+        Catalogue(1);
+        _host.LoadScene(AppScenes.Main);
+        Assert.True(Menu.PrivacyPolicyPanel!.ActiveSelf);
+        _host.PressKey(Key.Escape);
+        Assert.False(Menu.PrivacyPolicyPanel.ActiveSelf);
+        Assert.False(Preferences.HasKey("PersonalizeAds"));
+        Assert.Equal(AppScenes.Main, Scenes.ActiveName); // the key closed the question, not the app
+        // back on the title later in the run: not asked again
+        _host.LoadScene(AppScenes.Main);
+        Assert.False(Menu.PrivacyPolicyPanel!.ActiveSelf);
     }
 
     [Fact]

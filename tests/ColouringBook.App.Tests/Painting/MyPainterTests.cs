@@ -155,8 +155,8 @@ public sealed class MyPainterTests : IDisposable
 
     [Theory]
     [InlineData(PaintTool.Bucket, true)]
-    [InlineData(PaintTool.PaintBrush, false)]
-    public void Every_pointer_handler_uses_its_event_and_only_the_bucket_paints_on_pointer_down(PaintTool tool, bool downPaints)
+    [InlineData(PaintTool.PaintBrush, true)] // the brush's dot: a click without moving paints too
+    public void Every_pointer_handler_uses_its_event_and_both_tools_paint_on_pointer_down(PaintTool tool, bool downPaints)
     {
         _painter.tool = tool;
         _painter.myRect!.sizeDelta = new Vector2(Side, Side); // one screen pixel per picture pixel, from the origin
