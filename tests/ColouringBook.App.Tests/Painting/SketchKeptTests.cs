@@ -143,7 +143,7 @@ public sealed class SketchKeptTests : IDisposable
         _host.PressKey(Key.S, Key.LeftControl);
         _host.Step();
         var png = Assert.Single(gallery.Saved);
-        Assert.True(Engine.Graphics.ImageCodec.TryDecodePixels(png, out _, out _, out var saved, out var error), error);
+        Assert.True(Engine.Imaging.ImageCodec.TryDecodePixels(png, out _, out _, out var saved, out var error), error);
         Assert.Equal(drawn, saved);
     }
 
