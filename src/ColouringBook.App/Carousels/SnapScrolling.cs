@@ -51,6 +51,10 @@ public class SnapScrolling : Behaviour
     private Button? _hookedNext;
     private Button? _hookedPrev;
     private int _shownSelected = -1;
+
+    // The panel the running snap heads for: a turn asked for while the carousel still moves counts
+    // from there, so quick presses each turn one more panel instead of all landing on the next.
+    private int _target;
     private int _shownCount = -1;
 
     protected override void OnEnable()
@@ -113,11 +117,15 @@ public class SnapScrolling : Behaviour
         UpdateArrows();
     }
 
+    /// <summary>The panel a turn counts from: where the running snap is heading, else the one nearest the centre.</summary>
+    public int TurnOrigin => _lerp && !isScrolling ? _target : selectedPanID;
+
     /// <summary>An arrow with no panel beyond it looks disabled and takes no press (so asks for no ad).</summary>
     private void UpdateArrows()
     {
-        SetArrow(prevButton, panCount > 1 && selectedPanID > 0);
-        SetArrow(nextButton, panCount > 1 && selectedPanID < panCount - 1);
+        int from = TurnOrigin;
+        SetArrow(prevButton, panCount > 1 && from > 0);
+        SetArrow(nextButton, panCount > 1 && from < panCount - 1);
     }
 
     private static void SetArrow(Button? arrow, bool usable)
@@ -229,17 +237,19 @@ public class SnapScrolling : Behaviour
         int i = Mathf.Clamp(aPageIndex, 0, panCount - 1);
         _lerpTo = pansPos[i];
         _lerp = true;
+        _target = i;
+        UpdateArrows();
     }
 
     public void NextScreen()
     {
-        LerpToPage(selectedPanID + 1);
+        LerpToPage(TurnOrigin + 1);
         PlayMenuClick();
     }
 
     public void PreviousScreen()
     {
-        LerpToPage(selectedPanID - 1);
+        LerpToPage(TurnOrigin - 1);
         PlayMenuClick();
     }
 

@@ -22,10 +22,14 @@ public sealed class GalleryKeys : Behaviour
     /// <summary>Panels that, when shown, take the keys away from the gallery (the waiting cover, the consent panel).</summary>
     public GameObject?[] covers = [];
 
+    /// <summary>A text box whose caret the arrow keys move while it is focused.</summary>
+    public InputField? typing;
+
     protected override void Update()
     {
         bool left = Input.GetKeyDown(Key.Left), right = Input.GetKeyDown(Key.Right);
         if (left == right) return;
+        if (typing != null && typing.isFocused) return;
         foreach (var cover in covers)
             if (cover.Exists() && cover!.ActiveInHierarchy) return;
         var button = left ? prevButton : nextButton;

@@ -4,6 +4,7 @@ using System.Numerics;
 using ColouringBook.App.Carousels;
 using ColouringBook.App.Host;
 using ColouringBook.App.Import;
+using ColouringBook.App.Localisation;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Screens;
 using ColouringBook.App.Ui;
@@ -42,7 +43,6 @@ public class Manager : Behaviour
     public GameObject? _Group;
 
     private AudioSource? _audio;
-    private readonly List<int> _hiddenPages = new();
 
     static Manager() => StaticState.Register(() => Instance = null);
 
@@ -58,10 +58,8 @@ public class Manager : Behaviour
         if (Preferences.GetInt("isFirstStart", 0) == 1)
         {
             panelWait?.SetActive(true);
-            // back from a page: the gallery opens on the carousel page that holds it
-            var carousel = _Group?.GetComponent<SnapScrolling>();
-            if (carousel != null) carousel.startPanel = CarouselPageOf(0, Preferences.GetInt("ImageId", 0));
-            addImage(0);
+            // back from a page: the gallery opens where that page is
+            OpenGallery(fromPage: true);
             PlayPanel?.SetActive(false);
             SettingPanel?.SetActive(false);
         }
@@ -71,20 +69,36 @@ public class Manager : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackKeyDown && !ModalPanel.BackTaken) Back();
-        // the title over the user's own pages, while one of their carousel pages is shown
-        if (MyPagesTitle != null)
+        if (Input.BackKeyDown && !ModalPanel.BackTaken)
         {
-            var snap = _Group != null && _Group.activeInHierarchy ? _Group.GetComponent<SnapScrolling>() : null;
-            bool mine = snap != null && snap.enabled && _firstMinePage >= 0 && snap.selectedPanID >= _firstMinePage;
-            if (MyPagesTitle.activeSelf != mine) MyPagesTitle.SetActive(mine);
+            // Escape first lets go of the name being typed, then leaves
+            if (NameFilter != null && NameFilter.isFocused) NameFilter.DeactivateInputField();
+            else Back();
         }
+        KeepPlace();
     }
 
-    /// <summary>The "My pages" title shown over the user's own pages.</summary>
-    public GameObject? MyPagesTitle;
+    /// <summary>The album chooser beside the gallery.</summary>
+    public AlbumChooser? Chooser;
 
-    private int _firstMinePage = -1;
+    /// <summary>The box whose text finds pages by name, in either language.</summary>
+    public InputField? NameFilter;
+
+    /// <summary>Shown over an empty list of found pages.</summary>
+    public GameObject? NothingFound;
+
+    /// <summary>The name filter's text, kept with the gallery's place.</summary>
+    public const string FilterKey = "GalleryFilter";
+
+    private GalleryAlbum? _album;
+    private GalleryAlbum? _beforeFilter;
+    private List<(int Album, int Page)> _shownPages = new();
+
+    /// <summary>The album the gallery shows now, if it is shown.</summary>
+    public GalleryAlbum? ShownAlbum => _album;
+
+    /// <summary>The pages on the gallery's sheets now, in order, four to a sheet.</summary>
+    public IReadOnlyList<(int Album, int Page)> ShownPages => _shownPages;
 
     /// <summary>
     /// Asks about personalised ads while ads are on and nothing was chosen yet, unless the question
@@ -101,13 +115,125 @@ public class Manager : Behaviour
     public void Playbtn()
     {
         panelWait?.SetActive(true);
-        addImage(0);
+        OpenGallery(fromPage: false);
         PlayPanel?.SetActive(false);
         SettingPanel?.SetActive(false);
     }
 
+    /// <summary>
+    /// Opens the gallery where it was left: the kept album and sheet; back from a page, the sheet
+    /// that holds that page, in the kept album when the page is in it, else in the page's own album.
+    /// </summary>
+    private void OpenGallery(bool fromPage)
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists())
+        {
+            addImage(0);
+            return;
+        }
+        catalogue!.EnsureContent();
+        var albums = GalleryAlbums.List(catalogue);
+        var filter = Preferences.GetString(FilterKey, "");
+        if (NameFilter != null) NameFilter.text = filter;
+        var kept = GalleryPlace.Album;
+        GalleryAlbum? album = kept == GalleryAlbums.FoundKey && filter.Trim().Length > 0
+            ? GalleryAlbums.Found()
+            : albums.FirstOrDefault(a => a.Key == kept);
+        int sheet = album != null ? GalleryPlace.Sheet : 0;
+        if (fromPage)
+        {
+            var page = (Preferences.GetInt("AlbumId", 0), Preferences.GetInt("ImageId", 0));
+            int at = album != null ? GalleryAlbums.Pages(catalogue, album, filter).IndexOf(page) : -1;
+            if (at < 0)
+            {
+                album = albums.FirstOrDefault(a => a.CatalogueIndex == page.Item1) ?? album;
+                at = album != null ? GalleryAlbums.Pages(catalogue, album, filter).IndexOf(page) : -1;
+            }
+            if (at >= 0) sheet = at / ThumbnailsPerPage;
+        }
+        ShowAlbum(album ?? albums[0], sheet);
+    }
+
+    /// <summary>Shows an album of the chooser on sheet <paramref name="sheet"/> (kept within its sheets).</summary>
+    public void ShowAlbum(GalleryAlbum album, int sheet = 0)
+    {
+        var catalogue = SpriteManager.instance;
+        if (album.Kind != GalleryAlbumKind.Found)
+        {
+            _beforeFilter = null;
+            if (NameFilter != null && NameFilter.text.Length > 0)
+            {
+                NameFilter.text = "";
+                Preferences.SetString(FilterKey, "");
+            }
+        }
+        _album = album;
+        if (Chooser != null && catalogue.Exists()) Chooser.Show(GalleryAlbums.List(catalogue!), album.Key);
+        var filter = NameFilter?.text ?? Preferences.GetString(FilterKey, "");
+        var pages = catalogue.Exists() ? GalleryAlbums.Pages(catalogue!, album, filter) : new List<(int, int)>();
+        int sheets = Math.Max(1, (pages.Count + ThumbnailsPerPage - 1) / ThumbnailsPerPage);
+        sheet = Math.Clamp(sheet, 0, sheets - 1);
+        var carousel = _Group?.GetComponent<SnapScrolling>();
+        if (carousel != null) carousel.startPanel = sheet;
+        BuildSheets(pages, album);
+        if (NothingFound != null)
+        {
+            // an empty album says what would fill it
+            NothingFound.SetActive(pages.Count == 0 && album.Kind is GalleryAlbumKind.Found or GalleryAlbumKind.Mine);
+            if (NothingFound.GetComponent<Text>() is { } words)
+                words.text = LanguageManager.getLanguageText(album.Kind == GalleryAlbumKind.Mine ? "Import a picture" : "No page has this name");
+        }
+        GalleryPlace.Keep(album.Key, sheet);
+        _keptSheet = sheet;
+    }
+
+    /// <summary>The name filter's text changed: the pages with that name, or, once it is empty, the album shown before.</summary>
+    public void FilterByName(string text)
+    {
+        Preferences.SetString(FilterKey, text);
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists()) return;
+        if (text.Trim().Length == 0)
+        {
+            var back = _beforeFilter ?? GalleryAlbums.List(catalogue!)[0];
+            _beforeFilter = null;
+            ShowAlbum(back);
+            return;
+        }
+        if (_album is { Kind: not GalleryAlbumKind.Found }) _beforeFilter = _album;
+        var keep = _beforeFilter;
+        ShowAlbum(GalleryAlbums.Found());
+        _beforeFilter = keep;
+    }
+
+    private int _keptSheet = -1;
+
+    // the sheet shown is kept once the carousel comes to rest on it
+    private void KeepPlace()
+    {
+        if (_album == null || _Group == null || !_Group.activeInHierarchy) return;
+        var snap = _Group.GetComponent<SnapScrolling>();
+        if (snap == null || !snap.enabled || snap._lerp || snap.isScrolling || snap.selectedPanID == _keptSheet) return;
+        _keptSheet = snap.selectedPanID;
+        GalleryPlace.Keep(_album.Key, _keptSheet);
+    }
+
     /// <summary>Builds the gallery for an album: its visible pages, four to a carousel page.</summary>
     public void addImage(int albumid)
+    {
+        var catalogue = SpriteManager.instance;
+        var entry = catalogue.Exists() ? GalleryAlbums.List(catalogue!).FirstOrDefault(a => a.CatalogueIndex == albumid) : null;
+        if (entry == null && Album(albumid) == null)
+        {
+            BuildSheets(new List<(int, int)>(), null);
+            return;
+        }
+        ShowAlbum(entry ?? new GalleryAlbum(GalleryAlbums.BuiltInKey(albumid), GalleryAlbumKind.BuiltIn, albumid, "", ""),
+            _Group?.GetComponent<SnapScrolling>()?.startPanel ?? 0);
+    }
+
+    private void BuildSheets(List<(int Album, int Page)> pages, GalleryAlbum? album)
     {
         if (GroupImage is null || ImagePrefab is null || _Group is null)
         {
@@ -115,6 +241,7 @@ public class Manager : Behaviour
             return;
         }
         imageScroll?.SetActive(true);
+        _shownPages = pages;
 
         // A second build without Back would stack a second set of pages: clear the first.
         var snap = _Group.GetComponent<SnapScrolling>();
@@ -122,17 +249,11 @@ public class Manager : Behaviour
         ClearGroup(_Group);
 
         var current = GroupPage(_Group.transform, 0);
-        var album = Album(albumid);
-        _hiddenPages.Clear();
-        if (album != null)
-            for (int i = 0; i < album.mysprite.Count; i++)
-                if (album.mysprite[i] is { isAdsImage: true } or { isRemoved: true }) _hiddenPages.Add(i);
-
+        var catalogue = SpriteManager.instance;
         int thumbs = 0, extraPages = 0;
-        for (int i = 0; album != null && i < album.mysprite.Count; i++)
+        foreach (var (a, i) in pages)
         {
-            var page = album.mysprite[i];
-            if (page is null || _hiddenPages.Contains(i)) continue;
+            var page = catalogue!.albums[a].mysprite[i];
             if (thumbs == ThumbnailsPerPage)
             {
                 GroupPage(current.Parent!, extraPages + 1);
@@ -140,12 +261,16 @@ public class Manager : Behaviour
                 extraPages++;
                 thumbs = 0;
             }
-            AddThumbnail(current, albumid, i, page);
+            var thumb = AddThumbnail(current, a, i, page);
+            if (album?.Kind == GalleryAlbumKind.Mine && DeleteButtonPrefab != null)
+            {
+                int number = i;
+                var delete = Instantiate(DeleteButtonPrefab, thumb.transform);
+                delete.SetActive(true);
+                delete.GetComponent<Button>()?.onClick.AddListener(() => AskDeleteMyPage(number));
+            }
             thumbs++;
         }
-
-        _firstMinePage = -1;
-        if (albumid == 0) AddMyPages(ref current, ref thumbs, ref extraPages);
 
         if (snap != null) snap.enabled = true;
         panelWait?.SetActive(false);
@@ -159,43 +284,10 @@ public class Manager : Behaviour
         var pages = catalogue.albums[albumid].mysprite;
         int shown = 0;
         for (int i = 0; i < pages.Count && i < imageId; i++)
-            if (pages[i] is { isAdsImage: false }) shown++;
+            if (pages[i] is { isAdsImage: false, isRemoved: false }) shown++;
         return shown / ThumbnailsPerPage;
     }
 
-    /// <summary>The user's own pages follow the built-in ones, from a fresh carousel page, each with a delete button.</summary>
-    private void AddMyPages(ref Transform current, ref int thumbs, ref int extraPages)
-    {
-        var catalogue = SpriteManager.instance;
-        if (!catalogue.Exists() || catalogue!.albums.Count <= ImportedPages.AlbumIndex) return;
-        var mine = catalogue.albums[ImportedPages.AlbumIndex];
-        for (int i = 0; i < mine.mysprite.Count; i++)
-        {
-            var page = mine.mysprite[i];
-            if (page is null || page.isRemoved || page.isAdsImage) continue;
-            if (thumbs == ThumbnailsPerPage || (thumbs > 0 && !_startedMine))
-            {
-                GroupPage(current.Parent!, extraPages + 1);
-                current = _Group!.transform.Find(PagePrefix + (extraPages + 1).ToString(CultureInfo.InvariantCulture))!;
-                extraPages++;
-                thumbs = 0;
-            }
-            if (!_startedMine) _firstMinePage = extraPages;
-            _startedMine = true;
-            var thumb = AddThumbnail(current, ImportedPages.AlbumIndex, i, page);
-            int number = i;
-            if (DeleteButtonPrefab != null)
-            {
-                var delete = Instantiate(DeleteButtonPrefab, thumb.transform);
-                delete.SetActive(true);
-                delete.GetComponent<Button>()?.onClick.AddListener(() => AskDeleteMyPage(number));
-            }
-            thumbs++;
-        }
-        _startedMine = false;
-    }
-
-    private bool _startedMine;
     private int _pageToDelete = -1;
 
     /// <summary>A small bin the gallery puts on each of the user's own pages.</summary>
@@ -225,7 +317,9 @@ public class Manager : Behaviour
         _pageToDelete = -1;
         var catalogue = SpriteManager.instance;
         if (number < 0 || !catalogue.Exists()) return;
-        if (ImportedPages.Delete(catalogue!, number)) addImage(0);
+        // the gallery stays on the sheet it showed (or the last one left)
+        int sheet = _Group?.GetComponent<SnapScrolling>()?.selectedPanID ?? 0;
+        if (ImportedPages.Delete(catalogue!, number)) ShowAlbum(_album ?? GalleryAlbums.List(catalogue!).First(a => a.Kind == GalleryAlbumKind.Mine), sheet);
         else Toasts.Show("The page could not be deleted");
     }
 
@@ -309,6 +403,11 @@ public class Manager : Behaviour
         Log.Info("albumID: " + albumID.ToString(CultureInfo.InvariantCulture) + " imageID: " + imageID.ToString(CultureInfo.InvariantCulture));
         Preferences.SetInt("ImageId", imageID);
         Preferences.SetInt("AlbumId", albumID);
+        if (_album != null)
+        {
+            int at = _shownPages.IndexOf((albumID, imageID));
+            if (at >= 0) GalleryPlace.Keep(_album.Key, at / ThumbnailsPerPage);
+        }
         StartRoutine(LoadPlay());
         RequestInterstitial();
     }
@@ -338,6 +437,7 @@ public class Manager : Behaviour
         SettingPanel?.SetActive(true);
         imageScroll?.SetActive(false);
         panelWait?.SetActive(false);
+        _album = null;
     }
 
     public void PlayClickSound()

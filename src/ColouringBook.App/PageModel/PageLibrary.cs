@@ -128,13 +128,19 @@ public static class PageLibrary
         return Task.Run(() => RenderPage(name, svg, size, cacheFile));
     }
 
+    /// <summary>The name of the built-in album while it is the only one.</summary>
+    public const string AlbumTitle = "All pages";
+
     /// <summary>The albums of the built-in content: one album holding every page, in page order.</summary>
     public static List<SpriteManager.Album> BuildAlbums(RenderedPage[] pages)
     {
-        var album = new SpriteManager.Album();
-        foreach (var page in pages)
+        var album = new SpriteManager.Album { title = AlbumTitle, titleZh = PageTitles.Chinese(AlbumTitle) };
+        for (int i = 0; i < pages.Length; i++)
         {
+            var page = pages[i];
             var shape = new SpriteManager.SpriteShape();
+            shape.title = PageTitles.FromFileName(ContentLibrary.AlbumPageTitle(i));
+            shape.titleZh = PageTitles.Chinese(shape.title);
             shape.SetPictureSource(page.Name, page.Load, page.Thumbnail);
             shape.lineArtSource = page.LineArt;
             shape.IsColoured = page.Coloured;

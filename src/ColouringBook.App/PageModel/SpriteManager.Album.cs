@@ -11,6 +11,10 @@ public sealed partial class SpriteManager
         public Vector3 spriteScale = Vector3.One;
         public List<SpriteShape> mysprite = new();
 
+        /// <summary>The album's name in English and in Chinese, as the gallery's album chooser shows it.</summary>
+        public string title = "";
+        public string titleZh = "";
+
         /// <summary>Index into <see cref="mysprite"/> of the page chosen for colouring.</summary>
         public int ImageId;
     }

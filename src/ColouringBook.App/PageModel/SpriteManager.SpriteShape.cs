@@ -35,6 +35,10 @@ public sealed partial class SpriteManager
 
         public bool isAdsImage;
 
+        /// <summary>The page's name in English and in Chinese; the gallery's name filter finds pages by either.</summary>
+        public string title = "";
+        public string titleZh = "";
+
         /// <summary>A deleted page of the user's own: its slot keeps the later pages' numbers.</summary>
         public bool isRemoved;
         public string? ImageUrl;

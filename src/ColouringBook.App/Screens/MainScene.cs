@@ -27,7 +27,7 @@ public static class MainScene
     /// page far more room than a single row between the arrows, and it fits the canvas at every
     /// window size from 800 × 600 (the canvas is then 1168 × 876 units) upwards.
     /// </summary>
-    public const float ThumbnailSize = 300f;
+    public const float ThumbnailSize = 280f;
     public const float ThumbnailSpacing = 24f;
     public const int Columns = 2;
 
@@ -128,7 +128,7 @@ public static class MainScene
         trigger.AddListener(EventTriggerType.EndDrag, () => snap.Scrolling(false));
 
         // the arrows stand just outside the pages, so they stay beside them at every window width
-        float arrowX = PageSize.X / 2 + 40 + ArrowSize / 2;
+        float arrowX = PageSize.X / 2 + 34 + ArrowSize / 2;
         snap.prevButton = UiKit.IconOnlyButton("PrevButton", scroll, "previous", Anchors.Centre,
             GalleryCentre - new Vector2(arrowX, 0), ArrowSize, () => { });
         snap.nextButton = UiKit.IconOnlyButton("NextButton", scroll, "next", Anchors.Centre,
@@ -141,9 +141,7 @@ public static class MainScene
             () => SketchOrigin.Open(true), onCard: false);
         UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopLeft, new Vector2(24 + 40 + 130, -24 - 40), 80f,
             manager.ImportPicture, onCard: false);
-        var mineTitle = UiKit.Label("MyPagesTitle", scroll, "My pages", 36, Anchors.Top, new Vector2(0, -64), new Vector2(360, 56));
-        mineTitle.gameObject.SetActive(false);
-        manager.MyPagesTitle = mineTitle.gameObject;
+        BuildAlbumChooser(scroll, view, manager);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);
 
@@ -205,10 +203,49 @@ public static class MainScene
         keys.prevButton = snap.prevButton;
         keys.nextButton = snap.nextButton;
         keys.covers = [wait, consent.gameObject, manager.DeletePagePanel, manager.ImportPathPanel.gameObject];
+        keys.typing = manager.NameFilter;
         // and the wheel over the pages turns them the same way
         var wheel = view.gameObject.AddComponent<GalleryWheel>();
         wheel.prevButton = snap.prevButton;
         wheel.nextButton = snap.nextButton;
+    }
+
+    /// <summary>Width of the column left of the pages that holds the name filter and the album tabs.</summary>
+    public const float ChooserWidth = 156f;
+
+    /// <summary>Height of the name filter and the album tabs: a finger's target at the smallest window.</summary>
+    public const float FilterHeight = 72f;
+
+    /// <summary>
+    /// The album chooser: a column at the left edge, below the home and import buttons, with the name
+    /// filter on top and the album tabs under it, paged when the window is too low for all of them.
+    /// </summary>
+    private static void BuildAlbumChooser(RectTransform scroll, RectTransform view, Manager manager)
+    {
+        const float left = 12f, top = 154f, bottom = 16f, arrows = 74f + 24f;
+        var column = UiKit.Stretch("AlbumChooser", scroll, left, bottom, 0, top);
+        column.anchorMax = new Vector2(0, 1);
+        column.sizeDelta = new Vector2(ChooserWidth, -(top + bottom));
+        column.anchoredPosition = new Vector2(left + ChooserWidth / 2, (bottom - top) / 2);
+        var filter = UiKit.TextField("NameFilter", column, Anchors.Top, new Vector2(0, -FilterHeight / 2), new Vector2(ChooserWidth, FilterHeight),
+            "Search", 24);
+        filter.characterLimit = 40;
+        filter.onValueChanged.AddListener(manager.FilterByName);
+        manager.NameFilter = filter;
+        var list = UiKit.Stretch("Tabs", column, 0, arrows, 0, FilterHeight + 14);
+        var chooser = column.gameObject.AddComponent<AlbumChooser>();
+        chooser.list = list;
+        chooser.prevButton = UiKit.IconOnlyButton("AlbumsBack", column, "previous", Anchors.Bottom, new Vector2(-46, arrows / 2), 70f,
+            chooser.PreviousPage);
+        chooser.nextButton = UiKit.IconOnlyButton("AlbumsOn", column, "next", Anchors.Bottom, new Vector2(46, arrows / 2), 70f,
+            chooser.NextPage);
+        chooser.pageText = UiKit.Label("AlbumsPage", column, "", 18, Anchors.Bottom, new Vector2(0, arrows + 12), new Vector2(60, 24));
+        chooser.chosen = album => manager.ShowAlbum(album);
+        manager.Chooser = chooser;
+
+        var nothing = UiKit.Label("NothingFound", view, "No page has this name", 28, Anchors.Centre, Vector2.Zero, new Vector2(520, 60));
+        nothing.gameObject.SetActive(false);
+        manager.NothingFound = nothing.gameObject;
     }
 
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>

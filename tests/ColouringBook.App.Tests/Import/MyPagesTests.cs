@@ -132,7 +132,7 @@ public sealed class MyPagesTests : IDisposable
     }
 
     [Fact]
-    public void My_pages_follow_the_built_in_pages_in_the_gallery_and_a_deleted_one_takes_its_colouring_with_it()
+    public void My_pages_show_as_their_own_album_and_a_deleted_one_takes_its_colouring_with_it()
     {
         var catalogue = Start();
         PageImporter.OpenImported = false;
@@ -145,6 +145,8 @@ public sealed class MyPagesTests : IDisposable
 
         Manager.Instance!.Playbtn();
         _host!.Step(2);
+        Manager.Instance.ShowAlbum(GalleryAlbums.List(catalogue).Single(a => a.Kind == GalleryAlbumKind.Mine));
+        _host.Step(2);
         var bins = GameObject.FindAllOfType<Button>().Where(b => b.gameObject.name.StartsWith("DeleteMyPage", StringComparison.Ordinal)
             && b.gameObject.activeInHierarchy).ToArray();
         Assert.Equal(2, bins.Length);

@@ -86,6 +86,14 @@ public sealed class MenuLayoutTests : IDisposable
         items.Add(("next", Named("ImageScroll/NextButton"), true));
         items.Add(("home", Named("ImageScroll/HomeButton"), true));
         items.Add(("count", Named("ImageScroll/CountText"), false));
+        foreach (var corner in new[] { "ImportButton" })
+        {
+            items.Add((corner, Named("ImageScroll/" + corner), true));
+            items.Add((corner + " caption", Named("ImageScroll/" + corner + "/Caption"), false));
+        }
+        items.Add(("name filter", Named("ImageScroll/AlbumChooser/NameFilter"), true));
+        foreach (var tab in Manager.Instance.Chooser!.Tabs.Where(t => t.gameObject.ActiveInHierarchy))
+            items.Add((tab.gameObject.name, tab.gameObject, true));
         AssertLaidOut(width, height, items);
     }
 
