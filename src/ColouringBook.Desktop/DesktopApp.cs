@@ -58,6 +58,18 @@ public sealed class DesktopApp : IDisposable
     private long _frameStartBytes;
     private int _lastUploads;
     private long _lastPartialPixels;
+    // resting: a frame is drawn only when it would show something else than the last one
+    private readonly DrawListSnapshot _shown = new();
+    private WindowWaker? _waker;
+    private int _shownWidth, _shownHeight, _shownHostLook;
+    private double _lastActive;
+    private long _restedFrames;
+    // after a change or input, frames keep coming at the normal rate this long (a worker's result
+    // polled for, a hover that settles), so a rest starts only once the screen is really still
+    private const double StillSeconds = 0.5;
+    // the longest rest without a frame: what is counted in an every-frame callback without asking
+    // for a wake is seen this late at most
+    private const double LongestRest = 1.0;
 
     public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths, string? dataDirectory, Task<SqlitePreferenceStore>? store = null)
     {
@@ -132,10 +144,14 @@ public sealed class DesktopApp : IDisposable
         }
         if (_args.Import is { } import) OnFilesDropped([Path.GetFullPath(import)]);
 
+        _waker = WindowWaker.TryOpen();
+        _world.SetWaker(_waker is { } waker ? waker.Wake : null);
+
         int exitCode = 0;
         int frame = 0;
         int skipped = 0;
         double last = Raylib.GetTime();
+        _lastActive = last;
         while (!_world.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -167,6 +183,16 @@ public sealed class DesktopApp : IDisposable
             }
             skipped = 0;
 
+            UiRenderer.Collect(_world, _drawList);
+            // counted frames and scripted input draw every frame; the window left to its user rests
+            bool mayRest = _args.Frames is null && (_script is null || _script.Finished);
+            if (mayRest && !MustDraw())
+            {
+                RestOrWait(now);
+                continue;
+            }
+            _lastActive = now;
+
             frame++;
             bool lastFrame = _args.Frames is { } n && frame >= n + (_script?.WaitedFrames ?? 0);
             Draw(lastFrame && _args.Screenshot is not null ? _args.Screenshot : _script?.ShotFile, ref exitCode);
@@ -183,6 +209,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         Log.Info($"memory: resident at the last frame {Environment.WorkingSet / (1024 * 1024)} MB");
+        Log.Info($"rest: {_restedFrames} steps were not drawn (nothing changed)");
         _world.Quit();
         Log.Info($"render: {frame} frames; {_fullUploads} whole uploads, {_textures.PartialUploads} partial uploads of {_textures.PartialUploadPixels} pixels; the last {_quietFrames} frames uploaded nothing and allocated {_quietAllocated} bytes");
         return exitCode;
@@ -238,6 +265,53 @@ public sealed class DesktopApp : IDisposable
         screen.BottomInset = (int)MathF.Ceiling(_host.BannerInset);
     }
 
+    // whether this step's frame would look different from the one on screen
+    private bool MustDraw()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int hostLook = _host.LookKey();
+        return w != _shownWidth || h != _shownHeight || hostLook != _shownHostLook
+            || SurfaceCommandList.Of(_world).Count > 0 || (_firstScreenUp && !_driverWarmup.IsDrawn)
+            || Raylib.IsWindowResized() || !_shown.Matches(_drawList);
+    }
+
+    /// <summary>
+    /// A step that changed nothing on screen: the window's events are read without drawing. While
+    /// something moves or was just touched the next step comes one frame later (or at once on
+    /// input); once all is still, the loop sleeps in the window's event wait until input, a worker's
+    /// wake, the world's next timer, or the host's next toast.
+    /// </summary>
+    private void RestOrWait(double frameStart)
+    {
+        _restedFrames++;
+        var demand = _world.Demand();
+        double host = _host.SecondsToNextChange();
+        double now = Raylib.GetTime();
+        if (InputState.Of(_world).IsActive) _lastActive = frameStart;
+        bool still = !demand.EveryFrame && host > 0 && now - _lastActive >= StillSeconds;
+        double timeout = still
+            ? Math.Min(LongestRest, Math.Min(host, demand.SecondsFrom(_world.RealTimeNow)))
+            : Math.Max(0, frameStart + 1.0 / DesktopWindowLimits.FramesPerSecond - now);
+        if (_waker is { } waker)
+        {
+            if (timeout > 0 && waker.BeginRest(timeout))
+            {
+                Raylib.EnableEventWaiting();
+                Raylib.PollInputEvents();
+                Raylib.DisableEventWaiting();
+                waker.EndRest();
+            }
+            else Raylib.PollInputEvents();
+        }
+        else
+        {
+            // no way to be woken: look at the window's events a few times a second
+            if (timeout > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(timeout, still ? 0.05 : timeout)));
+            Raylib.PollInputEvents();
+        }
+        if (still) _world.MarkRested();
+    }
+
     private void Draw(string? screenshot, ref int exitCode)
     {
         var q = _quads!;
@@ -250,8 +324,11 @@ public sealed class DesktopApp : IDisposable
         surfaceCommands.AnswerReads(_surfaces.ReadPixels);
         surfaceCommands.Clear();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        UiRenderer.Collect(_world, _drawList);
         _drawer!.Execute(_drawList, h);
+        _shown.Take(_drawList);
+        _shownWidth = w;
+        _shownHeight = h;
+        _shownHostLook = _host.LookKey();
         // the frame after the first screen was presented: the driver's first-draw cost does not delay it
         if (_firstScreenUp) _driverWarmup.DrawOnce(q);
         _overlay!.Draw(q, w, h);
@@ -271,6 +348,8 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _waker?.Dispose();
+        _world.SetWaker(null);
         _audio?.Dispose();
         _windowInput?.Dispose();
         _labels?.Dispose();

@@ -121,9 +121,14 @@ public class ADManager : Behaviour
         return found?.gameObject;
     }
 
+    private double _lastUpdate = double.NaN;
+
     protected override void Update()
     {
-        float dt = Time.UnscaledFrameTime;
+        // counted from real time, so the seconds a window spent at rest (no frames) count too
+        double now = Time.UnscaledTime;
+        float dt = double.IsNaN(_lastUpdate) ? Time.UnscaledFrameTime : (float)(now - _lastUpdate);
+        _lastUpdate = now;
         if (insertTimeCount > 0) insertTimeCount -= dt;
 
         bjgcount += dt;
@@ -151,6 +156,16 @@ public class ADManager : Behaviour
         }
 
         RunTimers(dt);
+        AskForNextTimer();
+    }
+
+    // a window at rest wakes for the next banner, interstitial or timed action
+    private void AskForNextTimer()
+    {
+        float next = bannertimejg - bjgcount;
+        if (!isGuoNei && hasInsert_Seconds) next = MathF.Min(next, inserttime - insertcount);
+        foreach (var left in times.Values) next = MathF.Min(next, left);
+        if (float.IsFinite(next)) Time.WakeIn(MathF.Max(0f, next));
     }
 
     private void RunTimers(float dt)

@@ -63,6 +63,7 @@ public static class PageImporter
             return n < 0 ? (-1, page, ImportFailure.NotSaved) : (n, page, ImportFailure.None);
         });
         Queue.Add(new Pending(path, work, directory, done));
+        World.Current?.WakeWhenDone(work);
     }
 
     /// <summary>

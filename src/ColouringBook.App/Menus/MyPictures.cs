@@ -154,7 +154,11 @@ public sealed class MyPictures : Behaviour
         if (ViewSize() != _viewSize) Relayout();
         UpdateNearPages();
         UpdateActions();
-        if (status != null && status.gameObject.ActiveSelf && Time.UnscaledTime >= _statusUntil) status.gameObject.SetActive(false);
+        if (status != null && status.gameObject.ActiveSelf)
+        {
+            if (Time.UnscaledTime >= _statusUntil) status.gameObject.SetActive(false);
+            else Time.WakeIn(_statusUntil - Time.UnscaledTime);
+        }
     }
 
     /// <summary>The window was resized: pages take the view's new size and are spaced again.</summary>

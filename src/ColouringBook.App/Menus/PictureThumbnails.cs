@@ -49,6 +49,7 @@ public sealed class PictureThumbnails : IDisposable
         var token = cancel.Token;
         var work = Task.Factory.StartNew(() => Make(file, token), token, TaskCreationOptions.None, _scheduler);
         _entries[file] = new Entry { Work = work, Cancel = cancel };
+        World.Current?.WakeWhenDone(work);
     }
 
     /// <summary>The thumbnail when it is made; none while under way or when the file could not be read.</summary>

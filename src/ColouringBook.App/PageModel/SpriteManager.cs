@@ -60,6 +60,9 @@ public sealed partial class SpriteManager : Behaviour
                 _rendering = PageLibrary.StartRendering();
                 _preparingMine = ImportedPages.StartPreparing();
             }
+            // the window may be at rest when the album is ready
+            if (_rendering != null) World.Current?.WakeWhenDone(_rendering);
+            if (_preparingMine != null) World.Current?.WakeWhenDone(_preparingMine);
         }
         else DataManager.LoadHistory(this);
     }

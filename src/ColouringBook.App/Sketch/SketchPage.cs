@@ -70,6 +70,7 @@ public sealed class SketchPage : Behaviour
         int side = pageSize;
         loading?.SetActive(true);
         _render = Task.Run(() => ContentLibrary.TryRenderAlbumPage(index, out var tex, side) ? tex : null);
+        World.Current?.WakeWhenDone(_render);
     }
 
     protected override void Update()

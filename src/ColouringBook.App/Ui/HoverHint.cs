@@ -73,6 +73,8 @@ public sealed class HoverHint : Behaviour, IPointerEnterHandler, IPointerExitHan
     private void Refresh()
     {
         bool show = _hovering || (_press != null && _longPressed) || Time.UnscaledTime < _showUntil;
+        // a window at rest wakes to take the hint away
+        if (Time.UnscaledTime < _showUntil) Time.WakeIn(_showUntil - Time.UnscaledTime);
         if (hint != null && hint.ActiveSelf != show) hint.SetActive(show);
     }
 

@@ -203,6 +203,29 @@ public sealed class DesktopHost : IHostBridge
     }
 
     /// <summary>
+    /// Real seconds until the host's placeholders look different on their own: 0 while the video
+    /// counts down, the next toast's end otherwise (infinite when nothing is timed).
+    /// </summary>
+    public double SecondsToNextChange()
+    {
+        if (_panels.Contains(HostPanelKind.Video)) return 0;
+        double next = double.PositiveInfinity;
+        foreach (var t in _toasts) next = Math.Min(next, Math.Max(0, t.Until - _now));
+        return next;
+    }
+
+    /// <summary>A value that changes whenever the drawn placeholders would (banner, panels, toasts, the video's progress).</summary>
+    public int LookKey()
+    {
+        var h = new HashCode();
+        h.Add(BannerVisible && AdsEnabled);
+        foreach (var p in _panels) h.Add(p);
+        foreach (var t in _toasts) h.Add(t);
+        if (_panels.Contains(HostPanelKind.Video)) h.Add(VideoRemaining);
+        return h.ToHashCode();
+    }
+
+    /// <summary>
     /// A press at <paramref name="p"/> (window pixels, top-left origin). True when the host used it,
     /// so the app does not see it: every press while a panel is open, and presses on the banner.
     /// </summary>

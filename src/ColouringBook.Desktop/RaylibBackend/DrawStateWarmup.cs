@@ -17,6 +17,9 @@ internal sealed class DrawStateWarmup : IDisposable
     private uint _texture;
     private bool _drawn;
 
+    /// <summary>Whether the quad was drawn already.</summary>
+    public bool IsDrawn => _drawn;
+
     /// <summary>Draws the quad the first time it is called (in a frame, with the window open).</summary>
     public unsafe void DrawOnce(QuadRenderer quads)
     {

@@ -43,6 +43,9 @@ internal sealed class HostMessages(ObjectList objects)
 
     public void Post(string objectName, string operation, string? argument) => _queue.Enqueue((objectName, operation, argument));
 
+    /// <summary>Whether a posted message waits for the next frame.</summary>
+    public bool HasPosted => !_queue.IsEmpty;
+
     public void DeliverPosted()
     {
         while (_queue.TryDequeue(out var m)) Send(m.Target, m.Operation, m.Argument);

@@ -75,6 +75,9 @@ internal sealed class ObjectList
     }
 
     /// <summary>Brings new objects and components in: creation callbacks for all, then enable callbacks.</summary>
+    /// <summary>Objects or components made since the last commit (they come in with the next frame).</summary>
+    public bool HasPending => _pendingObjects.Count > 0 || _pendingComponents.Count > 0;
+
     public void CommitPending()
     {
         for (int round = 0; round < MaxRounds && (_pendingObjects.Count > 0 || _pendingComponents.Count > 0); round++)

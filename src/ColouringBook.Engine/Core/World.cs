@@ -30,6 +30,8 @@ public sealed class World : IDisposable
     private double _lastTime;
     private double _fixedAccumulator;
     private bool _disposed;
+    private bool _rested;
+    private Action? _waker;
 
     public World(IClock clock)
     {
@@ -68,7 +70,8 @@ public sealed class World : IDisposable
     internal ObjectList Objects { get; }
     internal SceneSwitcher SceneSwitcher { get; }
 
-    internal double RealTimeNow => Clock.Now - _startTime;
+    /// <summary>Real seconds since the world started, read from the clock now.</summary>
+    public double RealTimeNow => Clock.Now - _startTime;
 
     /// <summary>Root objects in order (the first draws first).</summary>
     public IReadOnlyList<GameObject> Roots => Objects.Roots;
@@ -121,10 +124,24 @@ public sealed class World : IDisposable
         double now = Clock.Now;
         float unscaled = (float)Math.Max(0, now - _lastTime);
         _lastTime = now;
-        t.UnscaledFrameTime = unscaled;
-        t.FrameTime = Math.Min(unscaled, t.MaximumFrameTime) * t.Scale;
-        t.SmoothedFrameTime = t.FrameCount == 0 ? t.FrameTime : t.SmoothedFrameTime + (t.FrameTime - t.SmoothedFrameTime) * 0.2f;
-        t.GameTime += t.FrameTime;
+        t.WakeAt = double.PositiveInfinity;
+        if (_rested)
+        {
+            // the time spent resting passes for timers, but what moves this frame moves by one
+            // frame: a tween started by the click that woke the window starts from its beginning
+            _rested = false;
+            float frame = Math.Min(unscaled, TimeState.RestedFrameTime);
+            t.UnscaledFrameTime = frame;
+            t.FrameTime = frame * t.Scale;
+            t.GameTime += unscaled * t.Scale;
+        }
+        else
+        {
+            t.UnscaledFrameTime = unscaled;
+            t.FrameTime = Math.Min(unscaled, t.MaximumFrameTime) * t.Scale;
+            t.SmoothedFrameTime = t.FrameCount == 0 ? t.FrameTime : t.SmoothedFrameTime + (t.FrameTime - t.SmoothedFrameTime) * 0.2f;
+            t.GameTime += t.FrameTime;
+        }
         t.UnscaledTime += unscaled;
         t.RealTime = now - _startTime;
         t.FrameCount++;
@@ -172,6 +189,41 @@ public sealed class World : IDisposable
         RunSystems(FramePhase.EndOfFrame);
     }
 
+    // ---- resting between frames ----
+
+    /// <summary>
+    /// What the coming frames are needed for (read after a step): every frame while a tween, a
+    /// polling routine, new objects, a scene load or a posted message waits; otherwise one frame
+    /// at the earliest timer. A backend that sees neither may sleep until input or <see cref="Wake"/>.
+    /// </summary>
+    public FrameDemand Demand()
+    {
+        bool everyFrame = Objects.HasPending || SceneSwitcher.HasPending || _messages.HasPosted
+            || (Get<Tweening.TweenRunner>() is { Count: > 0 });
+        double wakeAt = Time.WakeAt;
+        Scheduler.AddDemand(ref everyFrame, ref wakeAt);
+        return new FrameDemand(everyFrame, wakeAt);
+    }
+
+    /// <summary>
+    /// Tells the world the time since its last step was spent resting (no frames): the next step
+    /// counts that time for timers and waits, but reports one frame's length as the frame time.
+    /// </summary>
+    public void MarkRested() => _rested = true;
+
+    /// <summary>How a backend at rest is woken from another thread (set by the backend).</summary>
+    public void SetWaker(Action? waker) => Volatile.Write(ref _waker, waker);
+
+    /// <summary>Wakes a resting backend for a frame; safe from any thread (a worker whose result waits to be taken).</summary>
+    public void Wake() => Volatile.Read(ref _waker)?.Invoke();
+
+    /// <summary>Wakes the world when <paramref name="work"/> ends, so a frame that polls for it comes at once.</summary>
+    public void WakeWhenDone(Task work)
+    {
+        if (work.IsCompleted) return;
+        work.ContinueWith(static (_, w) => ((World)w!).Wake(), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     private void RunSystems(FramePhase phase)
     {
         var list = _systems[(int)phase];
@@ -194,7 +246,11 @@ public sealed class World : IDisposable
     public bool SendMessage(string objectName, string operation, string? argument = null) => _messages.Send(objectName, operation, argument);
 
     /// <summary>Queues a message for the next frame; safe from any thread.</summary>
-    public void PostMessage(string objectName, string operation, string? argument = null) => _messages.Post(objectName, operation, argument);
+    public void PostMessage(string objectName, string operation, string? argument = null)
+    {
+        _messages.Post(objectName, operation, argument);
+        Wake();
+    }
 
     // ---- application events ----
 

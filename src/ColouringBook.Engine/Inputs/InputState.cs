@@ -81,6 +81,18 @@ public sealed class InputState : IWorldSystem
 
     /// <summary>A held key repeated this frame (not its first press).</summary>
     public bool GetKeyRepeat(Key key) => (uint)key < (uint)KeyCount && _keyRepeat[(int)key];
+    /// <summary>Whether anything was held, let go, moved, scrolled or typed this frame (a window at rest waits for none of it).</summary>
+    public bool IsActive
+    {
+        get
+        {
+            if (MouseDelta != Vector2.Zero || MouseScrollDelta != Vector2.Zero || InputString.Length > 0 || _touchCount > 0 || _previousCount > 0) return true;
+            for (int i = 0; i < _mouseHeld.Length; i++) if (_mouseHeld[i] || _mouseUp[i]) return true;
+            for (int i = 1; i < KeyCount; i++) if (_keyHeld[i] || _keyUp[i]) return true;
+            return false;
+        }
+    }
+
     public bool AnyKeyDown
     {
         get

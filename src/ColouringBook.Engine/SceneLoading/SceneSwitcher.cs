@@ -23,6 +23,9 @@ internal sealed class SceneSwitcher(ObjectList objects)
     /// <summary>How many scenes have been swapped in so far.</summary>
     public int Loads { get; private set; }
 
+    /// <summary>A load waits to swap in.</summary>
+    public bool HasPending => _pending is not null;
+
     public void Request(string name, SceneLoadOperation? op)
     {
         if (!Registry.Contains(name))

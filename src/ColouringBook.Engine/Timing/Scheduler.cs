@@ -171,6 +171,38 @@ public sealed class Scheduler
         _delayed.RemoveAll(static d => d.Cancelled);
     }
 
+    /// <summary>
+    /// Adds what the routines and delayed calls need of the coming frames: a routine that waits a
+    /// frame or polls a condition needs every frame; timed waits and delayed calls need one frame
+    /// when they are due (game time turned into real time at the current scale).
+    /// </summary>
+    internal void AddDemand(ref bool everyFrame, ref double wakeAt)
+    {
+        var t = _world.Time;
+        double real = _world.RealTimeNow;
+        foreach (var r in _routines)
+        {
+            if (r.IsDone) continue;
+            switch (r.Waiting)
+            {
+                case WaitForSeconds ws when !double.IsNaN(ws.Until):
+                    wakeAt = Math.Min(wakeAt, GameToReal(ws.Until, t, real));
+                    break;
+                case WaitForRealSeconds wr when !double.IsNaN(wr.Until):
+                    wakeAt = Math.Min(wakeAt, wr.Until);
+                    break;
+                default:
+                    everyFrame = true;
+                    break;
+            }
+        }
+        foreach (var d in _delayed)
+            if (!d.Cancelled) wakeAt = Math.Min(wakeAt, d.RealTime ? d.Due : GameToReal(d.Due, t, real));
+    }
+
+    private static double GameToReal(double gameDue, TimeState t, double realNow) =>
+        t.Scale <= 0f ? double.PositiveInfinity : realNow + Math.Max(0, gameDue - t.GameTime) / t.Scale;
+
     internal void Clear()
     {
         foreach (var r in _routines) r.Stop();

@@ -24,4 +24,16 @@ public static class Time
     /// <summary>Real seconds since the world started, read from the clock now.</summary>
     public static float RealTimeSinceStart => (float)World.Require.RealTimeNow;
     public static long FrameCount => S.FrameCount;
+
+    /// <summary>
+    /// Asks for a frame <paramref name="seconds"/> (real) from now, for what changes with time but
+    /// not every frame (a timer counted in an every-frame callback): a window at rest sleeps until
+    /// then. Asked again each frame while it is still wanted; the earliest request wins.
+    /// </summary>
+    public static void WakeIn(float seconds)
+    {
+        var s = S;
+        double at = s.RealTime + Math.Max(0f, seconds);
+        if (at < s.WakeAt) s.WakeAt = at;
+    }
 }

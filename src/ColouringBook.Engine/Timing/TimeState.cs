@@ -19,4 +19,10 @@ public sealed class TimeState
     public double RealTime;
     public long FrameCount;
     public bool InFixedStep;
+
+    /// <summary>Real time at which a behaviour asked for a frame (see <see cref="Time.WakeIn"/>); cleared by each step.</summary>
+    public double WakeAt = double.PositiveInfinity;
+
+    /// <summary>The frame length a step after a rest reports, so what starts in it moves by one frame.</summary>
+    public const float RestedFrameTime = 1f / 60f;
 }

@@ -22,5 +22,8 @@ public sealed class WaitForRealSeconds(float seconds) : IWaitInstruction
         }
     }
 
+    /// <summary>The real time the wait ends at (NaN before it began).</summary>
+    internal double Until => _until;
+
     internal void Begin() => _until = World.Require.RealTimeNow + Seconds;
 }
