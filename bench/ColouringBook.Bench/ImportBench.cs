@@ -33,7 +33,7 @@ internal static class ImportBench
                 .Add("ours_bytes", (long)alone.AllocatedBytes));
             return;
         }
-        int inner = (int)(Size * (1 - 2 * LineArtTracer.Margin));
+        int inner = (int)(Size * (1 - 2 * PictureFit.Margin));
         var pair = Harness.MeasureSideBySide(
         [
             () => PictureImport.TryConvert(photo, Size, out _, out _),
@@ -50,7 +50,7 @@ internal static class ImportBench
     private static void OpenCvTrace(byte[] jpeg, int inner)
     {
         using var grey = Cv2.ImDecode(jpeg, ImreadModes.Grayscale);
-        double fit = (double)LineArtTracer.PhotoTraceSide / Math.Max(grey.Width, grey.Height);
+        double fit = (double)RegionOutliner.WorkSide / Math.Max(grey.Width, grey.Height);
         using var small = new Mat();
         Cv2.Resize(grey, small, new Size((int)Math.Round(grey.Width * fit), (int)Math.Round(grey.Height * fit)), 0, 0, InterpolationFlags.Area);
         using var edges = new Mat();

@@ -33,7 +33,7 @@ public static class Program
         var paths = new XdgPaths();
         // only for a run that opens the window: the flags that write a file and exit don't need it
         // (and must not leave their own profile in place of the window's)
-        bool window = args.ContactSheet is null;
+        bool window = args.ContactSheet is null && args.Convert is null;
         if (window) StartupProfile.Start(paths.CacheDirectory);
         NativeHeap.KeepBigBlocksSeparate();
         if (window) StartupWarmup.Start(paths.CacheDirectory);
@@ -59,6 +59,7 @@ public static class Program
     private static int Run(CommandLine args, XdgPaths paths)
     {
         if (args.ContactSheet is { } sheet) return ContactSheet.Write(sheet) ? 0 : 1;
+        if (args.Convert is { } convert) return PageConvert.Run(convert.From, convert.To, args.Detail, args.PageSize);
 
         var settingsFile = args.SettingsFile ?? Path.Combine(paths.ConfigDirectory, DesktopSettings.FileName);
         var settings = args.Apply(DesktopSettings.Load(settingsFile, given: args.SettingsFile is not null)).Checked();

@@ -41,6 +41,10 @@ public static class ImportedPages
     public static string FilePath(string directory, int number) =>
         Path.Combine(directory, "page" + number.ToString(CultureInfo.InvariantCulture) + ".png");
 
+    /// <summary>The picture of the page's region colours, beside its line art.</summary>
+    public static string ColoursPath(string directory, int number) =>
+        Path.Combine(directory, "page" + number.ToString(CultureInfo.InvariantCulture) + ".colours.png");
+
     public static string PageName(int number) => "mine-" + number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The numbers of the pages on disk, in order.</summary>
@@ -83,11 +87,12 @@ public static class ImportedPages
     public static SpriteManager.Album BuildAlbum(PageLibrary.RenderedPage?[] pages)
     {
         var album = new SpriteManager.Album();
-        foreach (var page in pages) album.mysprite.Add(Shape(page));
+        var directory = CurrentDirectory();
+        for (int n = 0; n < pages.Length; n++) album.mysprite.Add(Shape(pages[n], directory, n));
         return album;
     }
 
-    private static SpriteManager.SpriteShape Shape(PageLibrary.RenderedPage? page)
+    private static SpriteManager.SpriteShape Shape(PageLibrary.RenderedPage? page, string? directory, int number)
     {
         var shape = new SpriteManager.SpriteShape();
         if (page == null)
@@ -98,18 +103,22 @@ public static class ImportedPages
         shape.SetPictureSource(page.Name, page.Load, page.Thumbnail);
         shape.lineArtSource = page.LineArt;
         shape.IsColoured = page.Coloured;
+        // pages imported before their colours were kept have none
+        if (directory != null && File.Exists(ColoursPath(directory, number))) shape.referenceColouring = new ColoursFile(ColoursPath(directory, number));
         return shape;
     }
 
-    /// <summary>Keeps a new page's line art on disk (worker); its number, or -1 when it could not be written.</summary>
-    public static int Write(string directory, Color32[] page, int size)
+    /// <summary>Keeps a new page's line art and region colours on disk (worker); its number, or -1 when it could not be written.</summary>
+    public static int Write(string directory, ConvertedPage page)
     {
         try
         {
             System.IO.Directory.CreateDirectory(directory);
             var numbers = Numbers(directory);
             int n = numbers.Count == 0 ? 0 : numbers[^1] + 1;
-            DurableFile.Write(FilePath(directory, n), ImageCodec.EncodePng(page, size, size));
+            // the colours first: a page on disk always has its colours when it was made with them
+            DurableFile.Write(ColoursPath(directory, n), ImageCodec.EncodePng(page.Colours, page.Size, page.Size));
+            DurableFile.Write(FilePath(directory, n), ImageCodec.EncodePng(page.LineArt, page.Size, page.Size));
             return n;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -129,7 +138,7 @@ public static class ImportedPages
         lineArt.AsSpan().CopyTo(full.Pixels);
         var thumbnail = PageThumbnail.Downscale(full, new RectInt(0, 0, size, size), PageThumbnail.Side, PageName(number) + "-thumb");
         full.Destroy();
-        album.mysprite[number] = Shape(Prepare(directory, SavedColourings.CurrentDirectory(), number, size, thumbnail));
+        album.mysprite[number] = Shape(Prepare(directory, SavedColourings.CurrentDirectory(), number, size, thumbnail), directory, number);
     }
 
     /// <summary>The album of the user's pages, made when there is none yet.</summary>
@@ -160,7 +169,11 @@ public static class ImportedPages
                 File.Delete(picture);
                 File.Delete(steps);
             }
-            if (directory != null) File.Delete(FilePath(directory, number));
+            if (directory != null)
+            {
+                File.Delete(FilePath(directory, number));
+                File.Delete(ColoursPath(directory, number));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

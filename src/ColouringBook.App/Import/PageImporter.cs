@@ -57,10 +57,10 @@ public static class PageImporter
         Log.Info($"Import: {path}");
         var work = Task.Run(() =>
         {
-            if (!PictureImport.TryConvertFile(path, size, out var page, out var failure)) return (-1, page, failure);
-            if (directory == null) return (-1, page, ImportFailure.NotSaved);
-            int n = ImportedPages.Write(directory, page, size);
-            return n < 0 ? (-1, page, ImportFailure.NotSaved) : (n, page, ImportFailure.None);
+            if (!PictureImport.TryConvertFile(path, size, Detail.Medium, out var page, out var failure)) return (-1, [], failure);
+            if (directory == null) return (-1, [], ImportFailure.NotSaved);
+            int n = ImportedPages.Write(directory, page!);
+            return n < 0 ? (-1, [], ImportFailure.NotSaved) : (n, page!.LineArt, ImportFailure.None);
         });
         Queue.Add(new Pending(path, work, directory, done));
         World.Current?.WakeWhenDone(work);

@@ -10,9 +10,10 @@ using ColouringBook.Engine.Ui;
 namespace ColouringBook.App.Import;
 
 /// <summary>
-/// A picture file into a page of line art: SVG drawings are vetted and drawn, PNG, JPEG and WebP
-/// pictures are traced. Bad files are refused with one reason. Touches no engine state but the
-/// log, so it runs on a worker.
+/// A picture file into a page of line art: SVG drawings are vetted and drawn in colour, PNG, JPEG
+/// and WebP pictures decoded; either is cropped to its drawing, fitted to the page and split into
+/// regions whose borders are the lines. Bad files are refused with one reason. Touches no engine
+/// state but the log, so it runs on a worker.
 /// </summary>
 public static class PictureImport
 {
@@ -25,7 +26,23 @@ public static class PictureImport
     /// <summary>Reads and converts a file; false with the reason when it gives no page.</summary>
     public static bool TryConvertFile(string path, int size, out Color32[] page, out ImportFailure failure)
     {
-        page = [];
+        bool ok = TryConvertFile(path, size, Detail.Medium, out var converted, out failure);
+        page = ok ? converted!.LineArt : [];
+        return ok;
+    }
+
+    /// <summary>Reads and converts a file at the given Detail; false with the reason when it gives no page.</summary>
+    public static bool TryConvertFile(string path, int size, Detail detail, out ConvertedPage? page, out ImportFailure failure)
+    {
+        page = null;
+        if (!TryReadFile(path, size, out var source, out failure)) return false;
+        return TryOutline(source!, detail, size, out page, out failure);
+    }
+
+    /// <summary>Reads a file and crops it to its drawing, ready to be outlined at any Detail.</summary>
+    public static bool TryReadFile(string path, int size, out SourcePicture? source, out ImportFailure failure)
+    {
+        source = null;
         byte[]? bytes;
         try
         {
@@ -49,72 +66,159 @@ public static class PictureImport
             Log.Warning($"Import: {path} cannot be read: {e.Message}");
             return false;
         }
-        return TryConvert(bytes, size, out page, out failure);
+        return TryRead(bytes, size, out source, out failure);
     }
 
-    /// <summary>Converts a picture file's bytes into a <paramref name="size"/>-square page (bottom-up rows).</summary>
+    /// <summary>Converts a picture file's bytes into a <paramref name="size"/>-square page of line art (bottom-up rows).</summary>
     public static bool TryConvert(byte[] bytes, int size, out Color32[] page, out ImportFailure failure)
     {
-        page = [];
+        bool ok = TryConvert(bytes, size, Detail.Medium, out var converted, out failure);
+        page = ok ? converted!.LineArt : [];
+        return ok;
+    }
+
+    /// <summary>Converts a picture file's bytes into a page and its region colours at the given Detail.</summary>
+    public static bool TryConvert(byte[] bytes, int size, Detail detail, out ConvertedPage? page, out ImportFailure failure)
+    {
+        page = null;
+        if (!TryRead(bytes, size, out var source, out failure)) return false;
+        return TryOutline(source!, detail, size, out page, out failure);
+    }
+
+    /// <summary>The page of an already read picture at the given Detail and page size; false when it has no outlines.</summary>
+    public static bool TryOutline(SourcePicture source, Detail detail, int size, out ConvertedPage? page, out ImportFailure failure)
+    {
+        var (pw, ph) = PictureFit.Fitted(source.Width, source.Height, size);
+        double down = Math.Min(1.0, (double)RegionOutliner.WorkSide / Math.Max(pw, ph));
+        int ww = Math.Max(1, (int)Math.Round(pw * down)), wh = Math.Max(1, (int)Math.Round(ph * down));
+        var work = source.Pixels;
+        if (ww < source.Width || wh < source.Height)
+            work = PictureFit.Resample(source.Pixels, source.Width, new RectInt(0, 0, source.Width, source.Height), ww, wh);
+        else (ww, wh) = (source.Width, source.Height);
+        page = RegionOutliner.Outline(work, ww, wh, source.Background, source.Photo, detail, size, pw, ph);
+        if (page.LineArt.Length == 0)
+        {
+            page = null;
+            failure = ImportFailure.NoOutlines;
+            return false;
+        }
+        Log.Info($"Import: {source.Width} x {source.Height} made {page.Regions} regions as a {(source.Photo ? "photo" : source.Vector ? "vector drawing" : "drawing")}");
+        failure = ImportFailure.None;
+        return true;
+    }
+
+    /// <summary>Reads a picture file's bytes: SVG drawings are vetted and drawn, pictures decoded; either is cropped to its drawing.</summary>
+    public static bool TryRead(byte[] bytes, int size, out SourcePicture? source, out ImportFailure failure)
+    {
+        source = null;
         if (bytes.Length == 0)
         {
             failure = ImportFailure.NotAPicture;
             return false;
         }
-        Color32[] pixels;
-        int width, height;
-        bool photo;
-        if (LooksLikeSvg(bytes))
+        return LooksLikeSvg(bytes) ? TryReadSvg(bytes, size, out source, out failure) : TryReadBitmap(bytes, size, out source, out failure);
+    }
+
+    /// <summary>Side of the first, small drawing of an SVG that finds what it paints.</summary>
+    private const int ProbeSide = 512;
+
+    private static bool TryReadSvg(byte[] bytes, int size, out SourcePicture? source, out ImportFailure failure)
+    {
+        source = null;
+        if (bytes.Length > MaxSvgBytes)
         {
-            if (bytes.Length > MaxSvgBytes)
-            {
-                failure = ImportFailure.TooLarge;
-                return false;
-            }
-            var text = Encoding.UTF8.GetString(bytes);
-            var safe = SvgSafety.Vet(text, out failure, out var reason);
-            if (safe == null)
-            {
-                Log.Warning($"Import: SVG refused: {reason}");
-                return false;
-            }
-            width = height = Math.Max(1, (int)(size * (1 - 2 * LineArtTracer.Margin)));
-            if (!SvgRasterizer.TryRenderPixels(safe, width, height, out pixels, out var error, Color32.White))
-            {
-                failure = error.Contains("no size", StringComparison.Ordinal) ? ImportFailure.NoPixels : ImportFailure.Damaged;
-                return false;
-            }
-            photo = false;
+            failure = ImportFailure.TooLarge;
+            return false;
         }
-        else
+        var text = Encoding.UTF8.GetString(bytes);
+        var safe = SvgSafety.Vet(text, out failure, out var reason);
+        if (safe == null)
         {
-            if (!ImageCodec.TryReadSize(bytes, out width, out height))
-            {
-                failure = KnownPictureKind(bytes) ? (ZeroSized(bytes) ? ImportFailure.NoPixels : ImportFailure.Damaged) : ImportFailure.NotAPicture;
-                Log.Warning($"Import: refused: {failure}");
-                return false;
-            }
-            if (width > ImageCodec.MaxDimension || height > ImageCodec.MaxDimension)
-            {
-                failure = ImportFailure.TooLarge;
-                Log.Warning($"Import: {width} x {height} is over {ImageCodec.MaxDimension} on a side");
-                return false;
-            }
-            if (!ImageCodec.TryDecodePixels(bytes, out width, out height, out pixels, out _))
-            {
-                failure = ImportFailure.Damaged;
-                return false;
-            }
-            photo = LineArtTracer.LooksLikePhoto(pixels, width, height);
+            Log.Warning($"Import: SVG refused: {reason}");
+            return false;
         }
-        page = LineArtTracer.Trace(pixels, width, height, size, photo, out int lines);
-        if (lines == 0)
+        if (!SvgRasterizer.TryMeasure(safe, out float dw, out float dh))
         {
-            page = [];
+            failure = SvgRasterizer.TryRenderPixels(safe, 1, 1, out _, out var error) || !error.Contains("no size", StringComparison.Ordinal)
+                ? ImportFailure.Damaged : ImportFailure.NoPixels;
+            return false;
+        }
+        var (probeW, probeH) = Aspect(dw, dh, ProbeSide);
+        if (!SvgRasterizer.TryRenderPixels(safe, probeW, probeH, out var probe, out _, Color32.White))
+        {
+            failure = ImportFailure.Damaged;
+            return false;
+        }
+        var background = PictureFit.Background(probe, probeW, probeH);
+        if (!PictureFit.ContentBox(probe, probeW, probeH, background ?? Color32.White, out var box))
+        {
             failure = ImportFailure.NoOutlines;
             return false;
         }
-        Log.Info($"Import: {width} x {height} traced as a {(photo ? "photo" : "drawing")}");
+        // the crop drawn afresh at the size its regions are found at, so a small drawing is enlarged sharp
+        var (pw, ph) = PictureFit.Fitted(box.width, box.height, size);
+        double down = Math.Min(1.0, (double)RegionOutliner.WorkSide / Math.Max(pw, ph));
+        int ww = Math.Max(1, (int)Math.Round(pw * down)), wh = Math.Max(1, (int)Math.Round(ph * down));
+        // rows of the probe run from the bottom; the window's top is the drawing's top
+        float left = (float)box.x / probeW, right = (float)box.xMax / probeW;
+        float top = 1f - (float)box.yMax / probeH, bottom = 1f - (float)box.y / probeH;
+        if (!SvgRasterizer.TryRenderWindowPixels(safe, left, top, right, bottom, ww, wh, out var pixels, out _, Color32.White))
+        {
+            failure = ImportFailure.Damaged;
+            return false;
+        }
+        source = new SourcePicture(pixels, ww, wh, background, RegionOutliner.LooksLikePhoto(pixels), vector: true);
+        failure = ImportFailure.None;
+        return true;
+    }
+
+    private static (int W, int H) Aspect(float w, float h, int side)
+    {
+        double fit = side / Math.Max(w, h);
+        return (Math.Clamp((int)Math.Round(w * fit), 1, side), Math.Clamp((int)Math.Round(h * fit), 1, side));
+    }
+
+    private static bool TryReadBitmap(byte[] bytes, int size, out SourcePicture? source, out ImportFailure failure)
+    {
+        source = null;
+        if (!ImageCodec.TryReadSize(bytes, out int width, out int height))
+        {
+            failure = KnownPictureKind(bytes) ? (ZeroSized(bytes) ? ImportFailure.NoPixels : ImportFailure.Damaged) : ImportFailure.NotAPicture;
+            Log.Warning($"Import: refused: {failure}");
+            return false;
+        }
+        if (width > ImageCodec.MaxDimension || height > ImageCodec.MaxDimension)
+        {
+            failure = ImportFailure.TooLarge;
+            Log.Warning($"Import: {width} x {height} is over {ImageCodec.MaxDimension} on a side");
+            return false;
+        }
+        if (!ImageCodec.TryDecodePixels(bytes, out width, out height, out var pixels, out _))
+        {
+            failure = ImportFailure.Damaged;
+            return false;
+        }
+        // the drawing is found on a small copy, then cut from the full picture
+        var (sw, sh) = Aspect(width, height, Math.Min(ProbeSide, Math.Max(width, height)));
+        var small = PictureFit.Resample(pixels, width, new RectInt(0, 0, width, height), sw, sh);
+        var background = PictureFit.Background(small, sw, sh);
+        var box = new RectInt(0, 0, width, height);
+        if (background is { } paper)
+        {
+            if (!PictureFit.ContentBox(small, sw, sh, paper, out var found))
+            {
+                failure = ImportFailure.NoOutlines;
+                return false;
+            }
+            int x0 = found.x * width / sw, y0 = found.y * height / sh;
+            int x1 = Math.Min(width, (found.xMax * width + sw - 1) / sw), y1 = Math.Min(height, (found.yMax * height + sh - 1) / sh);
+            box = new RectInt(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
+        }
+        var (pw, ph) = PictureFit.Fitted(box.width, box.height, size);
+        double down = Math.Min(1.0, (double)RegionOutliner.WorkSide / Math.Max(pw, ph));
+        int ww = Math.Max(1, (int)Math.Round(pw * down)), wh = Math.Max(1, (int)Math.Round(ph * down));
+        var work = PictureFit.Resample(pixels, width, box, ww, wh);
+        source = new SourcePicture(work, ww, wh, background, RegionOutliner.LooksLikePhoto(work), vector: false);
         failure = ImportFailure.None;
         return true;
     }

@@ -19,6 +19,8 @@ public sealed record CommandLine
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Import { get; init; }
+    public (string From, string To)? Convert { get; init; }
+    public ColouringBook.App.Import.Detail? Detail { get; init; }
     public string? Script { get; init; }
     public string? ContactSheet { get; init; }
     public string? Scene { get; init; }
@@ -47,6 +49,10 @@ public sealed record CommandLine
           --page N               open page N (stores ImageId = N before starting)
           --page-size N          side of the album's page pictures in pixels, 256 to 4096 (default 2048)
           --import FILE          import a PNG, JPEG, WebP or SVG picture as a new page and open it
+          --convert IN OUT.png   write the page IN would make into OUT.png and exit, without a
+                                 window (non-zero with the reason when IN is refused)
+          --detail simple|medium|detailed
+                                 with --convert: how finely the picture is split (default medium)
           --frames N             run N frames (plus any a script spends waiting for a scene), then exit
           --screenshot FILE      with --frames: write the window's picture to FILE (PNG)
           --script FILE          scripted input, one step per line:
@@ -81,6 +87,22 @@ public sealed record CommandLine
             {
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--fullscreen": c = c with { Fullscreen = true }; break;
+                case "--convert":
+                {
+                    var from = Value();
+                    var to = Value();
+                    if (string.IsNullOrWhiteSpace(from) || string.IsNullOrWhiteSpace(to)) { error = "--convert needs IN and OUT.png"; return null; }
+                    c = c with { Convert = (from, to) };
+                    break;
+                }
+                case "--detail":
+                {
+                    var v = Value();
+                    if (!Enum.TryParse<ColouringBook.App.Import.Detail>(v, ignoreCase: true, out var detail) || !Enum.IsDefined(detail) || char.IsDigit(v![0]))
+                    { error = $"--detail takes simple, medium or detailed, not '{v}'"; return null; }
+                    c = c with { Detail = detail };
+                    break;
+                }
                 case "--data-dir" or "--pictures-dir" or "--lang" or "--ads" or "--region" or "--timed-ads" or "--size" or "--frames" or "--screenshot"
                     or "--script" or "--contact-sheet" or "--scene" or "--page" or "--page-size" or "--settings" or "--import":
                 {

@@ -49,7 +49,7 @@ public static class SvgRasterizer
         Color32 background = default)
     {
         pixels = [];
-        if (!TryRenderCore(svg, width, height, background, ref pixels, out error))
+        if (!TryRenderCore(svg, width, height, background, new SKRect(0, 0, 1, 1), ref pixels, out error))
         {
             Log.Warning(error);
             return false;
@@ -57,7 +57,46 @@ public static class SvgRasterizer
         return true;
     }
 
-    private static bool TryRenderCore(string svg, int width, int height, Color32 background, ref Color32[] pixels, out string error)
+    /// <summary>
+    /// Renders only a window of the drawing (left, top, right, bottom as shares of its bounds), scaled
+    /// uniformly to fit the target and centred: an imported drawing is cropped to what it paints.
+    /// </summary>
+    public static bool TryRenderWindowPixels(string svg, float left, float top, float right, float bottom, int width, int height,
+        out Color32[] pixels, out string error, Color32 background = default)
+    {
+        pixels = [];
+        if (!(right > left && bottom > top))
+        {
+            error = "SVG refused: the window has no size";
+            return false;
+        }
+        if (!TryRenderCore(svg, width, height, background, new SKRect(left, top, right, bottom), ref pixels, out error))
+        {
+            Log.Warning(error);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The drawing's own width and height (its bounds), for fitting a crop of it.</summary>
+    public static bool TryMeasure(string svg, out float width, out float height)
+    {
+        width = height = 0;
+        try
+        {
+            using var document = new SKSvg();
+            var picture = document.FromSvg(svg);
+            if (picture is null) return false;
+            (width, height) = (picture.CullRect.Width, picture.CullRect.Height);
+            return width > 0 && height > 0;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryRenderCore(string svg, int width, int height, Color32 background, SKRect window, ref Color32[] pixels, out string error)
     {
         if (width <= 0 || height <= 0 || width > ImageCodec.MaxDimension || height > ImageCodec.MaxDimension)
         {
@@ -79,12 +118,14 @@ public static class SvgRasterizer
                 error = "SVG refused: the document could not be read";
                 return false;
             }
-            var bounds = picture.CullRect;
-            if (!(bounds.Width > 0 && bounds.Height > 0))
+            var whole = picture.CullRect;
+            if (!(whole.Width > 0 && whole.Height > 0))
             {
                 error = "SVG refused: the drawing has no size";
                 return false;
             }
+            var bounds = new SKRect(whole.Left + window.Left * whole.Width, whole.Top + window.Top * whole.Height,
+                whole.Left + window.Right * whole.Width, whole.Top + window.Bottom * whole.Height);
 
             var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var surface = SKSurface.Create(info)
@@ -96,6 +137,7 @@ public static class SvgRasterizer
             canvas.Translate((width - bounds.Width * scale) / 2f, (height - bounds.Height * scale) / 2f);
             canvas.Scale(scale);
             canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.ClipRect(bounds);
             using (var paint = new SKPaint { IsAntialias = true })
                 canvas.DrawPicture(picture, paint);
             canvas.Flush();

@@ -32,7 +32,7 @@ public sealed class PictureImportTests
     {
         Assert.True(PictureImport.TryConvert(Good(kind), Size, out var page, out var failure), failure.ToString());
         Assert.Equal(Size * Size, page.Length);
-        int margin = (int)(Size * LineArtTracer.Margin) - 1;
+        int margin = (int)(Size * PictureFit.Margin) - 1;
         int dark = 0;
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
@@ -51,13 +51,12 @@ public sealed class PictureImportTests
     public void Specks_of_dust_are_cleared_and_edges_stay_soft()
     {
         Assert.True(PictureImport.TryConvert(ImportFixtures.Png(ImportFixtures.Drawing()), 1024, out var page, out _));
-        // the 2 x 2 speck near the lower-left corner of the drawing, mapped into the page
-        double fit = 1024 * (1 - 2 * LineArtTracer.Margin) / ImportFixtures.W;
-        int ox = (1024 - (int)Math.Round(ImportFixtures.W * fit)) / 2, oy = (1024 - (int)Math.Round(ImportFixtures.H * fit)) / 2;
-        int sx = ox + (int)(20.5 * fit), sy = oy + (int)(20.5 * fit);
-        for (int y = sy - 4; y <= sy + 4; y++)
-            for (int x = sx - 4; x <= sx + 4; x++)
-                Assert.Equal(Color32.White, page[y * 1024 + x]);
+        // the ring is cropped to and fills the page's square: the specks far outside it are gone
+        int dark = 0;
+        for (int y = 0; y < 1024; y++)
+            for (int x = 0; x < 1024; x++)
+                if (page[y * 1024 + x].r < 128 && Math.Abs(Math.Sqrt((x - 511.5) * (x - 511.5) + (y - 511.5) * (y - 511.5)) - 418) > 45) dark++;
+        Assert.Equal(0, dark);
         Assert.Contains(page, c => c.r is > 20 and < 235);
     }
 
