@@ -1,6 +1,6 @@
 using ColouringBook.App.PageModel;
 using ColouringBook.Engine.Core;
-using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 

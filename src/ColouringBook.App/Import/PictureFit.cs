@@ -55,13 +55,13 @@ internal static class PictureFit
         {
             long inRow = 0;
             for (int x = 0; x < w; x++)
-                if (Difference(OverWhite(pixels[y * w + x]), background) > 48) { inRow++; columns[x]++; }
+                if (Difference(OverWhite(pixels[y * w + x]), background) > 60) { inRow++; columns[x]++; }
             rows[y] = inRow;
             total += inRow;
         }
         box = default;
         if (total == 0) return false;
-        long stray = total / 1000;
+        long stray = total / 400;
         int y0 = Trim(rows, stray, forward: true), y1 = Trim(rows, stray, forward: false);
         int x0 = Trim(columns, stray, forward: true), x1 = Trim(columns, stray, forward: false);
         if (x1 < x0 || y1 < y0) return false;

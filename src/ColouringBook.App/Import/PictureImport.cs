@@ -102,7 +102,7 @@ public static class PictureImport
             failure = ImportFailure.NoOutlines;
             return false;
         }
-        Log.Info($"Import: {source.Width} x {source.Height} made {page.Regions} regions as a {(source.Photo ? "photo" : source.Vector ? "vector drawing" : "drawing")}");
+        Log.Info($"Import: {source.Width} x {source.Height} traced as a {(source.Photo ? "photo" : "drawing")} into {page.Regions} regions");
         failure = ImportFailure.None;
         return true;
     }

@@ -19,7 +19,7 @@ internal static class RegionOutliner
     private const int BinCount = 1 << 15;
 
     /// <summary>L* below which a colour reads as ink.</summary>
-    private const float DarkLightness = 42;
+    private const float DarkLightness = 38;
 
     /// <summary>The number of colours and the least region (a share of the drawing's area) of each Detail.</summary>
     public static (int Colours, float MinShare) Settings(Detail detail) => detail switch
@@ -46,7 +46,7 @@ internal static class RegionOutliner
         Array.Sort(counts);
         int covered = 0, bins = 0;
         for (int k = counts.Length - 1; k >= 0 && covered < total * 0.9; k--) { covered += counts[k]; bins++; }
-        return bins > 120;
+        return bins > 80;
     }
 
     /// <summary>
@@ -144,7 +144,8 @@ internal static class RegionOutliner
         }
         var ink = new bool[n];
         if (!anyDark) return ink;
-        float half = Math.Max(2f, Math.Max(w, h) * 0.005f);
+        // strokes up to about 3 % of the drawing across stay lines; broader dark shapes become regions
+        float half = Math.Max(3f, Math.Max(w, h) * 0.015f);
         var fromLight = DistanceField.Squared(light, w, h);
         var core = new bool[n];
         bool anyCore = false;
@@ -152,7 +153,45 @@ internal static class RegionOutliner
         float[]? fromCore = anyCore ? DistanceField.Squared(core, w, h) : null;
         float reach = (half + 1) * (half + 1);
         for (int i = 0; i < n; i++) ink[i] = !light[i] && (fromCore == null || fromCore[i] > reach);
+        ClearSpecks(ink, w, h, Math.Max(6, n / 40000));
         return ink;
+    }
+
+    // ink blobs (8-connected) under the given area are grain or the dark end of a shading, not strokes
+    private static void ClearSpecks(bool[] ink, int w, int h, int minArea)
+    {
+        var seen = new bool[ink.Length];
+        var stack = new Stack<int>();
+        var blob = new List<int>();
+        for (int start = 0; start < ink.Length; start++)
+        {
+            if (!ink[start] || seen[start]) continue;
+            blob.Clear();
+            stack.Push(start);
+            seen[start] = true;
+            while (stack.Count > 0)
+            {
+                int i = stack.Pop();
+                blob.Add(i);
+                int x = i % w, y = i / w;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int yy = y + dy;
+                    if (yy < 0 || yy >= h) continue;
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx;
+                        if (xx < 0 || xx >= w) continue;
+                        int j = yy * w + xx;
+                        if (!ink[j] || seen[j]) continue;
+                        seen[j] = true;
+                        stack.Push(j);
+                    }
+                }
+            }
+            if (blob.Count < minArea)
+                foreach (int i in blob) ink[i] = false;
+        }
     }
 
     /// <summary>k-means over the colour bins (weighted by their pixels), from well spread starting colours; near-equal centres are joined.</summary>
@@ -333,7 +372,8 @@ internal static class RegionOutliner
             }
         var small = new List<int>();
         for (int r = 0; r < m; r++)
-            if (area[r] < minArea || (area[r] < 8 * minArea && area[r] < 2 * edge[r])) small.Add(r);
+            if (area[r] < minArea || (area[r] < 50 * minArea && area[r] < 2 * edge[r])
+                || (touchesInk[r] && area[r] < 10 * minArea && lab[3 * r] / area[r] < DarkLightness)) small.Add(r);
         if (small.Count == 0) return false;
         var neighbours = new List<(int Other, int Length)>[m];
         foreach (var (key, length) in shared)
@@ -370,7 +410,7 @@ internal static class RegionOutliner
                 }
             // a dark speck on a stroke (where the stroke is a little thicker) or a speck wholly inside
             // ink (a letter's tiny eye, a gap between strokes) becomes part of the ink
-            if (touchesInk[s] && area[s] < minArea && (best < 0 || lab[3 * s] / area[s] < DarkLightness))
+            if (touchesInk[s] && ((area[s] < minArea && best < 0) || (area[s] < 10 * minArea && lab[3 * s] / area[s] < DarkLightness)))
             {
                 toInk[s] = true;
                 merged = true;
@@ -447,7 +487,7 @@ internal static class RegionOutliner
             }
         });
         var distance = DistanceField.Squared(seeds, size, size);
-        float reach = (LineWidth(size) - 2) / 2 + 1;
+        float reach = Math.Max(0.75f, (LineWidth(size) - 2) / 2 + 0.5f);
         var lineArt = new Color32[size * size];
         var colours = new Color32[size * size];
         int lines = 0;
@@ -457,7 +497,8 @@ internal static class RegionOutliner
             for (int x = 0; x < size; x++)
             {
                 int i = row + x;
-                float cover = Math.Clamp(reach - MathF.Sqrt(distance[i]), 0f, 1f);
+                // a soft edge a pixel and a half wide, half dark where the line ends
+                float cover = Math.Clamp((reach + 0.75f - MathF.Sqrt(distance[i])) / 1.5f, 0f, 1f);
                 byte g = (byte)Math.Round(255 * (1 - cover));
                 lineArt[i] = new Color32(g, g, g, 255);
                 if (cover >= 0.5f) local++;

@@ -1,6 +1,6 @@
 using ColouringBook.App.Import;
 using ColouringBook.Desktop.RaylibBackend;
-using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Imaging;
 
 namespace ColouringBook.Desktop.Tools;
 

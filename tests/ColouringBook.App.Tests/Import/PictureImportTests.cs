@@ -32,7 +32,8 @@ public sealed class PictureImportTests
     {
         Assert.True(PictureImport.TryConvert(Good(kind), Size, out var page, out var failure), failure.ToString());
         Assert.Equal(Size * Size, page.Length);
-        int margin = (int)(Size * PictureFit.Margin) - 1;
+        // the frame round a photo may reach a pixel or two into the margin
+        int margin = (int)(Size * PictureFit.Margin) - 3;
         int dark = 0;
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
