@@ -14,7 +14,7 @@ public static class PageConvert
     {
         int side = size ?? DefaultSize;
         // text in an SVG is drawn in the font the window's labels use
-        SvgTextFont.Source = () => FontLocator.Find() is var (file, index, _) ? (file, index) : default;
+        SvgTextFont.Source = () => FontLocator.Find().Face;
         if (!PictureImport.TryConvertFile(from, side, detail ?? Detail.Medium, out var page, out var failure))
         {
             Console.Error.WriteLine($"{from}: {ImportMessages.Text(failure)}");

@@ -107,14 +107,12 @@ public sealed class RegionOutlineTests
     [Fact]
     public void Text_gives_letter_outlines_in_an_installed_font()
     {
-        var font = new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc" }
-            .FirstOrDefault(File.Exists);
-        if (font == null) return; // the machine has no font the test knows; the window tests cover the program's own
+        // an installed family is drawn from the system's fonts
         var before = SvgTextFont.Source;
-        SvgTextFont.Source = () => (font, 0);
+        SvgTextFont.Source = () => SKTypeface.FromFamilyName("DejaVu Sans");
         try
         {
-            var page = ConvertSvg("<text x=\"5\" y=\"60\" font-size=\"30\" fill=\"#203080\">HOLA</text>");
+            var page = ConvertSvg("<text x=\"5\" y=\"60\" font-size=\"30\" font-family=\"DejaVu Sans\" fill=\"#203080\">HOLA</text>");
             Assert.True(page.LineArt.Count(c => c.r < 128) > 2000, "the letters are drawn");
             // the O's counter is a closed region of its own
             Assert.True(page.Regions >= 3, $"{page.Regions} regions");
