@@ -77,7 +77,7 @@ public sealed class DesktopApp : IDisposable
         _args = args;
         _settings = settings;
         _world = new World(new SystemClock());
-        _host = DesktopServices.Install(_world, settings, paths, new ProcessRunner(), dataDirectory: dataDirectory);
+        _host = DesktopServices.Install(_world, settings, paths, new ProcessRunner(), dataDirectory: dataDirectory, portal: DesktopPortal.Session);
         if (args.PageSize is { } side) AppSettings.Install(_world, (_world.Get<AppSettings>() ?? AppSettings.Defaults) with { PageSize = side });
         if (args.Script is { } scriptFile)
         {
@@ -137,11 +137,15 @@ public sealed class DesktopApp : IDisposable
             start = SmokeScene.Name;
         }
         Scenes.Load(start);
-        if (DesktopFileChooser.Find() is { } chooser)
+        var chooser = new DesktopFileChooser(DesktopPortal.Session);
+        PageImporter.ChooseFile = () => chooser.Choose(LanguageManager.getLanguageText("Import a picture"));
+        PageImporter.CanChooseFile = chooser.Available;
+        // a portal that answers after the first frame still offers its chooser
+        var queue = MainThreadQueue.For(_world);
+        DesktopPortal.Session.ContinueWith(t =>
         {
-            PageImporter.CanChooseFile = true;
-            PageImporter.ChooseFile = () => DesktopFileChooser.Choose(chooser, LanguageManager.getLanguageText("Import a picture"));
-        }
+            if (t.IsCompletedSuccessfully && t.Result is not null) queue.Post(() => PageImporter.CanChooseFile = true);
+        }, TaskScheduler.Default);
         if (_args.Import is { } import) OnFilesDropped([Path.GetFullPath(import)]);
 
         _waker = WindowWaker.TryOpen();

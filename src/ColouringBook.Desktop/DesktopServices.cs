@@ -19,8 +19,9 @@ namespace ColouringBook.Desktop;
 public static class DesktopServices
 {
     /// <param name="dataDirectory">The folder the app keeps its files in; none keeps them in memory.</param>
+    /// <param name="portal">The desktop's portal, tried before the programs; none uses only the programs.</param>
     public static DesktopHost Install(World world, DesktopSettings settings, XdgPaths paths, IProcessRunner runner,
-        Func<string, string?>? environment = null, string? dataDirectory = null)
+        Func<string, string?>? environment = null, string? dataDirectory = null, Task<IDesktopPortal?>? portal = null)
     {
         var info = new DesktopApplicationInfo(settings.PackageIdentifier, environment);
         world.Set<IApplicationInfo>(info);
@@ -29,11 +30,12 @@ public static class DesktopServices
         // no browser or mail program: say so instead of doing nothing visible
         world.Set<IUrlLauncher>(new XdgUrlLauncher(runner, url => mainThread.Post(() => host?.ShowToast(host.Texts.CannotOpen(url)))));
         var pictures = string.IsNullOrWhiteSpace(settings.PicturesDir) ? paths.PicturesDirectory : Path.GetFullPath(settings.PicturesDir);
-        var gallery = new PictureFolderGallery(pictures, runner);
+        var opener = new DesktopOpener(runner, portal);
+        var gallery = new PictureFolderGallery(pictures, opener);
         world.Set<IPhotoGallery>(gallery);
         // pictures a kill or power cut kept from their names get them once the title is up, off the start's path
         StartupWarmup.AfterTitle(() => gallery.FinishInterruptedSaves(SavePanel.GalleryAlbum, InterruptedWrites.DefaultMinimumAge));
-        world.Set<IShareSheet>(new DesktopShareSheet(runner, mainThread));
+        world.Set<IShareSheet>(new DesktopShareSheet(runner, mainThread, paths.ShareDirectory, opener));
         AppSettings.Install(world, settings.ToAppSettings(dataDirectory));
         host = new DesktopHost(world, settings, info);
         HostBridge.Install(world, host);

@@ -3,6 +3,7 @@
 
 
 
+using System.Runtime.Versioning;
 using ColouringBook.App.Host;
 using ColouringBook.Desktop.Host;
 using ColouringBook.Desktop.Os;
@@ -237,6 +238,43 @@ public sealed class OsServicesTests : IDisposable
         new DesktopShareSheet(runner, MainThreadQueue.For(_test.World)).Share(WritePicture(), "s", "t", (r, app) => outcomes.Add((r, app)));
         _test.Step(3);
         Assert.Equal([("Failed", "xdg-open")], outcomes);
+    }
+
+    [Fact]
+    [SupportedOSPlatform("linux")]
+    public void Share_files_go_to_the_users_own_folder_which_is_private_and_cleaned()
+    {
+        var runtime = Path.Combine(_dir, "run");
+        Directory.CreateDirectory(runtime);
+        var paths = new XdgPaths(name => name == "XDG_RUNTIME_DIR" ? runtime : null, Path.Combine(_dir, "home"));
+        Assert.Equal(Path.Combine(runtime, "colouring-book", "share"), paths.ShareDirectory);
+        // without a runtime folder the cache folder holds it, never a fixed name in the shared temp folder
+        Assert.Equal(Path.Combine(_dir, "home", ".cache", "colouring-book", "share"),
+            new XdgPaths(_ => null, Path.Combine(_dir, "home")).ShareDirectory);
+
+        _test.World.Set<IShareSheet>(new DesktopShareSheet(new FakeRunner(), MainThreadQueue.For(_test.World), paths.ShareDirectory));
+        var folder = ShareSheet.StagingFolder();
+        Assert.Equal(paths.ShareDirectory, folder);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        var old = Path.Combine(folder, "old.png");
+        var fresh = Path.Combine(folder, "fresh.png");
+        File.WriteAllBytes(old, [1]);
+        File.WriteAllBytes(fresh, [1]);
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+        ShareSheet.StagingFolder();
+        Assert.False(File.Exists(old), "an old share file was left behind");
+        Assert.True(File.Exists(fresh), "a share file a mail program may still read was removed");
+    }
+
+    [Fact]
+    [SupportedOSPlatform("linux")]
+    public void Without_a_sheets_folder_sharing_uses_a_private_folder_of_the_run()
+    {
+        var folder = ShareSheet.StagingFolder();
+        Assert.StartsWith(Path.GetTempPath(), folder);
+        Assert.Contains("colouring-book-share-", folder); // unique per run: no other user can have made it first
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Equal(folder, ShareSheet.StagingFolder());
     }
 
     [Fact]

@@ -124,8 +124,7 @@ public partial class SavePanel : Behaviour
         string path;
         try
         {
-            var folder = Path.Combine(Path.GetTempPath(), "colouringbook-share");
-            Directory.CreateDirectory(folder);
+            var folder = ShareSheet.StagingFolder();
             path = Path.Combine(folder, FileName(LocalNow()) + ".png");
             File.WriteAllBytes(path, texture.EncodeShownToPNG());
         }

@@ -22,10 +22,36 @@ public sealed class DesktopShareSheet : IShareSheet
     private readonly IProcessRunner _runner;
     private readonly MainThreadQueue _mainThread;
 
-    public DesktopShareSheet(IProcessRunner runner, MainThreadQueue mainThread)
+    private readonly DesktopOpener _opener;
+
+    public DesktopShareSheet(IProcessRunner runner, MainThreadQueue mainThread, string? stagingFolder = null, DesktopOpener? opener = null)
     {
         _runner = runner;
+        _opener = opener ?? new DesktopOpener(runner);
         _mainThread = mainThread;
+        _stagingFolder = stagingFolder;
+    }
+
+    private readonly string? _stagingFolder;
+
+    /// <summary>The user's own share folder, made readable by the user alone.</summary>
+    public string? StagingFolder
+    {
+        get
+        {
+            if (_stagingFolder is null) return null;
+            try
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(_stagingFolder);
+                else Directory.CreateDirectory(_stagingFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                return _stagingFolder;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"share: could not make {_stagingFolder}: {e.Message}");
+                return null;
+            }
+        }
     }
 
     public void Share(string filePath, string subject, string text, Action<string, string>? completed = null)
@@ -41,9 +67,13 @@ public sealed class DesktopShareSheet : IShareSheet
             Start(MailProgram, ["--subject", subject ?? "", "--body", text ?? "", "--attach", full], completed);
             return;
         }
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        Log.Info($"share: {MailProgram} is not installed; opening the picture's folder {folder}");
-        Start(XdgUrlLauncher.Program, [folder], completed);
+        Log.Info($"share: {MailProgram} is not installed; showing the picture in its folder {Path.GetDirectoryName(full)}");
+        _opener.ShowInFolderAsync(full).ContinueWith(t =>
+        {
+            var how = t.IsCompletedSuccessfully ? t.Result : null;
+            _mainThread.Post(() => Report(how is null ? Failed : Completed, how ?? XdgUrlLauncher.Program,
+                how is null ? "share: the picture's folder could not be opened" : $"share: the picture's folder was opened by {how}", completed));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void Start(string program, string[] arguments, Action<string, string>? completed)

@@ -20,12 +20,17 @@ public sealed class PictureFolderGallery : IPhotoGallery
 {
     private const int MaxSameNames = 1000;
 
-    private readonly IProcessRunner? _runner;
+    private readonly DesktopOpener? _opener;
 
     public PictureFolderGallery(string picturesDirectory, IProcessRunner? runner = null)
+        : this(picturesDirectory, runner is null ? null : new DesktopOpener(runner))
+    {
+    }
+
+    public PictureFolderGallery(string picturesDirectory, DesktopOpener? opener)
     {
         PicturesDirectory = picturesDirectory;
-        _runner = runner;
+        _opener = opener;
     }
 
     public string PicturesDirectory { get; }
@@ -145,18 +150,13 @@ public sealed class PictureFolderGallery : IPhotoGallery
             Log.Warning($"gallery: refused to show '{path}': not a picture of an album in {PicturesDirectory}");
             return false;
         }
-        if (_runner is null)
+        if (_opener is null)
         {
             Log.Warning("gallery: no way to open a folder here");
             return false;
         }
-        var folder = Path.GetDirectoryName(full)!;
-        Log.Info($"gallery: showing {folder}");
-        // the folder is one argument, never read by a shell
-        return _runner.Start(XdgUrlLauncher.Program, [folder], code =>
-        {
-            if (code != 0) Log.Warning($"gallery: {XdgUrlLauncher.Program} ended with code {code} for {folder}");
-        });
+        Log.Info($"gallery: showing {full} in its folder");
+        return _opener.ShowInFolder(full);
     }
 
     /// <summary>A PNG file directly inside a subfolder of the pictures folder, after resolving "..".</summary>

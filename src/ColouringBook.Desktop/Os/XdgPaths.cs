@@ -31,6 +31,21 @@ public sealed class XdgPaths
     /// <summary>Files the program can make again at any time (what its start compiles, ...).</summary>
     public string CacheDirectory => Path.Combine(CacheHome, AppFolder);
 
+    /// <summary>
+    /// Where pictures made only for sharing go: the app's folder in the user's runtime folder
+    /// (private to the user, emptied at logout), else in the cache folder.
+    /// </summary>
+    public string ShareDirectory
+    {
+        get
+        {
+            var runtime = _env("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) && Path.IsPathFullyQualified(runtime) && Directory.Exists(runtime))
+                return Path.Combine(runtime, AppFolder, "share");
+            return Path.Combine(CacheDirectory, "share");
+        }
+    }
+
     /// <summary>The pictures folder: XDG_PICTURES_DIR, else the user-dirs file, else ~/Pictures.</summary>
     public string PicturesDirectory
     {

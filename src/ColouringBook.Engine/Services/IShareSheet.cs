@@ -9,4 +9,10 @@ public interface IShareSheet
     /// none), on the engine's thread.
     /// </summary>
     void Share(string filePath, string subject, string text, Action<string, string>? completed = null);
+
+    /// <summary>
+    /// A folder of this user's own where a picture made only for sharing is written, or null to
+    /// let the caller use a private folder of this run.
+    /// </summary>
+    string? StagingFolder => null;
 }
