@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using ColouringBook.App.Fills;
 using ColouringBook.App.Import;
 using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;

@@ -4,6 +4,7 @@
 
 
 using ColouringBook.App.Content;
+using ColouringBook.App.Fills;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Maths;
 

@@ -113,7 +113,7 @@ public sealed class DesktopApp : IDisposable
         _drawer = new DrawListRenderer(_quads, _surfaces);
         UpdateScreen();
         IInputSource source = _script is not null
-            ? new ScriptedInputSource(_script, () => Raylib.GetScreenHeight())
+            ? new ScriptedInputSource(_script, () => Raylib.GetScreenHeight(), OnFilesDropped)
             : _windowInput = new RaylibInputSource();
         var input = InputState.Of(_world);
         input.Source = new HostInputGate(_host, source, () => new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

@@ -4,6 +4,7 @@
 
 
 using ColouringBook.App.Content;
+using ColouringBook.Desktop.Startup;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Testing;
 

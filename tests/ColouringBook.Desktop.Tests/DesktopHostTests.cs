@@ -4,6 +4,7 @@ using ColouringBook.Desktop.Host;
 using ColouringBook.Desktop.Os;
 using ColouringBook.Desktop.Settings;
 using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Services;
 using ColouringBook.Engine.Testing;

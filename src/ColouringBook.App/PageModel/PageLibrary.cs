@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using ColouringBook.App.Content;
+using ColouringBook.App.Fills;
 using ColouringBook.App.Host;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using ColouringBook.App.Colour;
+using ColouringBook.App.Fills;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
+using ColouringBook.App.Fills;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;

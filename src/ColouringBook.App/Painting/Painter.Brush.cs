@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
+using ColouringBook.App.Fills;
 using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Painting;
@@ -78,8 +79,7 @@ public sealed partial class Painter
     }
 
     /// <summary>Soft falloff weight in 0..1: about 0.943 at the centre, 0.0026 at the radius.</summary>
-    public static float GaussFalloff(float distance, float inRadius) =>
-        Mathf.Clamp01((float)Math.Pow(360f, -(float)Math.Pow(distance / inRadius, 2.5f) - 0.01f));
+    public static float GaussFalloff(float distance, float inRadius) => BrushFalloff.Gauss(distance, inRadius);
 
     /// <summary>The sample points of the pixel whose lower-left corner is <paramref name="p"/>: its centre.</summary>
     public static Vector2[] Sample(Vector2 p) => [p + new Vector2(0.5f, 0.5f)];

@@ -3,6 +3,7 @@
 
 
 
+using ColouringBook.App.Fills;
 using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Painting;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColouringBook.App.Fills;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;

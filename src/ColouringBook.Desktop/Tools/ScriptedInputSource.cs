@@ -16,11 +16,14 @@ public sealed class ScriptedInputSource : IInputSource
 {
     private readonly InputScript _script;
     private readonly Func<float> _screenHeight;
+    private readonly Action<string[]>? _dropFiles;
 
-    public ScriptedInputSource(InputScript script, Func<float> screenHeight)
+    /// <param name="dropFiles">What the window does with files dropped on it; a script's dropped file goes there.</param>
+    public ScriptedInputSource(InputScript script, Func<float> screenHeight, Action<string[]>? dropFiles = null)
     {
         _script = script;
         _screenHeight = screenHeight;
+        _dropFiles = dropFiles;
     }
 
     public void Sample(InputSnapshot s)
@@ -34,7 +37,7 @@ public sealed class ScriptedInputSource : IInputSource
             Preferences.SetInt("ImageId", page);
             Scenes.Load(App.Screens.AppScenes.Play);
         }
-        if (_script.FileToDrop is { } file) DesktopApp.OnFilesDropped([Path.GetFullPath(file)]);
+        if (_script.FileToDrop is { } file) _dropFiles?.Invoke([Path.GetFullPath(file)]);
         var p = new System.Numerics.Vector2(pos.X, _screenHeight() - pos.Y);
         s.MousePosition = p;
         s.MousePresent = true;

@@ -3,7 +3,6 @@ using System.Numerics;
 using ColouringBook.Engine.Collisions;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
-using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Engine.Graphics;
 

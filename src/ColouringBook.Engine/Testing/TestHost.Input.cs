@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Inputs;
 using ColouringBook.Engine.Ui;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
-using ColouringBook.Engine.Ui;
 using SkiaSharp;
 
 namespace ColouringBook.Engine.Typesetting;

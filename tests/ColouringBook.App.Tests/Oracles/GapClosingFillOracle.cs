@@ -3,6 +3,7 @@
 
 
 
+using ColouringBook.App.Fills;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Maths;
 

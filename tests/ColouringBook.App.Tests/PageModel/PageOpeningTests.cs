@@ -3,6 +3,7 @@
 
 
 
+using ColouringBook.App.Fills;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;

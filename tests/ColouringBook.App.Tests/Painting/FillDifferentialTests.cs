@@ -1,4 +1,6 @@
 using System.Numerics;
+using ColouringBook.App.Fills;
+using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;
 using ColouringBook.Engine.Core;

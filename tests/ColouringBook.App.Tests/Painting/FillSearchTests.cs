@@ -1,5 +1,7 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
+using ColouringBook.App.Fills;
+using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;
 using ColouringBook.App.Tests.Oracles;
 using ColouringBook.Engine.Maths;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
 using ColouringBook.App.Content;
+using ColouringBook.App.Fills;
 using ColouringBook.App.Import;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;

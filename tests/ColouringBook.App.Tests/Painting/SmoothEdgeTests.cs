@@ -1,3 +1,4 @@
+using ColouringBook.App.Fills;
 using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColouringBook.App.Play;
 using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Ui;
 using static ColouringBook.App.Tests.ScreenLayout;

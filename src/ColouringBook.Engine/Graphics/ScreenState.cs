@@ -4,7 +4,7 @@
 
 using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine.Ui;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>The window's size and density for one world; the backend sets it every frame.</summary>
 public sealed class ScreenState

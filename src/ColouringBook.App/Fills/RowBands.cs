@@ -4,7 +4,7 @@
 
 using ColouringBook.App.Colour;
 
-namespace ColouringBook.App.Pages;
+namespace ColouringBook.App.Fills;
 
 /// <summary>Page-sized per-pixel passes cut into bands of whole rows, run side by side.</summary>
 internal static class RowBands

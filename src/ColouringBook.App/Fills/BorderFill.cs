@@ -6,7 +6,7 @@
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>The fills of the page texture, without history or upload: the callers decide both.</summary>
 internal static class BorderFill

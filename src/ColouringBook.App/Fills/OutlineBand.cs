@@ -4,7 +4,7 @@ using System.Runtime.Intrinsics;
 using ColouringBook.App.Colour;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>
 /// Each pixel of a page as outline (opaque black), band (within a radius of the outline, by

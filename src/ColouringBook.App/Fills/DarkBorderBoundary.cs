@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>
 /// Dark pixels (grey level at most 0.6) stop the fill unless they have exactly the colour being

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using ColouringBook.Engine.Core;
 
-namespace ColouringBook.Engine.Ui;
+namespace ColouringBook.Engine.Graphics;
 
 /// <summary>The window's size in pixels and its density, read from the current world.</summary>
 public static class Screen

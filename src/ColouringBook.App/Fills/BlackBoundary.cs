@@ -1,4 +1,4 @@
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>Only opaque black stops the fill (the cleaned outline).</summary>
 internal readonly struct BlackBoundary : IFillBoundary

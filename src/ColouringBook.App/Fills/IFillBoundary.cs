@@ -1,4 +1,4 @@
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>
 /// What stops a scan-line fill, tested on packed pixels (r in the lowest byte). The searches look

@@ -1,4 +1,4 @@
-namespace ColouringBook.Engine.Ui;
+namespace ColouringBook.Engine.Typesetting;
 
 /// <summary>Weight and slant of a text label.</summary>
 public enum FontStyle

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>
 /// The outline comes from the page's line art alone: every dark line-art pixel (r, g and b below the

@@ -4,7 +4,7 @@ using ColouringBook.App.Colour;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>
 /// The span fill behind the bucket and the history fills: paints, in place, the 4-connected set

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using ColouringBook.App.Colour;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>
 /// The bucket fill that does not leak through small gaps in the outline. The outline is grown by

@@ -1,9 +1,9 @@
 using System.Numerics;
-using ColouringBook.App.Colour;
+using ColouringBook.App.Content;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.Content;
+namespace ColouringBook.App.Colour;
 
 /// <summary>
 /// Pictures for the colour wheel, drawn in code at a fixed number of pixels per world unit: the hue

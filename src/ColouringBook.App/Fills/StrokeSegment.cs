@@ -2,7 +2,7 @@ using System.Numerics;
 using ColouringBook.App.Colour;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>
 /// One brush or eraser segment on a packed pixel buffer (any thread): every pixel whose centre lies
@@ -50,7 +50,7 @@ internal static class StrokeSegment
                 float dx = cx - (from.X + t * dirX), dy = cy - (from.Y + t * dirY);
                 float d2 = dx * dx + dy * dy;
                 if (d2 > limit) continue;
-                if (!weightAlwaysPositive && !(Painter.GaussFalloff(MathF.Sqrt(d2), rad) * hardness > 0f)) continue;
+                if (!weightAlwaysPositive && !(BrushFalloff.Gauss(MathF.Sqrt(d2), rad) * hardness > 0f)) continue;
                 uint p = pixels[row + i];
                 if (p == BlackBoundary.Black || p == 0u || p == value) continue;
                 pixels[row + i] = value;

@@ -4,7 +4,7 @@ using ColouringBook.App.Content;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 
-namespace ColouringBook.Desktop;
+namespace ColouringBook.Desktop.Startup;
 
 /// <summary>
 /// The first screens' icons and art as drawn, kept as plain pixels in the cache folder: a later

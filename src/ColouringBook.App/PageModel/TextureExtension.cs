@@ -1,10 +1,10 @@
 using System.Numerics;
-using ColouringBook.App.PageModel;
+using ColouringBook.App.Fills;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// Flood fills of any texture that can record themselves in the current page's history. Neither

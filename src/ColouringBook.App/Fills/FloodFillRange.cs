@@ -1,4 +1,4 @@
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>A filled span of the render-texture painter: first and last column, and its row.</summary>
 public readonly struct FloodFillRange

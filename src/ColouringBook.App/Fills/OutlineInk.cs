@@ -1,12 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ColouringBook.App.Colour;
-using ColouringBook.App.PageModel;
-using ColouringBook.App.Pages;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 
-namespace ColouringBook.App.Painting;
+namespace ColouringBook.App.Fills;
 
 /// <summary>
 /// How an open page is shown and saved: its line art printed as ink over the paint. The page's
