@@ -165,13 +165,14 @@ public sealed class DesktopApp : IDisposable
 
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             _timeline.FrameStarted();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             // a picture dropped onto the window becomes a new page
             if (Raylib.IsFileDropped()) OnFilesDropped(Raylib.GetDroppedFiles());
             UpdateScreen();
             long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             int sceneLoads = _world.SceneLoads;
             _world.Step();
+            // F11 as the engine saw it: every press in the window's queue, however quick, toggles once
+            if (InputState.Of(_world).GetKeyDown(Key.F11)) ToggleFullscreen();
             _host.Update(real);
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -249,10 +250,13 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
+    // A borderless window the monitor's size: the screen size follows the window, so the picture
+    // is laid out again for the whole monitor (a video-mode full screen keeps the old size).
     private static void ToggleFullscreen()
     {
-        Raylib.ToggleFullscreen();
-        Log.Info(Raylib.IsWindowFullscreen() ? "window: full screen" : "window: windowed");
+        Raylib.ToggleBorderlessWindowed();
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Log.Info(full ? "window: full screen" : "window: windowed");
     }
 
     private void RegisterScenes()

@@ -113,6 +113,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(2, output.Split('\n').Count(l => l.Contains("host: toast")));
     }
 
+    [WindowFact]
+    public void Quick_chords_keep_their_modifiers_and_every_quick_F11_tap_toggles_a_full_screen_that_fills_the_display()
+    {
+        Assert.True(ProcessRunner.FindOnPath("xdotool") is not null, "xdotool is needed (scripts/setup.sh installs it)");
+        // xdotool sends a chord's presses and releases together: all inside one frame
+        var driver = Task.Run(() => Xdotool(Display.Name!,
+            "search", "--sync", "--onlyvisible", "--name", DesktopWindowLimits.Title, "sleep", "1",
+            "key", "ctrl+z", "sleep", "0.3", "key", "ctrl+y", "sleep", "0.3", "key", "ctrl+shift+z", "sleep", "0.3", "key", "z",
+            "sleep", "0.3", "key", "F11", "sleep", "0.03", "key", "F11", "sleep", "0.03", "key", "F11"));
+        var shot = _run.PathOf("full.png");
+        var (code, output, _) = _run.Run(Display.Name, "--scene", SmokeScene.Name, "--size", "900x640", "--frames", "300", "--screenshot", shot);
+        driver.Wait();
+        Assert.True(code == 0, output);
+        var keys = output.Split('\n').Where(l => l.StartsWith("smoke: key")).ToArray();
+        Assert.Equal(["smoke: key Z with Control", "smoke: key Y with Control", "smoke: key Z with Control, Shift", "smoke: key Z with None"], keys);
+        Assert.Equal(["window: full screen", "window: windowed", "window: full screen"],
+            output.Split('\n').Where(l => l is "window: full screen" or "window: windowed").ToArray());
+        // the picture is drawn at the display's size, not the window's old one
+        ProgramRun.Picture(shot, out int w, out int h);
+        Assert.Equal((1280, 800), (w, h));
+    }
+
     private static void Xdotool(string display, params string[] args)
     {
         var info = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };

@@ -35,5 +35,10 @@ public sealed class SmokeProbe : Behaviour
         if (Input.GetKeyDown(Key.I)) HostBridge.CallStatic("smoke", HostProtocol.ShowInsert);
         if (Input.GetKeyDown(Key.V)) HostBridge.CallStatic("smoke", HostProtocol.ShowVideo);
         if (Input.GetKeyDown(Key.X)) HostBridge.CallStatic("smoke", HostProtocol.ExitGame);
+        // the shortcut keys with the modifiers their press carried
+        foreach (var key in ChordKeys)
+            if (Input.GetKeyDown(key)) Log.Info($"smoke: key {key} with {Input.GetKeyModifiers(key)}");
     }
+
+    private static readonly Key[] ChordKeys = [Key.Z, Key.Y];
 }
