@@ -39,10 +39,35 @@ public sealed class CameraDrag : Behaviour
 
     static CameraDrag()
     {
-        StaticState.Register(() => touchBegan = isRunning = isCameraDraging = isCameraMoved = false);
+        StaticState.Register(() => touchBegan = isRunning = isCameraDraging = isCameraMoved = recentring = false);
     }
 
     private Camera? Cam => targetCamera ?? GetComponent<Camera>();
+
+    /// <summary>The zoom's reset is bringing the camera back to where it started (eased, like the size).</summary>
+    public static bool recentring;
+
+    private Vector3 _startPosition;
+
+    /// <summary>Eases the camera back to its starting place: with the size's reset, the page is centred as it first showed.</summary>
+    public static void Recentre() => recentring = true;
+
+    // moves the camera toward its start; the drag is re-anchored there, so the next drag goes on from it
+    private bool StepRecentring(Camera cam)
+    {
+        // like the size, it waits while another tool is chosen
+        if (!recentring || !GameManager.instance.Exists() || GameManager.instance!.tool != PaintTool.Zoom) return false;
+        var p = cam.transform.Position;
+        var goal = new Vector3(_startPosition.X, _startPosition.Y, p.Z);
+        float t = Math.Clamp(CameraZoom.EaseRate * Time.SmoothedFrameTime, 0f, 1f);
+        var next = Vector3.Distance(p, goal) < 0.001f ? goal : Vector3.Lerp(p, goal, t);
+        if (next == goal) recentring = false;
+        cam.transform.Position = next;
+        targetCameraPosition = next;
+        previousTouchPosition = firstTouchPosition = currentTouchPosition;
+        offset = firstTouchPosition - next;
+        return true;
+    }
 
     private static bool Active =>
         GameManager.instance.Exists() && GameManager.instance!.tool == PaintTool.Zoom && GameManager.instance.mouseInImageArea;
@@ -52,6 +77,8 @@ public sealed class CameraDrag : Behaviour
         isRunning = touchBegan = rightClickBegan = isCameraDraging = false;
         maxSpeed = speed;
         initialOrthographicSize = Cam?.orthographicSize ?? 5f;
+        _startPosition = Cam?.transform.Position ?? Vector3.Zero;
+        recentring = false;
     }
 
     protected override void Update()
@@ -86,7 +113,7 @@ public sealed class CameraDrag : Behaviour
     protected override void LateUpdate()
     {
         var cam = Cam;
-        if (!Active || cam == null) return;
+        if (cam == null || StepRecentring(cam) || !Active) return;
         difference = initialOrthographicSize - CameraZoom.currentOrthographicSize;
         float d = MathF.Abs(difference), a = cam.aspect;
         xClamp = new Vector2(-d * a, d * a);

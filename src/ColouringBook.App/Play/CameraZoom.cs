@@ -68,16 +68,11 @@ public sealed class CameraZoom : Behaviour
         }
     }
 
-    /// <summary>The slider's value for a camera size: minus the size, so closer is further right.</summary>
-    public static float SliderValue(float orthographicSize) => -orthographicSize;
-
-    public static float SizeOfSliderValue(float value) => -value;
-
     /// <summary>Moves the slider to the target size, without calling back.</summary>
     private void ShowOnSlider()
     {
-        if (ZoomSlider != null && ZoomSlider.value != SliderValue(currentOrthographicSize))
-            ZoomSlider.SetValueWithoutNotify(SliderValue(currentOrthographicSize));
+        if (ZoomSlider != null && ZoomSlider.value != currentOrthographicSize)
+            ZoomSlider.SetValueWithoutNotify(currentOrthographicSize);
     }
 
     protected override void LateUpdate()
@@ -148,7 +143,15 @@ public sealed class CameraZoom : Behaviour
     public void OnZoomOutPress() { zoomOutPress = true; CameraDrag.isRunning = false; }
     public void OnZoomOutPressRelease() { zoomOutPress = false; CameraDrag.isRunning = true; }
 
-    public static void ResetZoom() => currentOrthographicSize = initialOrthographicSize;
+    /// <summary>Back to the starting view: the starting size, and the page centred where it first showed.</summary>
+    public static void ResetZoom()
+    {
+        currentOrthographicSize = initialOrthographicSize;
+        CameraDrag.Recentre();
+    }
+
+    /// <summary>The fraction per second both the size and the reset's recentring ease at (see <see cref="speed"/>).</summary>
+    public const float EaseRate = 5f;
 
     public void close_open_sliderzoom(bool open)
     {

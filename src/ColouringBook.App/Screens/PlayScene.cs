@@ -224,8 +224,14 @@ public static class PlayScene
         var track = rt.gameObject.AddComponent<Image>();
         track.color = UiStyle.SliderTrackColour;
         var fillArea = UiKit.Stretch("Fill Area", rt, 10f, 12f, 10f, 12f);
+        // the slider runs right to left (its value is the camera size): its fill covers the thumb's
+        // right side in the track's colour over a bar of the fill colour, so the bar reads as filled
+        // from the left up to the thumb, growing as the page comes closer
+        var closeness = UiKit.Stretch("Closeness", fillArea).gameObject.AddComponent<Image>();
+        closeness.color = UiStyle.SliderFillColour;
+        closeness.raycastTarget = false;
         var fill = UiKit.Stretch("Fill", fillArea).gameObject.AddComponent<Image>();
-        fill.color = UiStyle.SliderFillColour;
+        fill.color = UiStyle.SliderTrackColour;
         var handleArea = UiKit.Stretch("Handle Slide Area", rt, 10f, 0f, 10f, 0f);
         var handle = UiKit.Rect("Handle", handleArea, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f), Anchors.Centre);
         var handleImage = handle.gameObject.AddComponent<Image>();
@@ -234,13 +240,13 @@ public static class PlayScene
         slider.fillRect = fill.rectTransform;
         slider.handleRect = handle;
         slider.targetGraphic = handleImage;
-        // the slider shows closeness (minus the camera size): its thumb moves right and its fill grows
-        // from the left as the page comes closer
-        slider.minValue = -zoom.cameraScope.Y;
-        slider.maxValue = -zoom.cameraScope.X;
-        slider.direction = SliderDirection.LeftToRight;
-        slider.SetValueWithoutNotify(CameraZoom.SliderValue(5f));
-        slider.onValueChanged.AddListener(v => zoom.ZoomIn(CameraZoom.SizeOfSliderValue(v)));
+        // the value is the target camera size; the slider runs right to left, so its thumb moves right
+        // as the page comes closer (a smaller size)
+        slider.minValue = zoom.cameraScope.X;
+        slider.maxValue = zoom.cameraScope.Y;
+        slider.direction = SliderDirection.RightToLeft;
+        slider.SetValueWithoutNotify(5f);
+        slider.onValueChanged.AddListener(zoom.ZoomIn);
         return slider;
     }
 

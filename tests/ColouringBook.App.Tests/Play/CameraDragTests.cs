@@ -45,6 +45,30 @@ public sealed class CameraDragTests : IDisposable
     }
 
     [Fact]
+    public void Reset_after_a_zoom_and_a_pan_brings_back_the_centred_starting_view_and_a_later_drag_starts_from_it()
+    {
+        var start = _f.CameraXY;
+        ZoomTo(3f);
+        _f.Host.DragPath([UpperRight, LowerLeft], stepsPerSegment: 10);
+        _f.Host.StepSeconds(2f);
+        Assert.True(Vector2.Distance(start, _f.CameraXY) > 1f, "the test pans the page");
+        // the reset button itself: a press off the page
+        _f.Host.Tap(_f.ScreenOf("ResetZoom"));
+        _f.Host.StepSeconds(3f);
+        Assert.Equal(5f, _f.Camera.orthographicSize, 2);
+        Assert.Equal(start.X, _f.CameraXY.X, 3);
+        Assert.Equal(start.Y, _f.CameraXY.Y, 3);
+        // zoomed in again, a small drag moves the page by only that much, not back to the old pan
+        ZoomTo(3f);
+        var cam = Camera.main!;
+        float worldPerPixel = 2f * cam.orthographicSize / Screen.height;
+        _f.Host.DragPath([new Vector2(640f, 400f), new Vector2(640f, 450f)], stepsPerSegment: 10, release: false);
+        _f.Host.StepSeconds(2f);
+        Assert.Equal(start.Y - 50f * worldPerPixel, _f.CameraXY.Y, 2);
+        _f.Host.PointerUp(new Vector2(640f, 450f));
+    }
+
+    [Fact]
     public void The_page_follows_the_finger_one_to_one_within_the_range()
     {
         ZoomTo(3f); // range ±2 vertically: room for the move

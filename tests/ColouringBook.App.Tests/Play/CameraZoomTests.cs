@@ -1,7 +1,9 @@
 using System.Numerics;
 using ColouringBook.App.Play;
+using ColouringBook.App.Ui;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Tests.Play;
 
@@ -49,7 +51,7 @@ public sealed class CameraZoomTests : IDisposable
             case "hold zoom-out 1 s": Hold("ZoomOut", 1f); break;
             case "hold zoom-in 0.4 s": Hold("ZoomIn", 0.4f); break;
             case "hold zoom-in 1 s": Hold("ZoomIn", 1f); break;
-            case "slider to 3": _f.Zoom.ZoomSlider!.value = CameraZoom.SliderValue(3f); _f.Host.Step(); break;
+            case "slider to 3": _f.Zoom.ZoomSlider!.value = 3f; _f.Host.Step(); break;
             case "wheel down at the maximum": _f.Host.Wheel(-1f); break;
             case "wheel up with wheel zoom off": _f.Zoom.enableWheelZoom = false; _f.Host.Wheel(1f); break;
             case var s when s.StartsWith("wheel up"): _f.Host.Wheel(1f); break;
@@ -59,7 +61,7 @@ public sealed class CameraZoomTests : IDisposable
         Assert.Equal(expected, CameraZoom.currentOrthographicSize, 3);
         _f.Host.Step();
         // the slider follows the target whatever moved it, reset included
-        Assert.Equal(Math.Clamp(expected, 2f, 5f), CameraZoom.SizeOfSliderValue(_f.Zoom.ZoomSlider!.value), 3);
+        Assert.Equal(Math.Clamp(expected, 2f, 5f), _f.Zoom.ZoomSlider!.value, 3);
     }
 
     [Theory]
@@ -72,7 +74,10 @@ public sealed class CameraZoomTests : IDisposable
         CameraZoom.currentOrthographicSize = size;
         _f.Host.Step(2);
         var slider = _f.Zoom.ZoomSlider!;
-        Assert.Equal((0f, filled), (slider.fillRect!.anchorMin.X, slider.fillRect.anchorMax.X));
+        // the value is the size itself; the slider's own fill, in the track's colour, covers what is right of the thumb
+        Assert.Equal(Math.Clamp(size, 2f, 5f), slider.value, 3);
+        Assert.Equal((filled, 1f), (slider.fillRect!.anchorMin.X, slider.fillRect.anchorMax.X));
+        Assert.Equal(UiStyle.SliderTrackColour, slider.fillRect.gameObject.GetComponent<Image>()!.color);
         Assert.Equal(filled, slider.handleRect!.anchorMin.X, 3);
     }
 
