@@ -15,6 +15,7 @@ namespace ColouringBook.App.Colour;
 public partial class ColorPickerSelector : Behaviour, IPointerDownHandler
 {
     public ColorPicker? picker;
+    public ColorWheelPage? wheel;
 
     /// <summary>The panel shown by a press.</summary>
     public GameObject? ColorPickerPanel;
@@ -60,6 +61,7 @@ public partial class ColorPickerSelector : Behaviour, IPointerDownHandler
             brush!.CurrentColor = c;
             brush.ColorSelection();
             if (picker.Exists()) picker!.OpenOn(c);
+            if (wheel.Exists()) wheel!.OpenOn(c);
         }
 
         if (ColorPickerPanel.Exists()) ColorPickerPanel!.SetActive(true);

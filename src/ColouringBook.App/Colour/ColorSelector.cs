@@ -49,8 +49,44 @@ public sealed class ColorSelector : Behaviour
     protected override void Start()
     {
         if (refCamera == null) refCamera = Camera.main;
+        _started = true;
         selectedColor = new Color(1f, 0f, 0f, 1f);
         SelectInnerColor(Vector2.Zero);
+        if (_showOn is { } pending) ShowColour(pending);
+        if (finalColorSprite != null) finalColorSprite.color = finalColor;
+    }
+
+    private bool _started;
+    private Color? _showOn;
+
+    /// <summary>
+    /// Opens the wheel on <paramref name="colour"/>: the ring's cursor on its hue and the triangle's on
+    /// its shade, and the colour itself as the wheel's, exactly (a grey, which the triangle does not
+    /// reach, is kept too, with the cursor at the nearest point the triangle takes).
+    /// </summary>
+    public void ShowColour(Color colour)
+    {
+        colour = new Color(Mathf.Clamp01(colour.r), Mathf.Clamp01(colour.g), Mathf.Clamp01(colour.b), 1f);
+        if (!_started)
+        {
+            _showOn = colour;
+            return;
+        }
+        _showOn = null;
+        float max = Math.Max(colour.r, Math.Max(colour.g, colour.b)), min = Math.Min(colour.r, Math.Min(colour.g, colour.b));
+        float sat = max <= 0f ? 0f : (max - min) / max;
+        float hue = (float)HSVUtil.ConvertRgbToHsv(colour.r * 255.0, colour.g * 255.0, colour.b * 255.0).H / 360f;
+        // red is straight up, and the hue grows clockwise
+        float angle = hue * 2f * MathF.PI;
+        SelectOuterColor(new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * RingCursorRadius);
+        // value × saturation of the hue, value × (1 − saturation) of white, the rest black
+        // (a hair inside the accepted region, which a rounded weight would miss)
+        float u = Math.Max(max * sat, MinHueWeight + 1e-3f), v = max * (1f - sat);
+        float w = 1f - u - v;
+        if (w < MinOtherWeight + 1e-3f) { v += w - MinOtherWeight - 1e-3f; w = MinOtherWeight + 1e-3f; }
+        var point = u * CornerHue + v * CornerWhite + w * CornerBlack;
+        SelectInnerColor(point);
+        finalColor = colour;
         if (finalColorSprite != null) finalColorSprite.color = finalColor;
     }
 

@@ -13,13 +13,19 @@ namespace ColouringBook.App.Colour;
 /// <summary>
 /// The "Wheel" page of the picker panel. While it shows, the colour wheel and its camera are on;
 /// when the panel closes with this page showing, the wheel's colour goes to the current brush, as
-/// the HSV picker's does when it is hidden.
+/// the HSV picker's does when it is hidden, and to the HSV picker too, so the opener (which shows
+/// the picker's colour) and the square's next opening show it.
 /// </summary>
 public sealed class ColorWheelPage : Behaviour
 {
     public GameObject? panel;
     public GameObject? wheel;
     public Camera? wheelCamera;
+    public ColorSelector? selector;
+    public ColorPicker? picker;
+
+    /// <summary>The panel opens on <paramref name="colour"/>: the wheel starts from it too.</summary>
+    public void OpenOn(Color colour) => selector?.ShowColour(colour);
 
     protected override void OnEnable()
     {
@@ -33,7 +39,10 @@ public sealed class ColorWheelPage : Behaviour
         if (wheelCamera != null) wheelCamera.gameObject.SetActive(false);
         // a page switch is not a close, and a panel torn down with its scene hands nothing over
         if (panel == null || panel.activeSelf || IsTornDown() || ColorSelector.myslf == null) return;
-        HandToBrush(Paintable(ColorSelector.GetColor()));
+        var colour = Paintable(ColorSelector.GetColor());
+        HandToBrush(colour);
+        // the picker is closed already: this only shows the colour, it hands nothing over again
+        picker?.OpenOn(colour);
     }
 
     /// <summary>

@@ -113,6 +113,8 @@ public static class PickerScene
         wheel.panel = panelObject;
         wheel.wheel = selector.gameObject;
         wheel.wheelCamera = camera;
+        wheel.selector = selector;
+        wheel.picker = squarePage.GetComponentInChildren<ColorPicker>(includeInactive: true);
         wheelPage.gameObject.SetActive(false);
 
         pages.squarePage = squarePage;
@@ -137,6 +139,7 @@ public static class PickerScene
         rainbow.gameObject.AddComponent<PickerHueStrip>();
         var selector = rect.gameObject.AddComponent<ColorPickerSelector>();
         selector.picker = panel.GetComponentInChildren<ColorPicker>(includeInactive: true);
+        selector.wheel = panel.GetComponentInChildren<ColorWheelPage>(includeInactive: true);
         selector.ColorPickerPanel = panel;
         selector.BgImage = bg;
         return selector;

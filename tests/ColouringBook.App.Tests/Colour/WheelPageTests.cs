@@ -114,6 +114,35 @@ public sealed class WheelPageTests : IDisposable
         Assert.Same(wheel, ColorSelector.myslf);
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.6f, 0.9f)] // a blue of middling saturation
+    [InlineData(1f, 0.5f, 0f)]
+    [InlineData(0.5f, 0.5f, 0.5f)] // a grey: off the triangle, still the colour it opens on
+    public void The_wheel_opens_on_the_current_colour_and_the_opener_shows_what_the_wheel_chose(float r, float g, float b)
+    {
+        var current = new Color(r, g, b, 1f);
+        _brush.CurrentColor = current;
+        Open();
+        PressTab(PickerScene.WheelTabName);
+        var wheel = ColorSelector.myslf!;
+        Assert.True(Color32.FromColor(wheel.finalColor) == Color32.FromColor(current), wheel.finalColor.ToString());
+        // the cursors sit on the colour's hue and shade: the triangle's colour there is the colour (or, for a grey, near it)
+        float max = Math.Max(r, Math.Max(g, b));
+        ColorSelector.Barycentric(wheel.innerDelta, out float u, out float v, out _);
+        var shown = new Color(u * wheel.selectedColor.r + v, u * wheel.selectedColor.g + v, u * wheel.selectedColor.b + v, 1f);
+        float tolerance = max == Math.Min(r, Math.Min(g, b)) ? 0.2f : 0.02f;
+        Assert.True(MathF.Abs(shown.r - r) < tolerance && MathF.Abs(shown.g - g) < tolerance && MathF.Abs(shown.b - b) < tolerance, shown.ToString());
+
+        // a pick on the ring, then Done: the brush and the opener both show the wheel's colour
+        _host.Tap(ScreenOf(wheel, new Vector2(0, -0.25f)));
+        var chosen = ColorWheelPage.Paintable(ColorSelector.GetColor());
+        _panel.transform.Find(PickerScene.DoneName)!.gameObject.GetComponent<Button>()!.Press();
+        _host.Step();
+        var opener = GameObject.FindFirstOfType<ColorPickerSelector>()!;
+        Assert.True(_brush.CurrentColor == chosen);
+        Assert.True(Color32.FromColor(opener.BgImage!.color) == Color32.FromColor(chosen), opener.BgImage.color.ToString());
+    }
+
     [Fact]
     public void Closing_on_the_square_page_keeps_the_hsv_picker_colour()
     {
