@@ -39,4 +39,74 @@ internal static class ScreenLayout
                 Assert.False(overlap, $"{rects[i].Name} overlaps {rects[j].Name} at {width}x{height}");
             }
     }
+
+    /// <summary>
+    /// No two controls a person can press (buttons, toggles, sliders, text boxes) or their captions
+    /// overlap, and none reaches past the window: of the open modal panel when one shows, else of
+    /// the whole screen. Controls inside a scrolled view are its own business (its mask clips them),
+    /// and controls parked wholly off the window (sliding panels) are not shown.
+    /// </summary>
+    public static void AssertNoControlsOverlap(int width, int height, string screen)
+    {
+        var modal = App.Ui.ModalPanel.Top;
+        var items = new List<(string Name, Rect Rect, Transform Owner)>();
+        foreach (var control in GameObject.FindAllOfType<Selectable>(false))
+        {
+            if (!control.isActiveAndEnabled || !control.gameObject.ActiveInHierarchy) continue;
+            var t = control.transform;
+            if (modal != null && !Within(t, modal.raise ?? modal.transform)) continue;
+            if (InScrolledView(t) || Invisible(t)) continue;
+            var r = ScreenRect(control.gameObject);
+            if (r.width <= 0 || r.height <= 0 || r.xMax <= 0 || r.yMax <= 0 || r.xMin >= width || r.yMin >= height) continue;
+            items.Add((PathOf(t), r, t));
+            if (t.Find("Caption") is { } caption && caption.gameObject.ActiveInHierarchy)
+                items.Add((PathOf(t) + " caption", ScreenRect(caption.gameObject), t));
+        }
+        Assert.True(items.Count > 0, $"{screen}: no controls found");
+        var faults = new List<string>();
+        foreach (var (name, r, _) in items)
+            if (r.xMin < -0.5f || r.yMin < -0.5f || r.xMax > width + 0.5f || r.yMax > height + 0.5f)
+                faults.Add($"{name} at {r.xMin:0},{r.yMin:0}..{r.xMax:0},{r.yMax:0} leaves the window");
+        for (int i = 0; i < items.Count; i++)
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                var (a, b) = (items[i], items[j]);
+                if (Within(a.Owner, b.Owner) || Within(b.Owner, a.Owner)) continue;
+                const float slack = 0.5f;
+                bool overlap = a.Rect.xMin + slack < b.Rect.xMax && b.Rect.xMin + slack < a.Rect.xMax
+                    && a.Rect.yMin + slack < b.Rect.yMax && b.Rect.yMin + slack < a.Rect.yMax;
+                if (overlap) faults.Add($"{a.Name} overlaps {b.Name}");
+            }
+        Assert.True(faults.Count == 0, $"{screen} at {width}x{height}: " + string.Join("; ", faults));
+    }
+
+    private static bool Within(Transform t, Transform ancestor)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    private static bool InScrolledView(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.gameObject.GetComponent<RectMask2D>() != null || p.gameObject.GetComponent<Mask>() != null) return true;
+        return false;
+    }
+
+    // drawn fully transparent (a picker page put out of sight by its group)
+    private static bool Invisible(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.gameObject.GetComponent<CanvasGroup>() is { alpha: <= 0f }) return true;
+        return false;
+    }
+
+    private static string PathOf(Transform t)
+    {
+        var names = new List<string>();
+        for (var p = t; p != null; p = p.Parent) names.Add(p.gameObject.name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
 }

@@ -83,17 +83,19 @@ public static class MainScene
         UiKit.CaptionedButton("SketchButton", play, "brush", "Sketch", Anchors.Centre, new Vector2(-230, -160), 88f,
             () => SketchOrigin.Open(false), onCard: false);
 
-        // ---- title: settings panel (bottom right) ----
-        var setting = UiKit.Rect("SettingPanel", root, Anchors.BottomRight, new Vector2(-24, 24), new Vector2(560, 120), Anchors.BottomRight);
-        UiKit.CaptionedButton("PrivacyButton", setting, "privacy", "Privacy", Anchors.Centre, new Vector2(70, 16), 76f, btn.ShowPrivacyPolicyPanel,
-            onCard: false);
-        UiKit.CaptionedButton("RateButton", setting, "rate", "Rate", Anchors.Centre, new Vector2(210, 16), 76f, btn.OnClickRateGame, onCard: false);
+        // ---- title: settings panel (the bottom corners) ----
+        // privacy and rate in the bottom-right corner, the domestic build's more-games and policy in
+        // the bottom-left one: the middle stays free for the Splash room button at every window width
+        var setting = UiKit.Stretch("SettingPanel", root);
+        UiKit.CaptionedButton("PrivacyButton", setting, "privacy", "Privacy", Anchors.BottomRight, new Vector2(-234, 100), 76f,
+            btn.ShowPrivacyPolicyPanel, onCard: false);
+        UiKit.CaptionedButton("RateButton", setting, "rate", "Rate", Anchors.BottomRight, new Vector2(-94, 100), 76f, btn.OnClickRateGame, onCard: false);
         MoreScript? more = null;
-        var moreButton = UiKit.CaptionedButton("MoreButton", setting, "more-games", "More games", Anchors.Centre, new Vector2(-210, 16), 76f,
+        var moreButton = UiKit.CaptionedButton("MoreButton", setting, "more-games", "More games", Anchors.BottomLeft, new Vector2(94, 100), 76f,
             () => more?.clickMore(), onCard: false);
         more = moreButton.gameObject.AddComponent<MoreScript>();
         YszcScripte? policy = null;
-        var policyButton = UiKit.CaptionedButton("PolicyButton", setting, "privacy", "Policy", Anchors.Centre, new Vector2(-70, 16), 76f,
+        var policyButton = UiKit.CaptionedButton("PolicyButton", setting, "privacy", "Policy", Anchors.BottomLeft, new Vector2(234, 100), 76f,
             () => policy?.clickMore(), onCard: false);
         policy = policyButton.gameObject.AddComponent<YszcScripte>();
         manager.SettingPanel = setting.gameObject;
@@ -137,7 +139,7 @@ public static class MainScene
         UiKit.IconOnlyButton("HomeButton", scroll, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
         UiKit.CaptionedButton("MyPicturesButton", scroll, "pictures", "My pictures", Anchors.TopRight, new Vector2(-90, -64), 80f,
             () => MyPicturesScene.Open(fromGallery: true), onCard: false);
-        UiKit.CaptionedButton("SketchButton", scroll, "brush", "Sketch", Anchors.TopRight, new Vector2(-24 - 40 - 150, -24 - 40), 80f,
+        UiKit.CaptionedButton("SketchButton", scroll, "brush", "Sketch", Anchors.TopRight, new Vector2(-90 - 150, -64), 80f,
             () => SketchOrigin.Open(true), onCard: false);
         UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopLeft, new Vector2(24 + 40 + 130, -24 - 40), 80f,
             manager.ImportPicture, onCard: false);
