@@ -81,8 +81,10 @@ public sealed class SceneWindowTests : IDisposable
         Assert.True(AnyNear(px, 560, 382, c => c.r > 200 && c.g < 70 && c.b < 70), "red near the hue corner");
         Assert.True(AnyNear(px, 490, 515, c => c.r > 200 && c.g > 190 && c.b > 190), "white near the white corner");
         Assert.True(AnyNear(px, 630, 515, c => c.r < 50 && c.g < 50 && c.b < 50), "black near the black corner");
-        // the preview disc shows the start colour, about (0.77, 0.23, 0.23)
-        Assert.True(AnyNear(px, 725, 585, c => Math.Abs(c.r - 196) < 20 && Math.Abs(c.g - 59) < 20 && Math.Abs(c.b - 59) < 20), "start colour in the preview");
+        // the preview disc opens on the current colour, the one the tool bar's swatch shows
+        var current = px(640, 47);
+        Assert.True(AnyNear(px, 725, 585, c => Math.Abs(c.r - current.r) < 20 && Math.Abs(c.g - current.g) < 20 && Math.Abs(c.b - current.b) < 20),
+            $"the current colour {current} in the preview");
         Assert.DoesNotContain("Error", output);
     }
 }
