@@ -16,13 +16,14 @@ public static class PageNumbering
     public const int MaxColours = 24;
 
     /// <summary>
-    /// How wide the page shows on screen at the closest zoom, in pixels, for a window of the usual
-    /// size: a region whose inscribed circle is narrower there than a fingertip's tap is too small.
+    /// How wide the page shows on screen at the closest zoom, in pixels, in a window of the usual
+    /// size (1280 × 800): a region whose number could not be read there, or that is narrower than a
+    /// fingertip's tap, gets no number.
     /// </summary>
-    public const float FullZoomPageScreenSize = 1500f;
+    public const float FullZoomPageScreenSize = 1100f;
 
-    /// <summary>The narrowest region still worth a number, in screen pixels at the closest zoom.</summary>
-    public const float MinTapDiameter = 12f;
+    /// <summary>The narrowest region that gets a number, in screen pixels at the closest zoom: a two-digit number in it reads at 12 pixels.</summary>
+    public const float MinTapDiameter = 19f;
 
     /// <summary>The smallest interior radius, in page pixels, of a region that gets a number on a page <paramref name="width"/> wide.</summary>
     public static float MinRadius(int width) => MinTapDiameter * 0.5f * width / FullZoomPageScreenSize;

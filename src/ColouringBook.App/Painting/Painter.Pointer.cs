@@ -25,6 +25,9 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
     /// <summary>The open page's working state: undo steps and autosave; none for a texture outside the catalogue.</summary>
     public PageWork? work;
 
+    /// <summary>Decides bucket taps while the page is coloured by number; none when the bucket is free.</summary>
+    public IBucketRule? bucketRule;
+
     private static GameManager? Game => GameManager.instance.Exists() ? GameManager.instance : null;
     private PaintTool Tool => Game?.tool ?? PaintTool.Bucket;
 
@@ -156,7 +159,9 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
             Log.Info("Fail Color");
             return;
         }
-        int gaps = game?.closeGaps ?? 0;
+        var rule = bucketRule;
+        if (rule != null && !rule.Allow(px, py, ref colour)) return;
+        int gaps = rule != null ? 0 : game?.closeGaps ?? 0;
         if (!Fill(px, py, colour, gaps))
         {
             // the region has that colour already: nothing changed, nothing to undo
@@ -169,6 +174,7 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
             page.history.AddToHistory(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement(
                 currentMousePosition, under, Color32.FromColor(colour)));
         }
+        rule?.Filled(px, py);
         game?.PlayPaintSound();
         previousMousePosition = currentMousePosition;
     }

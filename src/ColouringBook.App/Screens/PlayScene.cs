@@ -203,6 +203,9 @@ public static class PlayScene
         saveCard.gameObject.AddComponent<ModalPanel>().raise = saveCard.transform.Parent;
         BuildHomePanel(root, home, btn);
         game.HomePanel = home;
+        // colouring by number, for pages that have a colouring of their own
+        var byNumber = ByNumberBuilder.Build(gmGo, root, bucket, savePanel);
+        byNumber.finishedPanel!.transform.SetSiblingIndex(home.transform.GetSiblingIndex());
     }
 
     /// <summary>A hint card hanging below a tool-bar control, its right edge in line with the control's.</summary>
