@@ -28,6 +28,7 @@ public static class Program
         ("latency", LatencyBench.Run),
         ("splash", SplashBench.Run),
         ("look", LookBench.Run),
+        ("numbering", NumberingBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -362,6 +362,7 @@ public class Manager : Behaviour
         var press = thumb.AddComponent<CardPress>();
         press.album = albumid;
         press.page = index;
+        NumberBadge.Add(thumb, albumid, index, page, GoToPlay);
         Tween.Scale(thumb.transform, 1f, 0.8f).SetEase(Ease.OutBounce);
         return thumb;
     }

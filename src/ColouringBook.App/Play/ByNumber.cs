@@ -30,12 +30,6 @@ namespace ColouringBook.App.Play;
 /// </summary>
 public sealed class ByNumber : Behaviour, IBucketRule
 {
-    /// <summary>Preference key: 1 when the gallery asks to open the next page by number (read once, then cleared).</summary>
-    public const string ModeKey = "ByNumber";
-
-    /// <summary>Preference key of a page's progress in percent (absent until it was coloured by number).</summary>
-    public static string ProgressKey(int album, int page) => "ByNumberProgress" + album + "-" + page;
-
     public const float EntryWidth = 92f;
     private const float FlightSeconds = 0.6f;
 
@@ -108,8 +102,8 @@ public sealed class ByNumber : Behaviour, IBucketRule
 
     protected override void Start()
     {
-        bool wanted = Preferences.GetInt(ModeKey, 0) == 1;
-        Preferences.SetInt(ModeKey, 0);
+        bool wanted = Preferences.GetInt(NumberingKeys.Mode, 0) == 1;
+        Preferences.SetInt(NumberingKeys.Mode, 0);
         if (strip != null) strip.SetActive(false);
         if (finishedPanel != null) finishedPanel.SetActive(false);
         active = false;
@@ -420,7 +414,7 @@ public sealed class ByNumber : Behaviour, IBucketRule
         {
             _progressText = progress;
             if (progressLabel != null) progressLabel.text = progress;
-            if (_album >= 0 && _page >= 0) Preferences.SetInt(ProgressKey(_album, _page), Percent);
+            if (_album >= 0 && _page >= 0) Preferences.SetInt(NumberingKeys.Progress(_album, _page), Percent);
         }
     }
 

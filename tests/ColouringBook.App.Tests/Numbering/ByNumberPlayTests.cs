@@ -1,3 +1,4 @@
+using ColouringBook.App.Numbering;
 using ColouringBook.App.Play;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
@@ -70,7 +71,7 @@ public sealed class ByNumberPlayTests
         Assert.Equal(2, run.Mode.selected);
         Assert.Equal(NearRed, run.Current);
         Assert.Equal("25 %", run.Text("NumberStrip", "Progress"));
-        Assert.Equal(25, Preferences.GetInt(ByNumber.ProgressKey(0, 0), -1));
+        Assert.Equal(25, Preferences.GetInt(NumberingKeys.Progress(0, 0), -1));
     }
 
     [Fact]
@@ -149,7 +150,7 @@ public sealed class ByNumberPlayTests
         Assert.Equal(NearRed, second.PixelAt(UpperRight));
         Assert.Equal(2, second.Mode.selected);
         Assert.Equal("1/2", second.Text("Number2", "Count"));
-        Assert.Equal(50, Preferences.GetInt(ByNumber.ProgressKey(0, 0), -1));
+        Assert.Equal(50, Preferences.GetInt(NumberingKeys.Progress(0, 0), -1));
         // the tiny region was coloured in last time: nothing new to record
         Assert.Equal(3, second.Steps);
     }

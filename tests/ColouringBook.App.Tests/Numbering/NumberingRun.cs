@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.Host;
+using ColouringBook.App.Numbering;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
 using ColouringBook.App.Play;
@@ -38,7 +39,7 @@ public sealed class NumberingRun : IDisposable
         Host.Step();
         Host.RegisterScene(AppScenes.Play, PlayScene.Build);
         Preferences.SetInt("ImageId", 0);
-        Preferences.SetInt(ByNumber.ModeKey, byNumber ? 1 : 0);
+        Preferences.SetInt(NumberingKeys.Mode, byNumber ? 1 : 0);
         Host.LoadScene(AppScenes.Play);
         Host.Step(2);
         if (byNumber) WaitNumbered();
