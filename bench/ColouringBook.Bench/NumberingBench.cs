@@ -35,8 +35,9 @@ internal static class NumberingBench
                 var pixels = page.PackedPixels.ToArray();
                 NumberedPage? numbered = null;
                 var m = Harness.Measure(() => numbered = PageNumbering.Number(pixels, reference, size, size), repetitions: 5, warmup: 1, warmupMs: 0);
-                long frameBytes = FrameBytes(page, reference);
+                var (frameBytes, drawBytes) = FrameBytes(page, reference);
                 report.Emit(report.Line("numbering").Add("case", name).Add("size", size).Add("ms", m.MedianMs).Add("frame_bytes", frameBytes)
+                    .Add("draw_bytes", drawBytes)
                     .Add("regions", numbered!.Regions.Length - 1).Add("numbered", numbered.NumberedCount).Add("colours", numbered.Palette.Length));
                 page.Destroy();
             }
@@ -65,8 +66,11 @@ internal static class NumberingBench
         public Color32[]? Render(int width, int height) => width == size && height == size ? colours : null;
     }
 
-    /// <summary>The play screen open by number on the page: bytes allocated per frame (step and drawing) once the numbers show.</summary>
-    private static long FrameBytes(Texture2D page, Color32[] reference)
+    /// <summary>
+    /// The play screen open by number on the page: bytes allocated per frame (the engine's step and
+    /// the drawing together) once the numbers show, and by the drawing alone.
+    /// </summary>
+    private static (long Frame, long Draw) FrameBytes(Texture2D page, Color32[] reference)
     {
         using var host = new TestHost();
         host.SetScreenSize(1280, 800);
@@ -89,7 +93,7 @@ internal static class NumberingBench
             host.Step();
             Thread.Sleep(2);
         }
-        if (mode?.Numbered == null) return -1;
+        if (mode?.Numbered == null) return (-1, -1);
         var list = new DrawList();
         // every size of number the view needs is drawn once before measuring
         host.Step(30);
@@ -99,7 +103,8 @@ internal static class NumberingBench
             host.Step();
             UiRenderer.Collect(host.World, list);
         }, repetitions: 9, inner: 30, warmupMs: 1500);
-        return (long)m.AllocatedBytes;
+        var draw = Harness.Measure(() => UiRenderer.Collect(host.World, list), repetitions: 9, inner: 30, warmupMs: 500);
+        return ((long)m.AllocatedBytes, (long)draw.AllocatedBytes);
     }
 
     private static Color32[] Reference(int size)

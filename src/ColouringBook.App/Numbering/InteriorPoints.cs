@@ -11,9 +11,12 @@ internal static class InteriorPoints
 {
     private const int Straight = 3, Diagonal = 4;
 
-    /// <summary>Per region (by label): the pixel index of its most interior point and that point's distance in pixels.</summary>
+    /// <summary>
+    /// The chamfer distance (in thirds of a pixel) of every pixel to the nearest opaque black pixel
+    /// or the page's edge. It needs the page alone, so it can be made beside the region labels.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static (int[] Points, float[] Radius) Find(int[] labels, int width, int height, int count)
+    public static ushort[] Distances(ReadOnlySpan<uint> page, int width, int height)
     {
         var d = new ushort[width * height];
         // forward: from the left and the row before; outside the page counts as outline
@@ -23,7 +26,7 @@ internal static class InteriorPoints
             for (int x = 0; x < width; x++)
             {
                 int k = row + x;
-                if (labels[k] == 0) continue;
+                if (page[k] == PageRegions.Black) continue;
                 int left = x > 0 ? d[k - 1] : 0;
                 int best = left + Straight;
                 if (y > 0)
@@ -40,8 +43,6 @@ internal static class InteriorPoints
                 d[k] = (ushort)Math.Min(best, ushort.MaxValue);
             }
         }
-        var points = new int[count + 1];
-        var most = new int[count + 1];
         // backward: from the right and the row after; each distance is final here
         for (int y = height - 1; y >= 0; y--)
         {
@@ -49,8 +50,7 @@ internal static class InteriorPoints
             for (int x = width - 1; x >= 0; x--)
             {
                 int k = row + x;
-                int l = labels[k];
-                if (l == 0) continue;
+                if (page[k] == PageRegions.Black) continue;
                 int best = d[k];
                 int v = (x + 1 < width ? d[k + 1] : 0) + Straight;
                 if (v < best) best = v;
@@ -66,12 +66,23 @@ internal static class InteriorPoints
                 }
                 else if (Straight < best) best = Straight;
                 d[k] = (ushort)best;
-                if (best >= most[l])
-                {
-                    most[l] = best;
-                    points[l] = k;
-                }
             }
+        }
+        return d;
+    }
+
+    /// <summary>Per region (by label): the pixel index of its most interior point (the first in page order) and that point's distance in pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static (int[] Points, float[] Radius) Find(int[] labels, ushort[] d, int count)
+    {
+        var points = new int[count + 1];
+        var most = new int[count + 1];
+        for (int k = 0; k < labels.Length; k++)
+        {
+            int l = labels[k];
+            if (l == 0 || d[k] <= most[l]) continue;
+            most[l] = d[k];
+            points[l] = k;
         }
         var radius = new float[count + 1];
         for (int l = 1; l <= count; l++) radius[l] = most[l] / (float)Straight;

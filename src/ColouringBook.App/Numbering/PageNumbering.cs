@@ -40,15 +40,18 @@ public static class PageNumbering
     }
 
     /// <summary>Numbers <paramref name="page"/> (the page as the bucket sees it) after <paramref name="reference"/>; null when they do not match.</summary>
-    public static NumberedPage? Number(ReadOnlySpan<uint> page, Color32[] reference, int width, int height, float? minRadius = null)
+    public static NumberedPage? Number(uint[] page, Color32[] reference, int width, int height, float? minRadius = null)
     {
         int n = width * height;
         if (width <= 0 || height <= 0 || page.Length < n || reference.Length < n) return null;
         var labels = new int[n];
+        // the distances need the page alone, the colours the labels: each is made beside the next step
+        var distances = Task.Run(() => InteriorPoints.Distances(page, width, height));
         int count = PageRegions.Label(page, width, height, labels);
         var stats = new RegionStats(count);
-        stats.Gather(labels, reference, width, height);
-        var (points, radius) = InteriorPoints.Find(labels, width, height, count);
+        var gathering = Task.Run(() => stats.Gather(labels, reference, width, height));
+        var (points, radius) = InteriorPoints.Find(labels, distances.Result, count);
+        gathering.Wait();
         float min = minRadius ?? MinRadius(width);
 
         var regions = new NumberedRegion[count + 1];

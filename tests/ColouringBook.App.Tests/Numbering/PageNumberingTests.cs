@@ -12,7 +12,7 @@ public sealed class PageNumberingTests
     private static NumberedPage NumberFixture(Texture2D? page = null)
     {
         page ??= LineArt();
-        return PageNumbering.Number(page.PackedPixels, Reference(), Size, Size)!;
+        return PageNumbering.Number(page.PackedPixels.ToArray(), Reference(), Size, Size)!;
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class PageNumberingTests
                 page.SetPixel32(x, y, x == y ? Color32.Black : Color32.White);
         var reference = new Color32[40 * 40];
         Array.Fill(reference, Blue);
-        var numbered = PageNumbering.Number(page.PackedPixels, reference, 40, 40, minRadius: 0f)!;
+        var numbered = PageNumbering.Number(page.PackedPixels.ToArray(), reference, 40, 40, minRadius: 0f)!;
         Assert.Equal(3, numbered.Regions.Length);
         for (int y = 0; y < 40; y++)
             for (int x = 0; x < 40; x++)
@@ -101,7 +101,7 @@ public sealed class PageNumberingTests
                 int i = y / cell * cells + x / cell;
                 reference[y * size + x] = i == 0 ? Color32.Black : new Color32((byte)(i * 37 % 256), (byte)(i * 91 % 256), (byte)(i * 53 % 256), 255);
             }
-        var numbered = PageNumbering.Number(page.PackedPixels, reference, size, size, minRadius: 2f)!;
+        var numbered = PageNumbering.Number(page.PackedPixels.ToArray(), reference, size, size, minRadius: 2f)!;
         Assert.Equal(PageNumbering.MaxColours, numbered.Palette.Length);
         Assert.Equal(64, numbered.NumberedCount);
         Assert.Equal(64, numbered.Palette.Sum(p => p.Regions));
