@@ -7,6 +7,7 @@ using ColouringBook.App.Ui;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Menus;

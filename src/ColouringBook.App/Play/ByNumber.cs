@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using ColouringBook.App.Content;
 using ColouringBook.App.Localisation;
 using ColouringBook.App.Numbering;
 using ColouringBook.App.PageModel;
@@ -13,6 +12,7 @@ using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Timing;
 using ColouringBook.Engine.Tweening;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Play;
@@ -166,6 +166,8 @@ public sealed class ByNumber : Behaviour, IBucketRule
             if (_numbering == null)
             {
                 _numbering = PageNumbering.Start(_texture!.PackedPixels, _texture.width, _texture.height, Shape()!.referenceColouring!);
+                // the window may be at rest when the numbers are ready
+                World.Current?.WakeWhenDone(_numbering);
                 return;
             }
             if (!_numbering.IsCompleted) return;

@@ -84,7 +84,7 @@ public sealed class NumberLabels : DrawnGraphic
         float screenPerPixel = scale * localPerPixel;
         var colour = ink * tint;
         var regions = page.Regions;
-        int screenW = Engine.Ui.Screen.Width, screenH = Engine.Ui.Screen.Height;
+        int screenW = Engine.Graphics.Screen.Width, screenH = Engine.Graphics.Screen.Height;
         for (int r = 1; r < regions.Length; r++)
         {
             float size = ScreenFontSize(r, screenPerPixel);

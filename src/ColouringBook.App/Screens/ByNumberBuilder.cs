@@ -5,6 +5,7 @@ using ColouringBook.App.Play;
 using ColouringBook.App.Ui;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Screens;

@@ -1,5 +1,5 @@
+using ColouringBook.App.Fills;
 using ColouringBook.App.Numbering;
-using ColouringBook.App.Painting;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
 using static ColouringBook.App.Tests.Numbering.NumberingPage;
