@@ -62,10 +62,12 @@ public sealed class SelectPen : Behaviour, IPointerDownHandler
         SetColour(Color.white);
     }
 
+    /// <summary>Raises this pen alone and makes its colour current, as a tap does (without the sound).</summary>
     public void SelectThisColor()
     {
+        DropSiblings();
         var p = transform.LocalPosition;
-        transform.LocalPosition = new Vector3(p.X, Y, 0f);
+        transform.LocalPosition = new Vector3(p.X, tr + Y, 0f);
         SetColour(color);
     }
 

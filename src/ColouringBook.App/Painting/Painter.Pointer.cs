@@ -9,7 +9,7 @@ using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.App.Painting;
 
-public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed partial class Painter : IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Reserved for the sticker tool; nothing reads it.</summary>
     public Image? Sticker;
@@ -88,6 +88,15 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
                 Draw();
                 eventData.Use();
                 break;
+            case PaintTool.PaintBrush or PaintTool.Eraser:
+                // a dot where the button goes down: a click without moving paints too, and a drag
+                // goes on from it (one stroke, one undo step, ended when the button comes up)
+                SetCurrentMousePosition(new Vector3(eventData.position, 0f), eventData.pressEventCamera);
+                // a segment a hundredth of a pixel long: a point-sized one paints nothing
+                previousMousePosition = currentMousePosition - new Vector2(0.01f, 0f);
+                Draw();
+                eventData.Use();
+                break;
             case PaintTool.Sticker:
                 SetCurrentMousePosition(new Vector3(eventData.position, 0f), eventData.pressEventCamera);
                 var spot = PaintCircle(currentMousePosition, 100f, Color.red, 10f);
@@ -95,6 +104,11 @@ public sealed partial class Painter : IPointerDownHandler, IBeginDragHandler, ID
                 eventData.Use();
                 break;
         }
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (Tool is PaintTool.PaintBrush or PaintTool.Eraser) work?.EndStroke();
     }
 
     public void OnBeginDrag(PointerEventData eventData)

@@ -42,6 +42,7 @@ public sealed partial class BtnEvents : Behaviour
         Game?.close_open_lineWidthGameObject(false);
         if (Game != null) Game.tool = PaintTool.Bucket;
         if (isOn && ColorGenerateur.instance.Exists()) ColorGenerateur.instance!.GenerateBucket();
+        if (isOn) TakeBackCrayon();
     }
 
     public void Brush(bool isOn)
@@ -50,12 +51,14 @@ public sealed partial class BtnEvents : Behaviour
         Game?.close_open_lineWidthGameObject(true);
         if (Game != null) Game.tool = PaintTool.PaintBrush;
         if (isOn && ColorGenerateur.instance.Exists()) ColorGenerateur.instance!.GenerateBrush();
+        if (isOn) TakeBackCrayon();
     }
 
     public void Eraser()
     {
         Zoomer?.close_open_sliderzoom(false);
         Game?.close_open_lineWidthGameObject(true);
+        KeepCrayon();
         if (Game != null) Game.tool = PaintTool.Eraser;
         ResetPens();
     }
@@ -64,8 +67,32 @@ public sealed partial class BtnEvents : Behaviour
     {
         Game?.close_open_lineWidthGameObject(false);
         Zoomer?.close_open_sliderzoom(true);
+        KeepCrayon();
         if (Game != null) Game.tool = PaintTool.Zoom;
         ResetPens();
+    }
+
+    // the eraser and zoom make the colour white; the colour the user had comes back with the bucket or brush
+    private static void KeepCrayon()
+    {
+        if (Game is not { } game || game.tool is not (PaintTool.Bucket or PaintTool.PaintBrush)) return;
+        if (game.currentBrush.Exists()) game.keptCrayon = game.currentBrush!.CurrentColor;
+    }
+
+    private static void TakeBackCrayon()
+    {
+        if (Game is not { keptCrayon: { } colour } game) return;
+        game.keptCrayon = null;
+        // the pen of that colour stands up again when the strip has one; a picked colour comes back alone
+        foreach (var pen in GameObject.FindAllOfType<SelectPen>())
+            if (pen.color == colour && !pen.gameObject.IsDestroyRequested)
+            {
+                pen.SelectThisColor();
+                return;
+            }
+        if (!game.currentBrush.Exists()) return;
+        game.currentBrush!.CurrentColor = colour;
+        game.currentBrush.ColorSelection();
     }
 
     public void ResetZoom() => CameraZoom.ResetZoom();

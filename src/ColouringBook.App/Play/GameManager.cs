@@ -26,6 +26,8 @@ public sealed class GameManager : Behaviour
     public float lineWidth = 5f;
     public RectTransform? LineWithGameObject;
     public Brush? currentBrush;
+    /// <summary>The crayon's colour when the eraser or zoom took over: the bucket and brush take it back.</summary>
+    public ColouringBook.Engine.Maths.Color? keptCrayon;
     public Camera? middleCamera;
     public CameraDrag? cameraDrag;
     public GameObject? HomePanel;

@@ -33,10 +33,12 @@ public static class PlayScene
 
     // The tool bar: home and next at the edges, the tools left, the swatch and the picker's opener in the
     // middle, and the page actions right (they run leftwards from the save button).
-    private static readonly Vector2 HomePosition = new(56f, -ToolBarHeight / 2), NextPosition = new(-56f, -ToolBarHeight / 2);
+    // the way to the gallery says so in words, with its arrow, so it is wider than the icons
+    private const float GalleryButtonWidth = 160f;
+    private static readonly Vector2 HomePosition = new(56f, -ToolBarHeight / 2), NextPosition = new(-21f - GalleryButtonWidth / 2, -ToolBarHeight / 2);
     private static readonly Row ToolRow = new(Anchors.TopLeft, 170f, ToolStep, -ToolBarHeight / 2);
     private static readonly Row MiddleRow = new(Anchors.Top, 0f, ToolStep, -ToolBarHeight / 2);
-    private static readonly Row ActionRow = new(Anchors.TopRight, -146f, -ToolStep, -ToolBarHeight / 2);
+    private static readonly Row ActionRow = new(Anchors.TopRight, -146f - (GalleryButtonWidth - ToolSize), -ToolStep, -ToolBarHeight / 2);
     private const float SwatchSize = 64f, DialogButtonSize = 96f;
 
     public static void Build()
@@ -170,8 +172,8 @@ public static class PlayScene
             btn.SaveCurrentImage(false);
             btn.ShowGameObject(savePanel);
         }));
-        var menuButton = UiKit.Centred(UiKit.IconButton("MenuButton", toolbar.transform, "next", Anchors.TopRight, NextPosition, ToolSize,
-            () => btn.SaveCurrentImage(true)));
+        var menuButton = UiKit.TextButton("MenuButton", toolbar.transform, "Gallery ›", Anchors.TopRight, NextPosition,
+            new Vector2(GalleryButtonWidth, ToolSize), UiStyle.Quiet, () => btn.SaveCurrentImage(true));
         // the arrow saves and leaves: say so while the pointer is on it, or a finger rests on it
         Hint(menuButton, "Save and go back to the gallery", 420f);
 

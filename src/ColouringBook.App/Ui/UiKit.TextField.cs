@@ -37,6 +37,11 @@ public static partial class UiKit
         placeholder.horizontalOverflow = HorizontalWrapMode.Overflow;
         placeholder.color = UiStyle.HintColour;
         placeholder.raycastTarget = false;
+        // behind the text: the whole line, while Ctrl+A has it selected
+        var selection = Rect("Selection", view, Anchors.Left, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
+        selection.color = new Color(UiStyle.Accent.r, UiStyle.Accent.g, UiStyle.Accent.b, 0.45f);
+        selection.raycastTarget = false;
+        selection.enabled = false;
         var text = Stretch("Text", view).gameObject.AddComponent<Text>();
         text.fontSize = fontSize;
         text.alignment = TextAnchor.MiddleLeft;
@@ -53,6 +58,7 @@ public static partial class UiKit
         field.textComponent = text;
         field.placeholder = placeholder;
         field.caret = caret;
+        field.selection = selection;
         field.textViewport = view;
         return field;
     }

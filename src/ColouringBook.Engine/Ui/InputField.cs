@@ -28,6 +28,9 @@ public class InputField : Selectable, IPointerClickHandler
     /// <summary>The caret, moved to the insertion point; shown, blinking, while focused.</summary>
     public Graphic? caret;
 
+    /// <summary>Spread behind the whole text while it is all selected (Ctrl+A); optional.</summary>
+    public Graphic? selection;
+
     /// <summary>The visible part of the line (clipped); the text's own rectangle when unset.</summary>
     public RectTransform? textViewport;
 
@@ -46,6 +49,7 @@ public class InputField : Selectable, IPointerClickHandler
     private string _text = "";
     private int _caret;
     private bool _focused;
+    private bool _allSelected;
     private long _pressFrame = -1;
     private float _blinkStart;
     private float _scroll;
@@ -60,6 +64,7 @@ public class InputField : Selectable, IPointerClickHandler
         {
             _text = Limit(OneLine(value ?? ""));
             _caret = _text.Length;
+            _allSelected = false;
             _layoutDirty = true;
         }
     }
@@ -78,6 +83,9 @@ public class InputField : Selectable, IPointerClickHandler
 
     public bool isFocused => _focused;
 
+    /// <summary>The whole text is selected (Ctrl+A): what is typed next replaces it, Backspace or Delete clears it.</summary>
+    public bool allSelected => _allSelected;
+
     /// <summary>Focuses the field (the caret shows and keys go to it).</summary>
     public void ActivateInputField()
     {
@@ -90,6 +98,7 @@ public class InputField : Selectable, IPointerClickHandler
     public void DeactivateInputField()
     {
         _focused = false;
+        _allSelected = false;
         _layoutDirty = true;
     }
 
@@ -98,6 +107,7 @@ public class InputField : Selectable, IPointerClickHandler
         base.OnPointerDown(eventData);
         if (eventData.button != 0 || !IsInteractable()) return;
         _pressFrame = Time.FrameCount;
+        _allSelected = false;
         ActivateInputField();
         var view = Viewport();
         if (view != null && RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.position, eventData.pressEventCamera, out var local))
@@ -135,30 +145,94 @@ public class InputField : Selectable, IPointerClickHandler
 
     private static bool Pressed(Key key) => Input.GetKeyDown(key) || Input.GetKeyRepeat(key);
 
+    // a shortcut: the key went down with Ctrl held at its press (however quickly it was let go)
+    private static bool WithControl(Key key) =>
+        (Input.GetKeyDown(key) || Input.GetKeyRepeat(key)) && (Input.GetKeyModifiers(key) & KeyModifiers.Control) != 0;
+
     private void Edit()
     {
         bool control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
         var before = _text;
+        bool wasSelected = _allSelected;
+        if (WithControl(Key.A))
+        {
+            _allSelected = _text.Length > 0;
+            _caret = _text.Length;
+        }
         // with Ctrl held, letters are shortcuts, not text
         var typed = Input.inputString;
         if (typed.Length > 0 && !(control && !alt)) Insert(typed);
-        if (control && Input.GetKeyDown(Key.V)) Insert(FirstLine(Clipboard.GetText()));
-        if (Pressed(Key.Backspace) && _caret > 0)
+        if (WithControl(Key.V)) Insert(FirstLine(Clipboard.GetText()));
+        if (Pressed(Key.Backspace) && TakeSelection()) { }
+        else if (WithControl(Key.Backspace) && _caret > 0)
+        {
+            int start = PreviousWord(_caret);
+            _text = _text.Remove(start, _caret - start);
+            _caret = start;
+        }
+        else if (Pressed(Key.Backspace) && _caret > 0)
         {
             int start = PreviousBoundary(_caret);
             _text = _text.Remove(start, _caret - start);
             _caret = start;
         }
-        if (Pressed(Key.Delete) && _caret < _text.Length)
+        if (Pressed(Key.Delete) && TakeSelection()) { }
+        else if (WithControl(Key.Delete) && _caret < _text.Length)
+            _text = _text.Remove(_caret, NextWord(_caret) - _caret);
+        else if (Pressed(Key.Delete) && _caret < _text.Length)
             _text = _text.Remove(_caret, NextBoundary(_caret) - _caret);
-        if (Pressed(Key.Left)) _caret = PreviousBoundary(_caret);
-        if (Pressed(Key.Right)) _caret = NextBoundary(_caret);
+        // the caret keys end a selection at its start or end, as text boxes do
+        if (Pressed(Key.Left)) _caret = _allSelected ? 0 : PreviousBoundary(_caret);
+        if (Pressed(Key.Right)) _caret = _allSelected ? _text.Length : NextBoundary(_caret);
         if (Input.GetKeyDown(Key.Home)) _caret = 0;
         if (Input.GetKeyDown(Key.End)) _caret = _text.Length;
-        if (!ReferenceEquals(before, _text) || AnyCaretKey()) { _layoutDirty = true; ShowCaretNow(); }
+        if (AnyCaretKey()) _allSelected = false;
+        if (!ReferenceEquals(before, _text) || AnyCaretKey() || wasSelected != _allSelected) { _layoutDirty = true; ShowCaretNow(); }
         if (!string.Equals(before, _text, StringComparison.Ordinal)) onValueChanged.Invoke(_text);
         if (Input.GetKeyDown(Key.Enter)) onSubmit.Invoke(_text);
+    }
+
+    // a selected text goes at the next edit
+    private bool TakeSelection()
+    {
+        if (!_allSelected) return false;
+        _allSelected = false;
+        _text = "";
+        _caret = 0;
+        return true;
+    }
+
+    // Word edges for Ctrl+Backspace and Ctrl+Delete: a run of letters and digits, or of anything
+    // else but spaces, so "/home/me/pic.png" goes "pic" → "." → … one part at a time.
+    private static int Kind(char c) => char.IsWhiteSpace(c) ? 0 : char.IsLetterOrDigit(c) ? 1 : 2;
+
+    private int PreviousWord(int at)
+    {
+        int i = at;
+        while (i > 0 && Kind(_text[i - 1]) == 0) i--;
+        if (i == 0) return 0;
+        int kind = Kind(_text[i - 1]);
+        while (i > 0 && Kind(_text[i - 1]) == kind) i--;
+        return SnapBack(i);
+    }
+
+    private int NextWord(int at)
+    {
+        int i = at;
+        while (i < _text.Length && Kind(_text[i]) == 0) i++;
+        if (i == _text.Length) return i;
+        int kind = Kind(_text[i]);
+        while (i < _text.Length && Kind(_text[i]) == kind) i++;
+        return SnapToBoundary(i);
+    }
+
+    // the character boundary at or before a UTF-16 index
+    private int SnapBack(int at)
+    {
+        int i = 0, last = 0;
+        while (i <= at && i < _text.Length) { last = i; i += StringInfo.GetNextTextElementLength(_text, i); }
+        return i <= at ? i : last;
     }
 
     private static bool AnyCaretKey() =>
@@ -167,6 +241,7 @@ public class InputField : Selectable, IPointerClickHandler
     private void Insert(string typed)
     {
         var clean = OneLine(typed);
+        if (clean.Length > 0) TakeSelection();
         if (characterLimit > 0) clean = Fit(clean, characterLimit - _text.Length);
         if (clean.Length == 0) return;
         _text = _text.Insert(_caret, clean);
@@ -287,6 +362,16 @@ public class InputField : Selectable, IPointerClickHandler
             rt.pivot = new Vector2(0f, 0.5f);
             rt.sizeDelta = new Vector2(Math.Max(viewWidth, full + caretWidth), 0f);
             rt.anchoredPosition = new Vector2(-_scroll, 0f);
+        }
+        if (selection != null)
+        {
+            selection.enabled = _focused && _allSelected;
+            var srt = selection.rectTransform;
+            srt.anchorMin = new Vector2(0f, 0f);
+            srt.anchorMax = new Vector2(0f, 1f);
+            srt.pivot = new Vector2(0f, 0.5f);
+            srt.sizeDelta = new Vector2(full, 0f);
+            srt.anchoredPosition = new Vector2(-_scroll, 0f);
         }
         if (caret != null)
         {

@@ -60,6 +60,41 @@ public sealed class PlayControlsTests : IDisposable
     }
 
     [Fact]
+    public void A_brush_click_without_moving_leaves_a_dot_that_one_undo_takes_back()
+    {
+        _f.Choose("Brush");
+        _f.Game.lineWidth = 3f;
+        var colour = Current;
+        var before = _f.PageTexture.GetPixels32();
+        _f.Host.Tap(_f.ScreenOfPixel(16, 40));
+        Assert.Equal(colour, _f.PageTexture.GetPixel32(16, 40));
+        Assert.Equal(Color32.White, _f.PageTexture.GetPixel32(16, 48)); // a dot of the brush's size, no more
+        _f.Buttons.UndoClickEvent();
+        _f.Host.Step();
+        Assert.Equal(before, _f.PageTexture.GetPixels32());
+    }
+
+    [Theory]
+    [InlineData("Eraser")]
+    [InlineData("Zoom")]
+    public void The_crayon_comes_back_with_the_bucket_after_the_eraser_or_zoom(string tool)
+    {
+        _f.Host.Step(2);
+        var pen = Pens.OrderBy(p => p.name).ElementAt(3);
+        _f.Host.Tap(ScreenOfPen(pen));
+        var chosen = Current;
+        _f.Choose(tool);
+        Assert.Equal(Color32.White, Current);
+        _f.Choose("Bucket");
+        Assert.Equal(chosen, Current);
+        // that pen stands up again, alone
+        Assert.All(Pens, p => Assert.Equal(p == pen ? p.tr + p.Y : p.tr, p.transform.LocalPosition.Y, 3));
+        // and the bucket paints with it
+        _f.Host.Tap(_f.ScreenOfPixel(10, 10));
+        Assert.Equal(chosen, _f.PageTexture.GetPixel32(10, 10));
+    }
+
+    [Fact]
     public void Zoom_taps_never_paint_but_mark_the_pointer_over_the_page()
     {
         _f.Choose("Zoom");

@@ -99,6 +99,39 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Ctrl_A_selects_the_line_and_Ctrl_Backspace_and_Ctrl_Delete_take_a_word_at_a_time()
+    {
+        Focus();
+        _host.TypeText("/home/me/my picture.png");
+        _host.PressKey(Key.Backspace, Key.LeftControl); // "png"
+        Assert.Equal("/home/me/my picture.", _field.text);
+        _host.PressKey(Key.Backspace, Key.LeftControl); // "."
+        _host.PressKey(Key.Backspace, Key.LeftControl); // "picture"
+        Assert.Equal("/home/me/my ", _field.text);
+        _host.PressKey(Key.Backspace, Key.LeftControl); // the space, then "my"
+        Assert.Equal("/home/me/", _field.text);
+        _host.PressKey(Key.Home);
+        _host.PressKey(Key.Delete, Key.LeftControl); // "/"
+        _host.PressKey(Key.Delete, Key.LeftControl); // "home"
+        Assert.Equal("/me/", _field.text);
+        Assert.Equal(0, _field.caretPosition);
+
+        // Ctrl+A: typing replaces the whole line
+        _host.PressKey(Key.A, Key.LeftControl);
+        Assert.True(_field.allSelected);
+        _host.TypeText("/tmp/x.svg");
+        Assert.Equal("/tmp/x.svg", _field.text);
+        Assert.False(_field.allSelected);
+        // Backspace clears it; a caret key only ends the selection (End at the end, Home at the start)
+        _host.PressKey(Key.A, Key.LeftControl);
+        _host.PressKey(Key.Home);
+        Assert.Equal((false, 0, "/tmp/x.svg"), (_field.allSelected, _field.caretPosition, _field.text));
+        _host.PressKey(Key.A, Key.LeftControl);
+        _host.PressKey(Key.Backspace);
+        Assert.Equal("", _field.text);
+    }
+
+    [Fact]
     public void Ctrl_V_pastes_the_first_line_of_the_clipboard_at_the_caret_within_the_limit()
     {
         var clipboard = new FakeClipboard { Text = "\n/tmp/图片.svg\r\nsecond line" };
