@@ -63,7 +63,7 @@ public sealed class ImportWindowTests : IDisposable
         var svg = _run.PathOf("ring.svg");
         File.WriteAllText(svg, Ring);
         // fill the ring's middle, open the save card from the tool bar, press its Save
-        Run(["scene Play", "frame 20", "tap 640 372", "frame 10", "tap 1133 47", "frame 40", "tap 480 515", "frame 20"], 120, "--import", svg);
+        Run(["scene Play", "frame 20", "tap 640 372", "frame 10", "tap 1043 47", "frame 40", "tap 480 515", "frame 20"], 120, "--import", svg);
         var saved = Directory.GetFiles(Path.Combine(_run.PathOf("pictures"), "MyArt"), "*.png");
         var px = ProgramRun.Picture(Assert.Single(saved), out int w, out int h);
         var fill = px(w / 2, h / 2);
