@@ -12,4 +12,8 @@ public enum ImportFailure
     UnsafeSvg,
     NoOutlines,
     NotSaved,
+    TooComplex,
+    FileTooLarge,
+    NotAFile,
+    Cancelled,
 }

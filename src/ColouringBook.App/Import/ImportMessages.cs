@@ -22,6 +22,10 @@ public static class ImportMessages
         ImportFailure.UnsafeSvg => "This SVG uses scripts or other files, so it was not imported",
         ImportFailure.NoOutlines => "No outlines were found in the picture",
         ImportFailure.NotSaved => "The new page could not be saved",
+        ImportFailure.TooComplex => "This SVG is too complex to import (too deeply nested or too many parts)",
+        ImportFailure.FileTooLarge => "The file is too large to import",
+        ImportFailure.NotAFile => "This is not a regular file, so it was not imported",
+        ImportFailure.Cancelled => "The import was cancelled",
         _ => "",
     };
 }

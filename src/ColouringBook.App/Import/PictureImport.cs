@@ -43,30 +43,27 @@ public static class PictureImport
     public static bool TryReadFile(string path, int size, out SourcePicture? source, out ImportFailure failure)
     {
         source = null;
-        byte[]? bytes;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                failure = ImportFailure.Unreadable;
-                Log.Warning($"Import: no file {path}");
-                return false;
-            }
-            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes, out var refusal);
-            if (bytes == null)
-            {
-                failure = ImportFailure.TooLarge;
-                Log.Warning($"Import: {path} refused: {refusal}");
-                return false;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = ImportFailure.Unreadable;
-            Log.Warning($"Import: {path} cannot be read: {e.Message}");
-            return false;
-        }
+        var bytes = ReadFile(path, out failure);
+        if (bytes == null) return false;
         return TryRead(bytes, size, out source, out failure);
+    }
+
+    /// <summary>
+    /// A picture file's bytes: only a regular file (after links) no larger than <see cref="MaxFileBytes"/>;
+    /// a pipe, device or folder is refused at once, never waited on or read. One log line says why.
+    /// </summary>
+    public static byte[]? ReadFile(string path, out ImportFailure failure)
+    {
+        var bytes = SafeFile.ReadAllBytes(path, MaxFileBytes, out var refusal, out var reason);
+        failure = refusal switch
+        {
+            FileRefusal.None => ImportFailure.None,
+            FileRefusal.NotAFile => ImportFailure.NotAFile,
+            FileRefusal.TooLarge => ImportFailure.FileTooLarge,
+            _ => ImportFailure.Unreadable,
+        };
+        if (bytes == null) Log.Warning("Import: " + SafeFile.Describe(path, refusal, reason));
+        return bytes;
     }
 
     /// <summary>Converts a picture file's bytes into a <paramref name="size"/>-square page of line art (bottom-up rows).</summary>
@@ -127,7 +124,7 @@ public static class PictureImport
         source = null;
         if (bytes.Length > MaxSvgBytes)
         {
-            failure = ImportFailure.TooLarge;
+            failure = ImportFailure.FileTooLarge;
             return false;
         }
         var text = Encoding.UTF8.GetString(bytes);
@@ -181,6 +178,12 @@ public static class PictureImport
     private static bool TryReadBitmap(byte[] bytes, int size, out SourcePicture? source, out ImportFailure failure)
     {
         source = null;
+        if (PictureEnds.IsCut(bytes))
+        {
+            failure = ImportFailure.Damaged;
+            Log.Warning("Import: refused: the picture is cut short");
+            return false;
+        }
         if (!ImageCodec.TryReadSize(bytes, out int width, out int height))
         {
             failure = KnownPictureKind(bytes) ? (ZeroSized(bytes) ? ImportFailure.NoPixels : ImportFailure.Damaged) : ImportFailure.NotAPicture;
@@ -241,7 +244,7 @@ public static class PictureImport
     private static bool ZeroSized(byte[] b)
     {
         if (b.Length >= 24 && StartsWith(b, [0x89, (byte)'P', (byte)'N', (byte)'G']))
-            return ReadBigEndian(b, 16) == 0 || ReadBigEndian(b, 20) == 0;
+            return PictureEnds.PngHeaderIsWhole(b) && ReadBigEndian(b, 16) == 0 || ReadBigEndian(b, 20) == 0;
         if (b.Length >= 10 && StartsWith(b, "GIF8"u8))
             return (b[6] | b[7] << 8) == 0 || (b[8] | b[9] << 8) == 0;
         if (StartsWith(b, [0xFF, 0xD8]))

@@ -1,32 +1,18 @@
 namespace ColouringBook.Engine.Storage;
 
-/// <summary>Reads a whole file only when it is no larger than what it can really hold.</summary>
+/// <summary>Reads a whole regular file only when it is no larger than what it can really hold.</summary>
 public static class BoundedFile
 {
     /// <summary>
     /// The file's bytes, or none (with <paramref name="refusal"/> saying why) when it is larger than
     /// <paramref name="maxBytes"/> or grows past it while read: a damaged or planted file must not
-    /// make the program allocate whatever its size says.
+    /// make the program allocate whatever its size says, and a pipe or device is never read.
     /// </summary>
     public static byte[]? ReadAllBytes(string path, long maxBytes, out string refusal)
     {
-        refusal = "";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16, FileOptions.SequentialScan);
-        long length = stream.Length;
-        if (length > maxBytes)
-        {
-            refusal = $"it is {length} bytes, more than the {maxBytes} it can hold";
-            return null;
-        }
-        var buffer = new byte[length];
-        int total = 0, read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-        if (stream.ReadByte() >= 0)
-        {
-            refusal = "it grew while it was read";
-            return null;
-        }
-        return total == buffer.Length ? buffer : buffer[..total];
+        var bytes = SafeFile.ReadAllBytes(path, maxBytes, out var kind, out refusal);
+        if (bytes == null && kind == FileRefusal.Missing) throw new FileNotFoundException(refusal, path);
+        return bytes;
     }
 
     /// <summary>The most bytes a PNG of <paramref name="width"/> × <paramref name="height"/> RGBA pixels takes, stored without compression.</summary>

@@ -21,9 +21,8 @@ public static class PngCheck
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length < Signature.Length + 12 || info.Length > MaxBytes) return false;
-            return IsComplete(File.ReadAllBytes(path));
+            var bytes = SafeFile.ReadAllBytes(path, MaxBytes, out _, out _);
+            return bytes != null && bytes.Length >= Signature.Length + 12 && IsComplete(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -52,7 +51,7 @@ public static class PngCheck
         return false;
     }
 
-    private static uint Crc(ReadOnlySpan<byte> bytes)
+    internal static uint Crc(ReadOnlySpan<byte> bytes)
     {
         uint c = 0xFFFFFFFF;
         foreach (byte b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);

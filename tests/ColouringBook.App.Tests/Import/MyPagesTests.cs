@@ -120,7 +120,16 @@ public sealed class MyPagesTests : IDisposable
         var huge = Path.Combine(_data, "huge.png");
         using (var stream = System.IO.File.Create(huge)) stream.SetLength(PictureImport.MaxFileBytes + 1);
         Import(catalogue, huge);
-        expected.Add(ImportMessages.Text(ImportFailure.TooLarge));
+        expected.Add(ImportMessages.Text(ImportFailure.FileTooLarge));
+        // a pipe and a link to a device are refused at once, never waited on or read
+        var fifo = Path.Combine(_data, "pipe.png");
+        Assert.Equal(0, Mkfifo(fifo, 0x180));
+        Import(catalogue, fifo);
+        expected.Add(ImportMessages.Text(ImportFailure.NotAFile));
+        var zero = Path.Combine(_data, "zero.png");
+        System.IO.File.CreateSymbolicLink(zero, "/dev/zero");
+        Import(catalogue, zero);
+        expected.Add(ImportMessages.Text(ImportFailure.NotAFile));
         Import(catalogue, Path.Combine(_data, "gone.png"));
         expected.Add(ImportMessages.Text(ImportFailure.Unreadable));
 
@@ -168,4 +177,7 @@ public sealed class MyPagesTests : IDisposable
         Assert.True(mine[0].isRemoved);
         Assert.False(mine[1].isRemoved);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, int mode);
 }

@@ -75,7 +75,7 @@ public sealed class PictureImportTests
         { "svg-external-image", ImportFailure.UnsafeSvg },
         { "svg-external-use", ImportFailure.UnsafeSvg },
         { "svg-css-import", ImportFailure.UnsafeSvg },
-        { "svg-foreign", ImportFailure.UnsafeSvg },
+        { "svg-foreign", ImportFailure.NoOutlines },
         { "svg-entity", ImportFailure.Damaged },
         { "svg-broken", ImportFailure.Damaged },
         { "svg-empty", ImportFailure.NoOutlines },
@@ -87,6 +87,10 @@ public sealed class PictureImportTests
         { "oversize-jpeg", ImportFailure.TooLarge },
         { "truncated-webp", ImportFailure.Damaged },
         { "zero-gif", ImportFailure.NoPixels },
+        { "png-missing-last-byte", ImportFailure.Damaged },
+        { "png-missing-last-25", ImportFailure.Damaged },
+        { "webp-missing-last-byte", ImportFailure.Damaged },
+        { "png-damaged-header", ImportFailure.Damaged },
     };
 
     private const string SvgHead = "<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" viewBox=\"0 0 100 100\">";
@@ -119,9 +123,20 @@ public sealed class PictureImportTests
         "zero-jpeg" => ImportFixtures.JpegClaiming(ImportFixtures.Encode(ImportFixtures.Drawing(), SKEncodedImageFormat.Jpeg), 0, ImportFixtures.W),
         "oversize-jpeg" => ImportFixtures.JpegClaiming(ImportFixtures.Encode(ImportFixtures.Drawing(), SKEncodedImageFormat.Jpeg), ImportFixtures.H, 9000),
         "truncated-webp" => ImportFixtures.Encode(ImportFixtures.Photo(), SKEncodedImageFormat.Webp)[..120],
+        "png-missing-last-byte" => ImportFixtures.Png(ImportFixtures.Drawing())[..^1],
+        "png-missing-last-25" => ImportFixtures.Png(ImportFixtures.Drawing())[..^25],
+        "webp-missing-last-byte" => ImportFixtures.Encode(ImportFixtures.Photo(), SKEncodedImageFormat.Webp)[..^1],
+        "png-damaged-header" => DamagedHeader(ImportFixtures.Png(ImportFixtures.Drawing())),
         "zero-gif" => [.. "GIF89a"u8, 0, 0, 10, 0, 0x80, 0, 0, 0, 0, 0, 255, 255, 255, 0x3B],
         _ => throw new ArgumentException(kind),
     };
+
+    // the first chunk's width zeroed without its checksum: damage, not a picture of nothing
+    private static byte[] DamagedHeader(byte[] png)
+    {
+        png[16] = png[17] = png[18] = png[19] = 0;
+        return png;
+    }
 
     private static byte[] Svg(string body) => Encoding.UTF8.GetBytes(SvgHead + body + "</svg>");
 
