@@ -81,11 +81,10 @@ public sealed class DesktopApp : IDisposable
         if (args.PageSize is { } side) AppSettings.Install(_world, (_world.Get<AppSettings>() ?? AppSettings.Defaults) with { PageSize = side });
         if (args.Script is { } scriptFile)
         {
-            try { _script = InputScript.Parse(File.ReadAllLines(scriptFile)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"script: cannot read {scriptFile}: {e.Message}");
-            }
+            // a script is a few kilobytes of text; a pipe or device is never read
+            var text = SafeFile.ReadAllText(scriptFile, InputScript.MaxFileBytes, out var refusal, out var reason);
+            if (text != null) _script = InputScript.Parse(text.Split('\n').Select(l => l.TrimEnd('\r')));
+            else Log.Error("script: " + SafeFile.Describe(scriptFile, refusal, reason));
         }
         // the album's thumbnails are read (on a first start: drawn) from now on, not from the first scene
         SpriteManager.PrepareAhead();
@@ -151,6 +150,11 @@ public sealed class DesktopApp : IDisposable
         _waker = WindowWaker.TryOpen();
         _world.SetWaker(_waker is { } waker ? waker.Wake : null);
 
+        if (Copy != null)
+        {
+            Copy.Asked = _world.Wake;
+            Copy.HasWindow = () => true;
+        }
         int exitCode = 0;
         int frame = 0;
         int skipped = 0;
@@ -167,6 +171,7 @@ public sealed class DesktopApp : IDisposable
             _timeline.FrameStarted();
             // a picture dropped onto the window becomes a new page
             if (Raylib.IsFileDropped()) OnFilesDropped(Raylib.GetDroppedFiles());
+            BringToFrontWhenAsked();
             UpdateScreen();
             long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             int sceneLoads = _world.SceneLoads;
@@ -218,6 +223,16 @@ public sealed class DesktopApp : IDisposable
         _world.Quit();
         Log.Info($"render: {frame} frames; {_fullUploads} whole uploads, {_textures.PartialUploads} partial uploads of {_textures.PartialUploadPixels} pixels; the last {_quietFrames} frames uploaded nothing and allocated {_quietAllocated} bytes");
         return exitCode;
+    }
+
+    /// <summary>This run's hold on the data folder; a second start asks it to raise the window.</summary>
+    internal static SingleCopy? Copy;
+
+    private static void BringToFrontWhenAsked()
+    {
+        if (Copy?.TakeRaiseRequest() != true) return;
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     /// <summary>Files dropped onto the window (and the command line's --import): each picture becomes a new page.</summary>

@@ -65,6 +65,15 @@ public static class Program
         var settings = args.Apply(DesktopSettings.Load(settingsFile, given: args.SettingsFile is not null)).Checked();
 
         var dataDir = StoreLocation.DataDirectory(settings.DataDir);
+        // one copy per data folder: a second would save its pages over the first's
+        using var copy = SingleCopy.Claim(dataDir, out var other);
+        if (copy is null)
+        {
+            bool chinese = Host.DesktopHost.LanguageCode(settings.Language, new DesktopApplicationInfo(settings.PackageIdentifier).SystemLanguage) == 1;
+            Console.Error.WriteLine(SingleCopy.Message(other, dataDir, chinese));
+            return other == SingleCopy.Outcome.Raised ? 0 : 3;
+        }
+        DesktopApp.Copy = copy;
         // SQLite's first open takes about a tenth of a second: it runs while the window opens, and
         // the app takes the store before the first scene is built
         var opening = Task.Run(() =>

@@ -194,17 +194,13 @@ public static class ImportedPages
         string? kept = colourings != null ? ColouringFile.FilePath(colourings, AlbumIndex, number) : null;
         Texture2D? LineArt()
         {
-            try
+            var bytes = SafeFile.ReadAllBytes(lineArtFile, BoundedFile.MaxPngBytes(size, size), out var refusal, out var reason);
+            if (bytes == null)
             {
-                var bytes = BoundedFile.ReadAllBytes(lineArtFile, BoundedFile.MaxPngBytes(size, size), out _);
-                if (bytes != null && ImageCodec.TryDecode(bytes, out var tex, out _, name) && tex != null && tex.width == size && tex.height == size)
-                    return tex;
+                Log.Warning("My page " + SafeFile.Describe(lineArtFile, refusal, reason));
+                return null;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"My page {lineArtFile} cannot be read: {e.Message}");
-            }
-            return null;
+            return ImageCodec.TryDecode(bytes, out var tex, out _, name) && tex != null && tex.width == size && tex.height == size ? tex : null;
         }
         Texture2D Load()
         {
@@ -223,14 +219,9 @@ public static class ImportedPages
         if (thumbnail == null)
         {
             var source = coloured && saved != null && File.Exists(saved) ? saved : lineArtFile;
-            try
-            {
-                if (ImageCodec.TryDecodeSmall(File.ReadAllBytes(source), PageThumbnail.Side, out var small, out _, name + "-thumb")) thumbnail = small;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"My page thumbnail {source} cannot be read: {e.Message}");
-            }
+            var bytes = SafeFile.ReadAllBytes(source, BoundedFile.MaxPngBytes(size, size), out var refusal, out var reason);
+            if (bytes == null) Log.Warning("My page thumbnail " + SafeFile.Describe(source, refusal, reason));
+            else if (ImageCodec.TryDecodeSmall(bytes, PageThumbnail.Side, out var small, out _, name + "-thumb")) thumbnail = small;
         }
         return new PageLibrary.RenderedPage { Name = name, Load = Load, Thumbnail = thumbnail, Coloured = coloured, LineArt = LineArt };
     }

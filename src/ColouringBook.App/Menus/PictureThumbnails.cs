@@ -7,6 +7,7 @@ using ColouringBook.App.PageModel;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Imaging;
+using ColouringBook.Engine.Storage;
 
 namespace ColouringBook.App.Menus;
 
@@ -89,14 +90,12 @@ public sealed class PictureThumbnails : IDisposable
         if (token.IsCancellationRequested) return null;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) return null;
-            if (info.Length > MaxFileBytes)
+            var bytes = SafeFile.ReadAllBytes(file, MaxFileBytes, out var refusal, out var reason);
+            if (bytes == null)
             {
-                Log.Warning($"My pictures: {file} is {info.Length} bytes; no thumbnail for it");
+                if (refusal != FileRefusal.Missing) Log.Warning("My pictures: no thumbnail: " + SafeFile.Describe(file, refusal, reason));
                 return null;
             }
-            var bytes = File.ReadAllBytes(file);
             if (token.IsCancellationRequested) return null;
             var name = Path.GetFileNameWithoutExtension(file) + "-thumb";
             return ImageCodec.TryDecodeSmall(bytes, PageThumbnail.Side, out var small, out _, name) ? small : null;

@@ -3,6 +3,7 @@ using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Storage;
 
 namespace ColouringBook.App.PageModel;
 
@@ -27,6 +28,12 @@ public static class ColouringFile
         public required List<UndoStep> Steps;
         public required int Pointer;
     }
+
+    /// <summary>
+    /// The most a colouring of a page this size can take: its picture stored raw, twice over, and
+    /// the undo steps' bound with room to spare. Anything larger is not one of ours.
+    /// </summary>
+    public static long MaxFileBytes(int width, int height) => 2 * BoundedFile.MaxPngBytes(width, height) + 4 * PageChanges.MaxBytes;
 
     public static string FilePath(string directory, int album, int page) =>
         Path.Combine(directory, $"album{album}-page{page}{Extension}");
@@ -71,15 +78,10 @@ public static class ColouringFile
     /// </summary>
     public static Contents? TryRead(string file, int width, int height, bool withPicture = true)
     {
-        byte[] bytes;
-        try
+        var bytes = SafeFile.ReadAllBytes(file, MaxFileBytes(width, height), out var refusal, out var reason);
+        if (bytes == null)
         {
-            if (!File.Exists(file)) return null;
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Colouring {file} cannot be read: {e.Message}");
+            if (refusal != FileRefusal.Missing) Log.Warning("Colouring " + SafeFile.Describe(file, refusal, reason));
             return null;
         }
         try

@@ -256,19 +256,16 @@ public static class PageLibrary
     private static bool TryReadThumbnail(string file, string name, out Texture2D thumbnail)
     {
         thumbnail = null!;
-        try
+        var bytes = SafeFile.ReadAllBytes(file, BoundedFile.MaxPngBytes(PageThumbnail.Side, PageThumbnail.Side), out var refusal, out var reason);
+        if (bytes == null)
         {
-            if (!File.Exists(file)) return false;
-            if (ImageCodec.TryDecode(File.ReadAllBytes(file), out var tex, out _, name) && tex != null
-                && Math.Max(tex.width, tex.height) == PageThumbnail.Side)
-            {
-                thumbnail = tex;
-                return true;
-            }
+            if (refusal != FileRefusal.Missing) Log.Warning("Cached thumbnail " + SafeFile.Describe(file, refusal, reason));
+            return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (ImageCodec.TryDecode(bytes, out var tex, out _, name) && tex != null && Math.Max(tex.width, tex.height) == PageThumbnail.Side)
         {
-            Log.Warning($"Cached thumbnail {file} cannot be read: {e.Message}");
+            thumbnail = tex;
+            return true;
         }
         return false;
     }

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using ColouringBook.App.Host;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Services;
+using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Desktop.Settings;
@@ -101,26 +102,20 @@ public sealed record DesktopSettings
     {
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
+            // only a regular file (a link is followed) is read: a pipe would block, a device never end
+            var bytes = SafeFile.ReadAllBytes(file, MaxFileBytes, out var refusal, out var reason);
+            if (bytes == null)
             {
-                if (Directory.Exists(file)) Log.Warning($"settings: {file} is a folder, not a settings file; using the defaults");
-                else if (given) Log.Warning($"settings: {file} does not exist; using the defaults");
+                if (refusal != FileRefusal.Missing || given) Log.Warning($"settings: {SafeFile.Describe(file, refusal, reason)}; using the defaults");
                 return new DesktopSettings();
             }
-            // Devices and pipes (/dev/zero, a FIFO) report no length: they are never opened, since
-            // reading one could block or never end. A regular empty file simply holds no settings.
-            if (info.Length == 0)
+            if (bytes.Length == 0)
             {
-                Log.Warning($"settings: {file} is empty or not a regular file; using the defaults");
+                Log.Warning($"settings: {file} is empty; using the defaults");
                 return new DesktopSettings();
             }
-            if (info.Length > MaxFileBytes)
-            {
-                Log.Warning($"settings: {file} is {info.Length} bytes, more than a settings file can be ({MaxFileBytes}); using the defaults");
-                return new DesktopSettings();
-            }
-            var loaded = JsonSerializer.Deserialize<DesktopSettings>(ReadCapped(file), Json);
+            int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0; // a UTF-8 mark some editors write
+            var loaded = JsonSerializer.Deserialize<DesktopSettings>(bytes.AsSpan(start), Json);
             return (loaded ?? new DesktopSettings()).Checked();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -128,18 +123,6 @@ public sealed record DesktopSettings
             Log.Warning($"settings: could not read {file} ({e.Message}); using the defaults");
             return new DesktopSettings();
         }
-    }
-
-    // The length was checked, but a file can grow while it is read: never read past the cap.
-    private static byte[] ReadCapped(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        var buffer = new byte[MaxFileBytes + 1];
-        int total = 0, read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-        if (total > MaxFileBytes) throw new IOException($"it grew past {MaxFileBytes} bytes while being read");
-        int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0; // a UTF-8 mark some editors write
-        return buffer[start..total];
     }
 
     public void Save(string file)

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using ColouringBook.App.Content;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Storage;
 
 namespace ColouringBook.Desktop.Startup;
 
@@ -62,8 +63,8 @@ internal sealed class ArtFiles
     {
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            if (stream.Length != HeaderBytes + (long)width * height * 4) return null;
+            using var stream = SafeFile.OpenRead(file, HeaderBytes + (long)width * height * 4, out _, out _);
+            if (stream == null || stream.Length != HeaderBytes + (long)width * height * 4) return null;
             Span<byte> header = stackalloc byte[HeaderBytes];
             stream.ReadExactly(header);
             if (!header[..8].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width

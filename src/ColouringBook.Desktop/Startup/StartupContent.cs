@@ -3,6 +3,7 @@ using System.Text;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Typesetting;
+using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Desktop.Startup;
@@ -69,9 +70,8 @@ internal sealed class StartupContent
     {
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.Length > 1 << 20) return new StartupContent();
-            return Parse(File.ReadAllText(file));
+            var text = SafeFile.ReadAllText(file, 1 << 20, out _, out _);
+            return text == null ? new StartupContent() : Parse(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

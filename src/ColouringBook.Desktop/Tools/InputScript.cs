@@ -21,6 +21,9 @@ public sealed class InputScript
     /// <summary>Longest wait for a scene; a slow machine gets this long before the script moves on.</summary>
     public const int MaxSceneWaitFrames = 3600;
 
+    /// <summary>The largest script file read; a script is a page of text.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     private readonly List<(Vector2 Position, bool Down, string? Key)> _frames = new();
     // frame index → scene to wait for before that frame plays
     private readonly Dictionary<int, string> _sceneWaits = new();

@@ -1,5 +1,6 @@
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Storage;
 
 namespace ColouringBook.Engine.Imaging;
 
@@ -36,14 +37,11 @@ public static class TextureCodec
         /// <summary>Reads an image file from disk into a new texture; none (with a log line) when it cannot.</summary>
         public static Texture2D? LoadFromFile(string path, string? name = null)
         {
-            byte[] bytes;
-            try
+            // the header's size is checked by the decoder; this bounds what is read to get that far
+            var bytes = SafeFile.ReadAllBytes(path, PngCheck.MaxBytes, out var refusal, out var reason);
+            if (bytes == null)
             {
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Warning($"Image refused: cannot read '{path}': {e.Message}");
+                Log.Warning("Image refused: " + SafeFile.Describe(path, refusal, reason));
                 return null;
             }
             return ImageCodec.TryDecode(bytes, out var loaded, out _, name ?? Path.GetFileNameWithoutExtension(path)) ? loaded : null;
