@@ -89,12 +89,22 @@ public sealed class CommandLineTests : IDisposable
         Directory.CreateDirectory(_dir);
         var huge = Path.Combine(_dir, "huge.json");
         using (var f = File.Create(huge)) f.SetLength(DesktopSettings.MaxFileBytes + 1);
+        // a pipe, and a link to one, would block the start for ever if opened as files are
+        var fifo = Path.Combine(_dir, "pipe.json");
+        Assert.Equal(0, Mkfifo(fifo, 0x180));
+        var linked = Path.Combine(_dir, "linked.json");
+        File.CreateSymbolicLink(linked, fifo);
+        var empty = Path.Combine(_dir, "empty.json");
+        File.WriteAllText(empty, "");
         var cases = new (string File, bool Given, string Said)[]
         {
-            ("/dev/zero", true, "is empty or not a regular file"),
-            (huge, true, "more than a settings file can be"),
-            (Path.Combine(_dir, "absent.json"), true, "does not exist"),
-            (_dir, false, "is a folder"),
+            ("/dev/zero", true, "a character device, not a regular file"),
+            (fifo, true, "a pipe, not a regular file"),
+            (linked, true, "a pipe, not a regular file"),
+            (huge, true, $"more than the {DesktopSettings.MaxFileBytes}"),
+            (empty, true, "is empty"),
+            (Path.Combine(_dir, "absent.json"), true, "no such file"),
+            (_dir, false, "a folder"),
         };
         foreach (var (file, given, said) in cases)
         {
@@ -274,4 +284,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(((string?)null, ((int, int)?)(900, 700)), (script.ShotFile, script.ResizeTo));
         Assert.True(script.Finished);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, int mode);
 }

@@ -198,7 +198,12 @@ public class ImageCodecTests : IDisposable
             Assert.Equal(("page", 3, 2), (t!.Name, t.Width, t.Height));
 
             Assert.Null(Texture2D.LoadFromFile(Path.Combine(dir, "missing.png")));
-            Assert.Contains(_log.Lines, l => l.StartsWith("Image refused: cannot read"));
+            Assert.Contains(_log.Lines, l => l.StartsWith("Image refused:") && l.Contains("no such file"));
+            // a link to a device is refused at once, not read until memory runs out
+            string device = Path.Combine(dir, "zero.png");
+            File.CreateSymbolicLink(device, "/dev/zero");
+            Assert.Null(Texture2D.LoadFromFile(device));
+            Assert.Contains(_log.Lines, l => l.StartsWith("Image refused:") && l.Contains("not a regular file"));
         }
         finally
         {
