@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
-using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Storage;
+using ColouringBook.Engine.Typesetting;
 using ColouringBook.Engine.Ui;
 
 namespace ColouringBook.Desktop.Startup;
