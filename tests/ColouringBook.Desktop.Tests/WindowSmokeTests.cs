@@ -157,13 +157,13 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void The_contact_sheet_holds_every_album_page()
+    public void The_contact_sheet_holds_every_built_in_page()
     {
         var sheet = _run.PathOf("sheet.png");
         var (code, output, _) = _run.Run(null, "--contact-sheet", sheet);
         Assert.True(code == 0, output);
         ProgramRun.Picture(sheet, out int w, out int h);
-        int pages = App.Content.ContentLibrary.AlbumPageNames.Count;
+        int pages = App.Content.ContentLibrary.AllPages.Count;
         int rows = (pages + 5) / 6;
         Assert.Equal(ContactSheet.Gap + Math.Min(6, pages) * (ContactSheet.Cell + ContactSheet.Gap), w);
         Assert.Equal(ContactSheet.Gap + rows * (ContactSheet.Cell + ContactSheet.LabelHeight + ContactSheet.Gap), h);

@@ -135,16 +135,16 @@ public static class PageLibrary
     /// <summary>The albums of the built-in content: one album holding every page, in page order.</summary>
     public static List<SpriteManager.Album> BuildAlbums(RenderedPage[] pages)
     {
-        var album = new SpriteManager.Album { title = AlbumTitle, titleZh = PageTitles.Chinese(AlbumTitle) };
+        var content = ContentLibrary.Albums[0];
+        var album = new SpriteManager.Album { title = content.Title, titleZh = content.TitleZh };
         for (int i = 0; i < pages.Length; i++)
         {
             var page = pages[i];
-            var shape = new SpriteManager.SpriteShape();
-            shape.title = PageTitles.FromFileName(ContentLibrary.AlbumPageTitle(i));
-            shape.titleZh = PageTitles.Chinese(shape.title);
+            var shape = new SpriteManager.SpriteShape { title = content.Pages[i].Title, titleZh = content.Pages[i].TitleZh };
             shape.SetPictureSource(page.Name, page.Load, page.Thumbnail);
             shape.lineArtSource = page.LineArt;
             shape.IsColoured = page.Coloured;
+            shape.referenceColouring = new SvgReferenceColouring(ContentLibrary.AlbumSourceSvg(i), page.Name);
             album.mysprite.Add(shape);
         }
         return [album];

@@ -60,7 +60,7 @@ public sealed record CommandLine
                                    type TEXT | drop FILE | scene NAME (wait until that scene is shown) |
                                    page N | wheel X Y AMOUNT | shot FILE | size W H;
                                    a key may hold modifiers: key ctrl+z
-          --contact-sheet FILE   write every album page into one PNG and exit
+          --contact-sheet FILE   write every built-in page into one PNG and exit
 
         The settings file is JSON; besides the flags' values (dataDir, picturesDir, language,
         adsEnabled, region, timedInterstitials, width, height, fullscreen) it holds adPolicy (0 no ads,

@@ -13,7 +13,7 @@ using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.Desktop.Tools;
 
-/// <summary>Every album page in one PNG: a grid of pages on white, each with its name underneath.</summary>
+/// <summary>Every built-in page of every album in one PNG: a grid of pages on white, each with its name underneath.</summary>
 public static class ContactSheet
 {
     public const int Cell = 320;
@@ -23,10 +23,10 @@ public static class ContactSheet
     /// <summary>Writes the sheet to <paramref name="file"/>; false (logged) when no page renders or the file cannot be written.</summary>
     public static bool Write(string file, int columns = 6)
     {
-        int count = ContentLibrary.AlbumPageNames.Count;
+        int count = ContentLibrary.AllPages.Count;
         if (count == 0)
         {
-            Log.Error("contact sheet: the album has no pages");
+            Log.Error("contact sheet: there are no built-in pages");
             return false;
         }
         var sheet = Build(count, columns);
@@ -55,7 +55,8 @@ public static class ContactSheet
         using var labels = new LabelPainter();
         var pages = new Texture2D?[count];
         // the library's reads are not thread-safe, the rasteriser is: read in turn, render side by side
-        var svgs = Enumerable.Range(0, count).Select(ContentLibrary.AlbumSvg).ToArray();
+        var pageList = ContentLibrary.AllPages;
+        var svgs = pageList.Select(p => p.LineArtSvg).ToArray();
         Parallel.For(0, count, i =>
         {
             if (svgs[i].Length > 0 && SvgRasterizer.TryRender(svgs[i], Cell, Cell, out var page, out _)) pages[i] = page;
@@ -68,7 +69,7 @@ public static class ContactSheet
             int pageBottom = h - top - Cell;
             if (pages[i] is { } page) Blend(sheet, page, left, pageBottom);
             else Log.Warning($"contact sheet: page {i} did not render");
-            var label = labels.Texture($"{i}: {ContentLibrary.AlbumPageTitle(i)}", 22, new Color32(40, 40, 40, 255));
+            var label = labels.Texture($"{i}: {pageList[i].Title}", 22, new Color32(40, 40, 40, 255));
             Blend(sheet, label, left + (Cell - label.Width) / 2, pageBottom - LabelHeight + (LabelHeight - label.Height) / 2);
         }
         return sheet;

@@ -54,6 +54,12 @@ public sealed class CatalogueTests : IDisposable
             // some line art was drawn: dark outline pixels exist
             Assert.Contains(pages[0].sprite!.Texture.GetPixels32(), c => c.a == 255 && c.r < 60);
 
+            // every page has its names and its reference colouring, at the page's size
+            Assert.All(pages, p => Assert.NotEmpty(p.titleZh));
+            Assert.Equal(("Cat", "猫咪"), (pages[0].title, pages[0].titleZh));
+            Assert.Equal(("Classics", "经典"), (catalogue.albums[0].title, catalogue.albums[0].titleZh));
+            Assert.All(pages, p => Assert.Equal(128 * 128, p.referenceColouring!.Render(128, 128)!.Length));
+
             // a later start decodes the cached pages to the same pixels
             var first = pages[0].sprite!.Texture.GetPixels32();
             var again = PageLibrary.BuildAlbums(await PageLibrary.StartRendering());
