@@ -22,6 +22,7 @@ public static class Program
         ("open", OpenBench.Run),
         ("codec", CodecBench.Run),
         ("import", ImportBench.Run),
+        ("import-corpus", ImportCorpusBench.Run),
         ("frame", FrameBench.Run),
         ("startup", StartupBench.Run),
         ("memory", MemoryBench.Run),
@@ -35,12 +36,13 @@ public static class Program
     {
         if (args.Length >= 2 && args[0] == "--child") return Children.Run(args[1..]);
 
-        var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        // --sheet takes a file name, which is no filter
+        var filters = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--sheet")).ToList();
         Harness.Quick = args.Contains("--quick");
         bool write = filters.Count == 0 && !args.Contains("--no-write") && !Harness.Quick;
         if (args.Contains("--help"))
         {
-            Console.WriteLine("usage: ColouringBook.Bench [name filter...] [--quick] [--no-write]");
+            Console.WriteLine("usage: ColouringBook.Bench [name filter...] [--quick] [--no-write] [--make-list] [--sheet FILE]");
             Console.WriteLine("names: " + string.Join(", ", Benches.Select(b => b.Name)));
             return 0;
         }
@@ -53,7 +55,8 @@ public static class Program
         int failures = 0;
         foreach (var (name, run) in Benches)
         {
-            if (filters.Count > 0 && !filters.Any(f => name.Contains(f, StringComparison.OrdinalIgnoreCase))) continue;
+            // a filter that names a case runs only it ("import" is not also "import-corpus")
+            if (filters.Count > 0 && !filters.Any(f => Benches.Any(b => b.Name == f) ? name == f : name.Contains(f, StringComparison.OrdinalIgnoreCase))) continue;
             try
             {
                 run(report);

@@ -22,7 +22,7 @@ internal static class PictureFit
 
     private static int Difference(Color32 a, Color32 b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
 
-    /// <summary>The paper's colour when nearly all of the picture's border is one colour; none for a photo filling its frame.</summary>
+    /// <summary>The paper's colour when most of the picture's border is one colour; none for a photo filling its frame.</summary>
     public static Color32? Background(ReadOnlySpan<Color32> pixels, int w, int h)
     {
         var border = new List<Color32>(2 * (w + h));
@@ -39,7 +39,8 @@ internal static class PictureFit
         int best = counts.MaxBy(kv => kv.Value).Key;
         var centre = border.First(c => ((c.r >> 4) << 8 | (c.g >> 4) << 4 | c.b >> 4) == best);
         int near = border.Count(c => Difference(c, centre) <= 36);
-        return near >= border.Count * 0.9 ? centre : null;
+        // a drawing may touch its border here and there; a photo's border is many colours
+        return near >= border.Count * 0.6 ? centre : null;
     }
 
     /// <summary>
@@ -48,6 +49,12 @@ internal static class PictureFit
     /// </summary>
     public static bool ContentBox(ReadOnlySpan<Color32> pixels, int w, int h, Color32 background, out RectInt box)
     {
+        // what stands out first; a faint drawing (a pale wallpaper) by any difference at all
+        return ContentBox(pixels, w, h, background, 60, out box) || ContentBox(pixels, w, h, background, 12, out box);
+    }
+
+    private static bool ContentBox(ReadOnlySpan<Color32> pixels, int w, int h, Color32 background, int threshold, out RectInt box)
+    {
         var rows = new long[h];
         var columns = new long[w];
         long total = 0;
@@ -55,7 +62,7 @@ internal static class PictureFit
         {
             long inRow = 0;
             for (int x = 0; x < w; x++)
-                if (Difference(OverWhite(pixels[y * w + x]), background) > 60) { inRow++; columns[x]++; }
+                if (Difference(OverWhite(pixels[y * w + x]), background) > threshold) { inRow++; columns[x]++; }
             rows[y] = inRow;
             total += inRow;
         }

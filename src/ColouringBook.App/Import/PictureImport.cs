@@ -164,7 +164,8 @@ public static class PictureImport
             failure = ImportFailure.Damaged;
             return false;
         }
-        source = new SourcePicture(pixels, ww, wh, background, RegionOutliner.LooksLikePhoto(pixels), vector: true);
+        // the paper runs on into the margin when the crop's border is mostly paper
+        source = new SourcePicture(pixels, ww, wh, PictureFit.Background(pixels, ww, wh), RegionOutliner.LooksLikePhoto(pixels), vector: true);
         failure = ImportFailure.None;
         return true;
     }
@@ -221,7 +222,7 @@ public static class PictureImport
         double down = Math.Min(1.0, (double)RegionOutliner.WorkSide / Math.Max(pw, ph));
         int ww = Math.Max(1, (int)Math.Round(pw * down)), wh = Math.Max(1, (int)Math.Round(ph * down));
         var work = PictureFit.Resample(pixels, width, box, ww, wh);
-        source = new SourcePicture(work, ww, wh, background, RegionOutliner.LooksLikePhoto(work), vector: false);
+        source = new SourcePicture(work, ww, wh, PictureFit.Background(work, ww, wh), RegionOutliner.LooksLikePhoto(work), vector: false);
         failure = ImportFailure.None;
         return true;
     }

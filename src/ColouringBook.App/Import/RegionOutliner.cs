@@ -93,7 +93,7 @@ internal static class RegionOutliner
 
         int count = Components(cluster, ww, wh, out var region);
         for (int round = 0; round < 8; round++)
-            if (!MergeSmall(region, ref count, work, ww, wh, minArea)) break;
+            if (!MergeSmall(region, ref count, bin, binLab, ww, wh, minArea)) break;
 
         return Compose(region, count, work, ww, wh, background != null, size, pageW, pageH, photo);
     }
@@ -342,7 +342,7 @@ internal static class RegionOutliner
     }
 
     /// <summary>One round of merging regions under the least area, or thin as a sliver, into their most alike neighbour.</summary>
-    private static bool MergeSmall(int[] region, ref int count, Color32[] work, int w, int h, int minArea)
+    private static bool MergeSmall(int[] region, ref int count, int[] bin, float[] binLab, int w, int h, int minArea)
     {
         int m = count;
         var area = new int[m];
@@ -353,35 +353,62 @@ internal static class RegionOutliner
             int r = region[i];
             if (r < 0) continue;
             area[r]++;
-            var (l, a, b) = LabColour.Of(work[i]);
-            lab[3 * r] += l; lab[3 * r + 1] += a; lab[3 * r + 2] += b;
+            int k = 3 * bin[i];
+            lab[3 * r] += binLab[k]; lab[3 * r + 1] += binLab[k + 1]; lab[3 * r + 2] += binLab[k + 2];
         }
-        var shared = new Dictionary<long, int>();
+        var mean = new float[m * 3];
+        for (int r = 0; r < m; r++)
+            for (int c = 0; c < 3; c++) mean[3 * r + c] = (float)(lab[3 * r + c] / Math.Max(1, area[r]));
         var touchesInk = new bool[m];
+        for (int i = 0; i < region.Length; i++)
+        {
+            int r = region[i];
+            if (r < 0) continue;
+            int x = i % w;
+            bool border = (x + 1 < w && region[i + 1] != r) || (x > 0 && region[i - 1] != r)
+                || (i + w < region.Length && region[i + w] != r) || (i >= w && region[i - w] != r);
+            if (!border) continue;
+            edge[r]++;
+            touchesInk[r] |= (x + 1 < w && region[i + 1] < 0) || (x > 0 && region[i - 1] < 0)
+                || (i + w < region.Length && region[i + w] < 0) || (i >= w && region[i - w] < 0);
+        }
+        var isSmall = new bool[m];
+        var small = new List<int>();
+        for (int r = 0; r < m; r++)
+            if (area[r] < minArea || (area[r] < 50 * minArea && area[r] < 2 * edge[r])
+                || (touchesInk[r] && area[r] < 10 * minArea && mean[3 * r] < DarkLightness))
+            {
+                isSmall[r] = true;
+                small.Add(r);
+            }
+        if (small.Count == 0) return false;
+        // each small region's most alike neighbour, from one pass over the borders
+        var best = new int[m];
+        var bestDistance = new float[m];
+        Array.Fill(best, -1);
+        Array.Fill(bestDistance, float.MaxValue);
+        void Consider(int s, int t)
+        {
+            float dl = mean[3 * s] - mean[3 * t], da = mean[3 * s + 1] - mean[3 * t + 1], db = mean[3 * s + 2] - mean[3 * t + 2];
+            float d = dl * dl + da * da + db * db;
+            if (d < bestDistance[s]) (bestDistance[s], best[s]) = (d, t);
+        }
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 int i = y * w + x, r = region[i];
                 if (r < 0) continue;
-                bool border = false;
-                if (x + 1 < w) border |= Pair(shared, touchesInk, r, region[i + 1]);
-                if (y + 1 < h) border |= Pair(shared, touchesInk, r, region[i + w]);
-                if (x > 0 && region[i - 1] != r) border = true;
-                if (y > 0 && region[i - w] != r) border = true;
-                if (border) edge[r]++;
+                if (x + 1 < w && region[i + 1] is var right && right >= 0 && right != r)
+                {
+                    if (isSmall[r]) Consider(r, right);
+                    if (isSmall[right]) Consider(right, r);
+                }
+                if (y + 1 < h && region[i + w] is var up && up >= 0 && up != r)
+                {
+                    if (isSmall[r]) Consider(r, up);
+                    if (isSmall[up]) Consider(up, r);
+                }
             }
-        var small = new List<int>();
-        for (int r = 0; r < m; r++)
-            if (area[r] < minArea || (area[r] < 50 * minArea && area[r] < 2 * edge[r])
-                || (touchesInk[r] && area[r] < 10 * minArea && lab[3 * r] / area[r] < DarkLightness)) small.Add(r);
-        if (small.Count == 0) return false;
-        var neighbours = new List<(int Other, int Length)>[m];
-        foreach (var (key, length) in shared)
-        {
-            int a = (int)(key >> 32), b = (int)(key & 0xFFFFFFFF);
-            (neighbours[a] ??= []).Add((b, length));
-            (neighbours[b] ??= []).Add((a, length));
-        }
         var parent = new int[m];
         for (int r = 0; r < m; r++) parent[r] = r;
         int Find(int a)
@@ -394,32 +421,18 @@ internal static class RegionOutliner
         small.Sort((a, b) => area[a].CompareTo(area[b]));
         foreach (int s in small)
         {
-            if (Find(s) != s) continue;
-            int best = -1;
-            double bestScore = double.MaxValue;
-            if (neighbours[s] != null)
-                foreach (var (other, length) in neighbours[s])
-                {
-                    int t = Find(other);
-                    if (t == s) continue;
-                    double dl = lab[3 * s] / area[s] - lab[3 * t] / area[t], da = lab[3 * s + 1] / area[s] - lab[3 * t + 1] / area[t],
-                        db = lab[3 * s + 2] / area[s] - lab[3 * t + 2] / area[t];
-                    // alike first; a long shared border counts for a little
-                    double score = Math.Sqrt(dl * dl + da * da + db * db) - 4.0 * length / Math.Max(1, edge[s]);
-                    if (score < bestScore) (bestScore, best) = (score, t);
-                }
             // a dark speck on a stroke (where the stroke is a little thicker) or a speck wholly inside
             // ink (a letter's tiny eye, a gap between strokes) becomes part of the ink
-            if (touchesInk[s] && ((area[s] < minArea && best < 0) || (area[s] < 10 * minArea && lab[3 * s] / area[s] < DarkLightness)))
+            if (touchesInk[s] && ((area[s] < minArea && best[s] < 0) || (area[s] < 10 * minArea && mean[3 * s] < DarkLightness)))
             {
                 toInk[s] = true;
                 merged = true;
                 continue;
             }
-            if (best < 0) continue;
-            parent[s] = best;
-            area[best] += area[s];
-            for (int c = 0; c < 3; c++) lab[3 * best + c] += lab[3 * s + c];
+            if (best[s] < 0) continue;
+            int target = Find(best[s]);
+            if (target == s || toInk[target]) continue;
+            parent[s] = target;
             merged = true;
         }
         if (!merged) return false;
@@ -428,18 +441,9 @@ internal static class RegionOutliner
             int r = region[i];
             if (r < 0) continue;
             int t = Find(r);
-            region[i] = toInk[t] ? Ink : t;
+            region[i] = toInk[t] || toInk[r] ? Ink : t;
         }
         count = Compact(region, m, a => a);
-        return true;
-    }
-
-    private static bool Pair(Dictionary<long, int> shared, bool[] touchesInk, int a, int b)
-    {
-        if (a == b) return false;
-        if (b < 0) { touchesInk[a] = true; return true; }
-        long key = a < b ? (long)a << 32 | (uint)b : (long)b << 32 | (uint)a;
-        shared[key] = shared.GetValueOrDefault(key) + 1;
         return true;
     }
 
