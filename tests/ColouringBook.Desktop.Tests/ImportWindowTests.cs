@@ -89,9 +89,43 @@ public sealed class ImportWindowTests : IDisposable
     {
         var svg = _run.PathOf("ring.svg");
         File.WriteAllText(svg, Ring);
-        var (output, px) = Run([.. ToTheGallery, "drop " + svg, "scene Play", "frame 20", "tap 640 372", "frame 20"], 160);
+        // the preview shows first; Add page adds the page and opens it
+        var (output, px) = Run([.. ToTheGallery, "drop " + svg, "frame 40", $"tap {AddPage}", "scene Play", "frame 20", "tap 640 372", "frame 20"], 200);
         Assert.Contains("window: 1 file(s) dropped", output);
+        Assert.Contains("Import: previewing", output);
         AssertColouredRing(px);
+    }
+
+    // the preview's buttons (1280 x 800): Add page, Cancel, Detailed
+    private const string AddPage = "1010 646", CancelPreview = "800 646", DetailedButton = "880 472";
+
+    [WindowFact]
+    public void A_dropped_picture_shows_its_page_in_the_preview_and_cancel_adds_nothing()
+    {
+        var svg = _run.PathOf("shapes.svg");
+        File.WriteAllText(svg, "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\">"
+            + "<rect x=\"10\" y=\"30\" width=\"40\" height=\"40\" fill=\"#2050d0\"/><circle cx=\"70\" cy=\"50\" r=\"20\" fill=\"#f0c020\"/></svg>");
+        var file = _run.PathOf("script.txt");
+        var open = _run.PathOf("open.png");
+        File.WriteAllLines(file, [.. ToTheGallery, "drop " + svg, "frame 40", $"tap {DetailedButton}", "frame 30", "shot " + open, $"tap {CancelPreview}", "frame 20"]);
+        var shot = _run.PathOf("after.png");
+        var (code, output, _) = _run.Run(Display.Name, ["--script", file, "--frames", "200", "--screenshot", shot, "--page-size", "512"]);
+        Assert.True(code == 0, output);
+        Assert.Contains("Import: previewing", output);
+        Assert.Contains("cancelled", output);
+        Assert.False(Directory.Exists(Path.Combine(_run.PathOf("data"), "colouring-book", "my-pages"))
+            && Directory.GetFiles(Path.Combine(_run.PathOf("data"), "colouring-book", "my-pages")).Length > 0, "Cancel added a page");
+        // the preview showed the page: outlines inside its white square, and white inside the shapes
+        var px = ProgramRun.Picture(open, out _, out _);
+        int dark = 0;
+        for (int y = 200; y < 640; y += 2)
+            for (int x = 230; x < 670; x += 2)
+                if (px(x, y) is var c && c.r < 90 && c.g < 90 && c.b < 90) dark++;
+        Assert.True(dark > 100, $"only {dark} outline pixels in the preview");
+        Assert.True(px(450, 420).r > 240 && px(450, 420).b > 240, $"the preview's middle is {px(450, 420)}");
+        // after Cancel the gallery shows again, without the preview's card
+        var after = ProgramRun.Picture(shot, out _, out _);
+        Assert.NotEqual(px(880, 472), after(880, 472));
     }
 
     [WindowFact]

@@ -39,6 +39,7 @@ public static class PageImporter
             CanChooseFile = false;
             _choosing = null;
             _toOpen = -1;
+            Previewer = null;
         });
     }
 
@@ -67,6 +68,35 @@ public static class PageImporter
     }
 
     /// <summary>
+    /// Where a picture chosen or dropped goes first to be looked at before it is added (the gallery's
+    /// preview, while it is there); false when it did not take the file, which is then added at once.
+    /// </summary>
+    public static Func<string, bool>? Previewer;
+
+    /// <summary>Shows the picture in the preview when there is one, else adds it at once with the default Detail.</summary>
+    public static void PreviewOrImport(string path)
+    {
+        if (Previewer?.Invoke(path) == true) return;
+        Import(path);
+    }
+
+    /// <summary>Adds a picture already read (the preview's) as a page at the given Detail; like <see cref="Import(string, Action{ImportFailure}?)"/> otherwise.</summary>
+    public static void Add(string label, SourcePicture source, Detail detail, Action<ImportFailure>? done = null)
+    {
+        var directory = ImportedPages.CurrentDirectory();
+        int size = PageLibrary.PageSize;
+        Log.Info($"Import: adding {label} at {detail}");
+        var work = Task.Run(() =>
+        {
+            if (!PictureImport.TryOutline(source, detail, size, out var page, out var failure)) return (-1, [], failure);
+            if (directory == null) return (-1, [], ImportFailure.NotSaved);
+            int n = ImportedPages.Write(directory, page!);
+            return n < 0 ? (-1, [], ImportFailure.NotSaved) : (n, page!.LineArt, ImportFailure.None);
+        });
+        Queue.Add(new Pending(label, work, directory, done));
+    }
+
+    /// <summary>
     /// Asks the user for a picture file (the desktop's chooser, run by the program); none when there
     /// is no chooser or nothing was picked. The program sets it; without one a dropped file still imports.
     /// </summary>
@@ -85,10 +115,16 @@ public static class PageImporter
         return true;
     }
 
-    /// <summary>Imports several files (a drop can carry more than one); the last good one opens.</summary>
+    /// <summary>Imports several files (a drop can carry more than one); the last good one opens. One file is previewed first where a preview is there.</summary>
     public static void Import(IEnumerable<string> paths)
     {
-        foreach (var path in paths) Import(path);
+        var list = paths.ToList();
+        if (list.Count == 1)
+        {
+            PreviewOrImport(list[0]);
+            return;
+        }
+        foreach (var path in list) Import(path);
     }
 
     /// <summary>Waits for every import under way and finishes it (tests and quitting).</summary>
@@ -104,7 +140,7 @@ public static class PageImporter
         if (_choosing is { IsCompleted: true } chosen)
         {
             _choosing = null;
-            if (chosen.IsCompletedSuccessfully && !string.IsNullOrWhiteSpace(chosen.Result)) Import(chosen.Result!);
+            if (chosen.IsCompletedSuccessfully && !string.IsNullOrWhiteSpace(chosen.Result)) PreviewOrImport(chosen.Result!);
         }
         OpenWhenReady();
         if (Queue.Count == 0) return;

@@ -166,6 +166,8 @@ public static class MainScene
 
         // ---- typing a picture's path, where there is no file chooser ----
         manager.ImportPathPanel = ImportPathPanelBuilder.Build(root);
+        // ---- the page a chosen or dropped picture would make, before it is added ----
+        var preview = ImportPreviewPanelBuilder.Build(root);
 
         // ---- consent panel ----
         var consent = UiKit.Cover("PrivacyPolicyPanel", root, UiStyle.Dim);
@@ -204,7 +206,7 @@ public static class MainScene
         var keys = scroll.gameObject.AddComponent<GalleryKeys>();
         keys.prevButton = snap.prevButton;
         keys.nextButton = snap.nextButton;
-        keys.covers = [wait, consent.gameObject, manager.DeletePagePanel, manager.ImportPathPanel.gameObject];
+        keys.covers = [wait, consent.gameObject, manager.DeletePagePanel, manager.ImportPathPanel.gameObject, preview.gameObject];
         keys.typing = manager.NameFilter;
         // and the wheel over the pages turns them the same way
         var wheel = view.gameObject.AddComponent<GalleryWheel>();
