@@ -64,6 +64,12 @@ public sealed class ImportPreviewPanel : Behaviour
         return true;
     }
 
+    /// <summary>Chosen and dropped pictures come here while this gallery is there.</summary>
+    public void TakePictures() => PageImporter.Previewer = path => this.Exists() && Open(path);
+
+    /// <summary>The Detail button at <paramref name="index"/> (in the order of <see cref="Detail"/>).</summary>
+    public void Choose(int index) => Choose((Detail)Math.Clamp(index, 0, 2));
+
     public void Choose(Detail detail)
     {
         if (Detail == detail) return;

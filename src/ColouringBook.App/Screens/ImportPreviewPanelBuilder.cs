@@ -1,5 +1,4 @@
 using System.Numerics;
-using ColouringBook.App.Import;
 using ColouringBook.App.Menus;
 using ColouringBook.App.Ui;
 using ColouringBook.Engine.Core;
@@ -31,7 +30,7 @@ public static class ImportPreviewPanelBuilder
         string[] names = ["Simple", "Medium", "Detailed"];
         for (int i = 0; i < names.Length; i++)
         {
-            var detail = (Detail)i;
+            int detail = i;
             var button = UiKit.TextButton(names[i] + "Button", card.transform, names[i], Anchors.Centre, new Vector2(240, 96 - 84 * i),
                 new Vector2(280, 70), UiStyle.Quiet, () => panel.Choose(detail));
             backs.Add((Image)button.targetGraphic!);
@@ -48,8 +47,7 @@ public static class ImportPreviewPanelBuilder
         var modal = cover.gameObject.AddComponent<ModalPanel>();
         modal.close = panel.Cancel;
         cover.gameObject.SetActive(false);
-        // chosen and dropped pictures come here while the gallery is there
-        PageImporter.Previewer = path => panel.Exists() && panel.Open(path);
+        panel.TakePictures();
         return panel;
     }
 }

@@ -158,6 +158,10 @@ public sealed class ImportPathPanelTests : IDisposable
         Assert.False(panel.gameObject.activeInHierarchy);
         Assert.Equal(1, asked);
         _host.Step();
+        // the chosen picture is previewed before it is added
+        var preview = GameObject.FindAllOfType<ImportPreviewPanel>(includeInactive: true).Single();
+        for (int i = 0; i < 500 && !preview.Ready; i++) { Thread.Sleep(10); _host.Step(); }
+        preview.Add();
         Finish();
         Assert.Equal(1, MyPageCount());
     }
