@@ -34,7 +34,7 @@ public static class DesktopServices
         var gallery = new PictureFolderGallery(pictures, opener);
         world.Set<IPhotoGallery>(gallery);
         // pictures a kill or power cut kept from their names get them once the title is up, off the start's path
-        StartupWarmup.AfterTitle(() => gallery.FinishInterruptedSaves(SavePanel.GalleryAlbum, InterruptedWrites.DefaultMinimumAge));
+        StartupWarmup.AfterTitle(() => gallery.FinishAllInterruptedSaves(InterruptedWrites.DefaultMinimumAge));
         world.Set<IShareSheet>(new DesktopShareSheet(runner, mainThread, paths.ShareDirectory, opener));
         AppSettings.Install(world, settings.ToAppSettings(dataDirectory));
         host = new DesktopHost(world, settings, info);

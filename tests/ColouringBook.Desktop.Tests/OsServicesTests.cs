@@ -166,6 +166,10 @@ public sealed class OsServicesTests : IDisposable
     [InlineData(StorageNoticeKind.Pictures, StorageNotices.NoPermission, true, "图片未能保存\n/p：没有写入权限")]
     [InlineData(StorageNoticeKind.Data, StorageNotices.CannotOpenStore, true, "无法保存你的进度\n/p：无法打开设置文件")]
     [InlineData(StorageNoticeKind.Data, "SQLite Error 10: 'disk I/O error'.", true, "无法保存你的进度\n/p：SQLite Error 10: 'disk I/O error'.")]
+    [InlineData(StorageNoticeKind.Preferences, StorageNotices.Locked, false, "Your settings cannot be saved (your colourings are still kept)\n/p: another program keeps the file locked")]
+    [InlineData(StorageNoticeKind.Preferences, StorageNotices.Locked, true, "无法保存你的设置（你的涂色仍会保存）\n/p：文件被另一个程序占用")]
+    [InlineData(StorageNoticeKind.PreferencesSetAside, "file is not a database", false, "The settings file was damaged: it was set aside and fresh settings started\n/p: file is not a database")]
+    [InlineData(StorageNoticeKind.PreferencesSetAside, "file is not a database", true, "设置文件已损坏：已把它移到一旁，并使用新的设置\n/p：file is not a database")]
     public void Storage_toasts_say_what_where_and_why_in_the_interface_language(StorageNoticeKind kind, string reason, bool chinese, string text) =>
         Assert.Equal(text, StorageNoticeToasts.Text(new StorageNotice(kind, "/p", reason), chinese));
 
@@ -196,6 +200,50 @@ public sealed class OsServicesTests : IDisposable
         Assert.False(File.Exists(cut));
         Assert.True(File.Exists(young));
         Assert.Equal(4, Directory.GetFiles(album).Length);
+    }
+
+    [Fact]
+    public void Leftovers_are_tidied_in_every_album_of_the_pictures_folder()
+    {
+        var png = ImageCodec.EncodePng(new Texture2D(4, 4));
+        var cut = new List<string>();
+        foreach (var album in new[] { "MyArt", "Sketches", "Other" })
+        {
+            Directory.CreateDirectory(Path.Combine(_dir, album));
+            var path = Path.Combine(_dir, album, $".drawing.{Guid.NewGuid():N}.tmp");
+            File.WriteAllBytes(path, png[..^3]);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(-1));
+            cut.Add(path);
+        }
+        new PictureFolderGallery(_dir).FinishAllInterruptedSaves(TimeSpan.FromSeconds(5));
+        Assert.All(cut, f => Assert.False(File.Exists(f), f));
+    }
+
+    [Fact]
+    public void A_linked_album_folder_is_neither_listed_nor_deleted_from()
+    {
+        // the album folder is a link to a folder outside the pictures folder, and a picture is a link out
+        var outside = Path.Combine(Path.GetTempPath(), "cb-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            var precious = Path.Combine(outside, "precious.png");
+            File.WriteAllBytes(precious, ImageCodec.EncodePng(new Texture2D(4, 4)));
+            Directory.CreateDirectory(_dir);
+            Directory.CreateSymbolicLink(Path.Combine(_dir, "MyArt"), outside);
+            Directory.CreateDirectory(Path.Combine(_dir, "Real"));
+            File.CreateSymbolicLink(Path.Combine(_dir, "Real", "linked.png"), precious);
+            var gallery = new PictureFolderGallery(_dir);
+
+            Assert.Empty(gallery.ListPictures("MyArt"));
+            Assert.Empty(gallery.ListPictures("Real"));
+            Assert.False(gallery.DeletePicture(Path.Combine(_dir, "MyArt", "precious.png")));
+            Assert.False(gallery.DeletePicture(Path.Combine(_dir, "Real", "linked.png")));
+            Assert.Null(gallery.SavePng(ImageCodec.EncodePng(new Texture2D(4, 4)), "MyArt", "new.png"));
+            Assert.True(File.Exists(precious));
+            Assert.Equal(["precious.png"], Directory.GetFiles(outside).Select(Path.GetFileName));
+        }
+        finally { Directory.Delete(outside, true); }
     }
 
     [Fact]

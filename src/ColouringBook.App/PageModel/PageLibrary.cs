@@ -87,9 +87,10 @@ public static class PageLibrary
         int size = AppSettings.Current.PageSize;
         string? cache = CacheDirectory();
         string? colourings = SavedColourings.CurrentDirectory();
+        string? data = AppSettings.Current.DataDirectory;
         return Task.Run(() =>
         {
-            TidyInterruptedWrites(cache, colourings);
+            TidyInterruptedWrites(cache, colourings, data);
             var pages = new RenderedPage[count];
             // A page drawn from its SVG holds a drawing surface, its pixels and an encoder copy (about
             // 48 MB at 2048); later starts only decode cached thumbnails, a few hundred kB each.
@@ -309,12 +310,33 @@ public static class PageLibrary
     /// What saves cut short left behind: a cached page is only a copy, so any leftover goes; a saved
     /// colouring that was written whole is the user's last save and gets its name.
     /// </summary>
-    private static void TidyInterruptedWrites(string? cache, string? colourings)
+    private static void TidyInterruptedWrites(string? cache, string? colourings, string? data)
     {
-        if (cache != null) InterruptedWrites.Tidy(cache, isComplete: null);
+        if (cache != null)
+        {
+            InterruptedWrites.Tidy(cache, isComplete: null);
+            InterruptedWrites.Tidy(Path.Combine(cache, ThumbnailFolder), isComplete: null);
+        }
         if (colourings != null)
             InterruptedWrites.Tidy(colourings, (temp, target) =>
                 target.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && PngCheck.IsComplete(temp));
+        // every other folder the app writes in its data folder (imported pages, sketches, ...): a
+        // write cut short there never reached the user, so its leftover goes
+        if (!string.IsNullOrEmpty(data) && Directory.Exists(data))
+        {
+            try
+            {
+                foreach (var folder in Directory.EnumerateDirectories(data))
+                {
+                    if (folder == cache || folder == colourings || new DirectoryInfo(folder).LinkTarget != null) continue;
+                    InterruptedWrites.Tidy(folder, isComplete: null);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"storage: could not look through {data}: {e.Message}");
+            }
+        }
     }
 
     private static void WriteCache(string file, Texture2D page)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
 using ColouringBook.App.Fills;
+using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
@@ -206,8 +207,7 @@ public sealed class PageWork
         EndStroke();
         if (!Changes.CanUndo) return false;
         var step = Changes.Steps[Changes.Pointer];
-        if (!Wait(step)) return false;
-        step.Apply(Texture.PackedPixels, Texture.width);
+        if (!Wait(step) || !TryApply(step)) return false;
         Texture.Apply(step.Box);
         Changes.Pointer--;
         _autosave.Undo();
@@ -221,8 +221,7 @@ public sealed class PageWork
         EndStroke();
         if (!Changes.CanRedo) return false;
         var step = Changes.Steps[Changes.Pointer + 1];
-        if (!Wait(step)) return false;
-        step.Apply(Texture.PackedPixels, Texture.width);
+        if (!Wait(step) || !TryApply(step)) return false;
         Texture.Apply(step.Box);
         Changes.Pointer++;
         _autosave.Redo();
@@ -307,6 +306,28 @@ public sealed class PageWork
     }
 
     // A step is ready as soon as the worker has cut it, unless a write of the page is under way.
+    /// <summary>Said when a step's stored change is damaged (a bad disk, a file edited by hand).</summary>
+    public const string DamagedStep = "This change cannot be undone: its saved copy is damaged";
+
+    // A damaged step stops part-way; its change is its own inverse, so going over the same part
+    // again (it stops at the same place) puts the page back as it was.
+    private bool TryApply(UndoStep step)
+    {
+        try
+        {
+            step.Apply(Texture.PackedPixels, Texture.width);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            try { step.Apply(Texture.PackedPixels, Texture.width); }
+            catch (Exception again) when (again is InvalidDataException or IOException) { }
+            Log.Warning($"An undo step of {Texture.Name} is damaged ({e.Message}); the page stays as it is");
+            Toasts.Show(DamagedStep);
+            return false;
+        }
+    }
+
     private bool Wait(UndoStep step)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();

@@ -40,6 +40,10 @@ public sealed class StorageNoticeToasts : IWorldSystem
         {
             (StorageNoticeKind.Pictures, false) => "The picture was not saved",
             (StorageNoticeKind.Pictures, true) => "图片未能保存",
+            (StorageNoticeKind.Preferences, false) => "Your settings cannot be saved (your colourings are still kept)",
+            (StorageNoticeKind.Preferences, true) => "无法保存你的设置（你的涂色仍会保存）",
+            (StorageNoticeKind.PreferencesSetAside, false) => "The settings file was damaged: it was set aside and fresh settings started",
+            (StorageNoticeKind.PreferencesSetAside, true) => "设置文件已损坏：已把它移到一旁，并使用新的设置",
             (_, false) => "Your progress cannot be saved",
             (_, true) => "无法保存你的进度",
         };

@@ -48,6 +48,11 @@ public sealed class PictureFolderGallery : IPhotoGallery
         // the gallery holds PNGs: any other ending (or none) gets ".png" added
         if (!safeName.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) safeName += ".png";
         var folder = Path.Combine(PicturesDirectory, safeAlbum);
+        if (!IsOwnFolder(folder))
+        {
+            StorageNotices.Report(StorageNoticeKind.Pictures, folder, StorageNotices.LinkedFolder);
+            return null;
+        }
         try
         {
             bool created = !Directory.Exists(folder);
@@ -95,12 +100,12 @@ public sealed class PictureFolderGallery : IPhotoGallery
         var pictures = new List<GalleryPicture>();
         try
         {
-            if (!Directory.Exists(folder)) return [];
+            if (!Directory.Exists(folder) || !IsOwnFolder(folder)) return [];
             foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly))
             {
                 var name = Path.GetFileName(file);
-                // temp files of a save under way start with a dot
-                if (name.StartsWith('.') || !name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
+                // temp files of a save under way start with a dot; a link may lead anywhere
+                if (name.StartsWith('.') || !name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !IsPlainFile(file)) continue;
                 try
                 {
                     pictures.Add(new GalleryPicture(file, File.GetLastWriteTimeUtc(file)));
@@ -132,6 +137,11 @@ public sealed class PictureFolderGallery : IPhotoGallery
                 Log.Warning($"gallery: {full} is already gone");
                 return false;
             }
+            if (!IsOwnFolder(Path.GetDirectoryName(full)!) || !IsPlainFile(full))
+            {
+                Log.Warning($"gallery: refused to delete {full}: it is a link, or in a linked folder, not a picture of the pictures folder");
+                return false;
+            }
             File.Delete(full);
             Log.Info($"gallery: deleted {full}");
             return true;
@@ -153,6 +163,11 @@ public sealed class PictureFolderGallery : IPhotoGallery
         if (_opener is null)
         {
             Log.Warning("gallery: no way to open a folder here");
+            return false;
+        }
+        if (!IsOwnFolder(Path.GetDirectoryName(full)!))
+        {
+            Log.Warning($"gallery: refused to show {full}: its folder is a link out of the pictures folder");
             return false;
         }
         Log.Info($"gallery: showing {full} in its folder");
@@ -191,7 +206,7 @@ public sealed class PictureFolderGallery : IPhotoGallery
     {
         var finished = new List<string>();
         var folder = Path.Combine(PicturesDirectory, SafeName(album));
-        if (!Directory.Exists(folder)) return finished;
+        if (!Directory.Exists(folder) || !IsOwnFolder(folder)) return finished;
         try
         {
             foreach (var temp in Directory.EnumerateFiles(folder, ".*.tmp"))
@@ -218,6 +233,57 @@ public sealed class PictureFolderGallery : IPhotoGallery
             Log.Warning($"gallery: could not tidy {folder}: {e.Message}");
         }
         return finished;
+    }
+
+    /// <summary>Finishes interrupted saves in every album folder of the pictures folder (see <see cref="FinishInterruptedSaves"/>).</summary>
+    public IReadOnlyList<string> FinishAllInterruptedSaves(TimeSpan minimumAge)
+    {
+        var finished = new List<string>();
+        try
+        {
+            if (!Directory.Exists(PicturesDirectory)) return finished;
+            foreach (var folder in Directory.EnumerateDirectories(PicturesDirectory))
+                finished.AddRange(FinishInterruptedSaves(Path.GetFileName(folder), minimumAge));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"gallery: could not look through {PicturesDirectory}: {e.Message}");
+        }
+        return finished;
+    }
+
+    /// <summary>
+    /// An album folder the gallery may act in: one that is not there yet, or a real folder, not a
+    /// link. A linked album would let listing and Delete reach files outside the pictures folder.
+    /// </summary>
+    private static bool IsOwnFolder(string folder)
+    {
+        try
+        {
+            if (new DirectoryInfo(folder).LinkTarget != null)
+            {
+                Log.Warning($"gallery: {folder} is a link; the gallery does not follow it");
+                return false;
+            }
+            return !File.Exists(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // a regular file of its own, not a link to one elsewhere
+    private static bool IsPlainFile(string file)
+    {
+        try
+        {
+            return new FileInfo(file).LinkTarget == null && SafeFile.IsRegularFile(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     // hidden, and never mistaken for a picture: ".<stem>.<32 hex digits>.tmp"

@@ -46,6 +46,9 @@ internal sealed class ArtFiles
             var mine = Path.GetFileName(Folder);
             foreach (var dir in Directory.EnumerateDirectories(_cacheFolder, Prefix + "*"))
                 if (Path.GetFileName(dir) != mine) Directory.Delete(dir, true);
+            // what a kill left of a write here and in the start-up file's folder: only copies, so they go
+            InterruptedWrites.Tidy(Folder, isComplete: null);
+            InterruptedWrites.Tidy(_cacheFolder, isComplete: null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

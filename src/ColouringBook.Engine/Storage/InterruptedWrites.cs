@@ -9,7 +9,7 @@ namespace ColouringBook.Engine.Storage;
 /// <summary>
 /// Tidies what writes cut short by a kill or a power cut left in a folder: the temporary files of
 /// <see cref="DurableFile"/> ("&lt;target&gt;.&lt;32 hex digits&gt;.tmp-durable") and the older
-/// "&lt;target&gt;.&lt;…&gt;.tmp" ones. A complete temporary file that is newer than its target (or
+/// "&lt;target&gt;.&lt;process&gt;[.&lt;thread&gt;].tmp" ones. A complete temporary file that is newer than its target (or
 /// whose target is gone) is the last save that never got its name: it is put in place. Anything
 /// else is deleted; the target keeps the previous content.
 /// </summary>
@@ -84,10 +84,10 @@ public static class InterruptedWrites
         if (mark.Length == 32 && mark.All(char.IsAsciiHexDigit)) stem = stem[..dot];
         else if (mark.Length > 0 && mark.All(char.IsAsciiDigit))
         {
+            // "<target>.<process>.<thread>.tmp" or "<target>.<process>.tmp"
             stem = stem[..dot];
             int pid = stem.LastIndexOf('.');
-            if (pid <= 0 || !stem[(pid + 1)..].All(char.IsAsciiDigit) || stem.Length - pid - 1 == 0) return false;
-            stem = stem[..pid];
+            if (pid > 0 && stem.Length - pid - 1 > 0 && stem[(pid + 1)..].All(char.IsAsciiDigit)) stem = stem[..pid];
         }
         else return false;
         if (stem.Length == 0 || stem.StartsWith('.')) return false; // hidden ones are the pictures folder's own

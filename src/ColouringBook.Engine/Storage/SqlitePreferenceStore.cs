@@ -253,7 +253,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (!noticed && (!busy || DateTime.UtcNow - failingSince > LockedNoticeAfter))
                 {
                     noticed = true;
-                    StorageNotices.Report(StorageNoticeKind.Data, FolderPath, busy ? StorageNotices.Locked : ScreenReason(failure));
+                    StorageNotices.Report(StorageNoticeKind.Preferences, FolderPath, busy ? StorageNotices.Locked : ScreenReason(failure));
                 }
                 if (closing)
                 {
@@ -370,7 +370,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             OpenFailure = e.Message;
-            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, StorageNotices.ReasonOf(e, FolderPath));
+            StorageNotices.Report(StorageNoticeKind.Preferences, FolderPath, StorageNotices.ReasonOf(e, FolderPath));
             Log.Error($"Preferences folder '{FolderPath}' cannot be made ({e.Message}); preferences are kept in memory only");
             return;
         }
@@ -381,7 +381,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 return;
             case OpenResult.Unusable:
                 OpenFailure = failure;
-                StorageNotices.Report(StorageNoticeKind.Data, FolderPath, ScreenReason(failure));
+                StorageNotices.Report(StorageNoticeKind.Preferences, FolderPath, ScreenReason(failure));
                 Log.Error($"Preferences file '{FilePath}' cannot be opened ({failure}); preferences are kept in memory only");
                 return;
         }
@@ -391,16 +391,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Log.Warning(SetAsidePath is null
             ? $"Preferences file '{FilePath}' is damaged ({failure}) and could not be moved aside; preferences are kept in memory only"
             : $"Preferences file '{FilePath}' is damaged ({failure}); moved to '{SetAsidePath}', starting with empty preferences");
+        if (SetAsidePath is not null) StorageNotices.Report(StorageNoticeKind.PreferencesSetAside, SetAsidePath, failure);
         if (SetAsidePath is null)
         {
             OpenFailure = failure;
-            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, ScreenReason(failure));
+            StorageNotices.Report(StorageNoticeKind.Preferences, FolderPath, ScreenReason(failure));
             return;
         }
         if (TryOpen(out failure) != OpenResult.Opened)
         {
             OpenFailure = failure;
-            StorageNotices.Report(StorageNoticeKind.Data, FolderPath, ScreenReason(failure));
+            StorageNotices.Report(StorageNoticeKind.Preferences, FolderPath, ScreenReason(failure));
             Log.Error($"Preferences file '{FilePath}' cannot be created ({failure}); preferences are kept in memory only");
         }
     }

@@ -8,4 +8,10 @@ public enum StorageNoticeKind
 
     /// <summary>The pictures folder the save panel writes to.</summary>
     Pictures,
+
+    /// <summary>The preferences store only: settings and progress marks, not the colourings.</summary>
+    Preferences,
+
+    /// <summary>A damaged preferences store was moved aside (the folder names where) and a fresh one started.</summary>
+    PreferencesSetAside,
 }

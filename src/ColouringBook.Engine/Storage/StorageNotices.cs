@@ -22,6 +22,7 @@ public static class StorageNotices
     public const string Locked = "another program keeps the file locked";
     public const string CannotOpenStore = "the preferences file cannot be opened";
     public const string NothingToSave = "the picture or its name is empty";
+    public const string LinkedFolder = "the folder is a link to somewhere else";
 
     private static readonly ConcurrentQueue<StorageNotice> Queue = new();
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
@@ -38,10 +39,10 @@ public static class StorageNotices
     /// <summary>Reports that <paramref name="folder"/> could not be written, and why (short, for the screen).</summary>
     public static void Report(StorageNoticeKind kind, string folder, string reason)
     {
-        if (kind == StorageNoticeKind.Data)
+        if (kind is StorageNoticeKind.Data or StorageNoticeKind.Preferences)
         {
             lock (Reported)
-                if (!Reported.Add(folder)) return;
+                if (!Reported.Add(kind + ":" + folder)) return;
         }
         Queue.Enqueue(new StorageNotice(kind, folder, reason));
     }

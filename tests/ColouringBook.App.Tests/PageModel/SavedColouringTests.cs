@@ -4,6 +4,7 @@
 
 
 using ColouringBook.App.PageModel;
+using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
 using ColouringBook.App.Play;
 using ColouringBook.App.Screens;
@@ -11,6 +12,7 @@ using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Services;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Testing;
 
@@ -59,6 +61,53 @@ public sealed class SavedColouringTests : IDisposable
         var cached = Directory.GetFiles(Cache, PageLibrary.PageName(page) + $"-{Size}-*.png").Single();
         Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(cached), out var drawn, out _));
         return drawn!.GetPixels32();
+    }
+
+    [Fact]
+    public void Undoing_a_damaged_step_keeps_the_page_and_tells_the_user()
+    {
+        Start();
+        var bridge = new Host.RecordingHost();
+        HostBridge.Install(_host!.World, bridge);
+        var page = OpenPage(2);
+        GameObject.FindFirstOfType<Painter>()!.Fill(5, 5, Red.ToColor());
+        var work = SpriteManager.instance!.CurrentShape()!.Work!;
+        work.RecordFill(5, 5, Red.Packed);
+        var step = work.Changes.Steps[work.Changes.Pointer];
+        Assert.True(step.WaitReady(TimeSpan.FromSeconds(10)));
+        // a change whose runs go past its rectangle after the first few rows: it fails part-way through
+        var runs = new List<uint>();
+        for (int i = 0; i < 8; i++) runs.AddRange([(uint)step.Box.width, 0x00FFFFFFu]);
+        runs.AddRange([uint.MaxValue, 0]);
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(runs.ToArray().AsSpan()));
+        step.SetDifference(step.Box, packed.ToArray());
+        var before = page.GetPixels32();
+
+        Assert.False(work.Undo());
+        Assert.Equal(before, page.GetPixels32());
+        Assert.Contains(PageWork.DamagedStep, bridge.Toasts);
+    }
+
+    [Fact]
+    public void Writes_cut_short_leave_nothing_behind_in_any_folder_of_the_data()
+    {
+        // what a kill during a write leaves: a durable writer's temporary file in each folder the app writes
+        var folders = new[]
+        {
+            Path.Combine(_data, "my-pages"), Path.Combine(Cache, PageLibrary.ThumbnailFolder), Path.Combine(_data, "sketches"), Cache, Colourings,
+        };
+        var leftovers = folders.Select(folder =>
+        {
+            Directory.CreateDirectory(folder);
+            var temp = DurableFile.TemporaryPathFor(Path.Combine(folder, "page0.png"));
+            File.WriteAllBytes(temp, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddMinutes(-1));
+            return temp;
+        }).ToList();
+        Start();
+        Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
     }
 
     [Fact]
@@ -142,7 +191,8 @@ public sealed class SavedColouringTests : IDisposable
         Assert.False(((SqlitePreferenceStore)Preferences.Store).IsDurable);
         using (new SqlitePreferenceStore(_data)) { } // as the program opens it, with the notice queue in place
         Assert.True(StorageNotices.TryTake(out var notice));
-        Assert.Equal((StorageNoticeKind.Data, _data), (notice.Kind, notice.Folder));
+        // about the preferences alone: the colourings are saved, and the toast says so
+        Assert.Equal((StorageNoticeKind.Preferences, _data), (notice.Kind, notice.Folder));
 
         var page = OpenPage(2);
         GameObject.FindFirstOfType<Painter>()!.Fill(5, 5, Red.ToColor());

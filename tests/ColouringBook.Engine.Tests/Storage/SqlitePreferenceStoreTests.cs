@@ -287,6 +287,9 @@ public class SqlitePreferenceStoreTests : IDisposable
             Assert.Equal(LogLevel.Warning, warning.Level);
             Assert.Contains("damaged", warning.Text);
             Assert.Contains(store.SetAsidePath!, warning.Text);
+            // and the user is told, not only the log
+            Assert.True(StorageNotices.TryTake(out var notice));
+            Assert.Equal((StorageNoticeKind.PreferencesSetAside, store.SetAsidePath), (notice.Kind, notice.Folder));
 
             store.SetInt("ImageId", 4);
             store.Flush();
