@@ -136,15 +136,6 @@ public sealed class DesktopApp : IDisposable
             start = SmokeScene.Name;
         }
         Scenes.Load(start);
-        var chooser = new DesktopFileChooser(DesktopPortal.Session);
-        PageImporter.ChooseFile = () => chooser.Choose(LanguageManager.getLanguageText("Import a picture"));
-        PageImporter.CanChooseFile = chooser.Available;
-        // a portal that answers after the first frame still offers its chooser
-        var queue = MainThreadQueue.For(_world);
-        DesktopPortal.Session.ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully && t.Result is not null) queue.Post(() => PageImporter.CanChooseFile = true);
-        }, TaskScheduler.Default);
         if (_args.Import is { } import) OnFilesDropped([Path.GetFullPath(import)]);
 
         _waker = WindowWaker.TryOpen();

@@ -15,7 +15,7 @@ using ColouringBook.Engine.Storage;
 
 namespace ColouringBook.Desktop;
 
-/// <summary>Puts the desktop's stand-ins for the phone's services into a world: host, URLs, gallery, share, app facts, app settings.</summary>
+/// <summary>Puts the desktop's stand-ins for the phone's services into a world: host, URLs, file chooser, gallery, share, app facts, app settings.</summary>
 public static class DesktopServices
 {
     /// <param name="dataDirectory">The folder the app keeps its files in; none keeps them in memory.</param>
@@ -29,6 +29,8 @@ public static class DesktopServices
         var mainThread = MainThreadQueue.For(world);
         // no browser or mail program: say so instead of doing nothing visible
         world.Set<IUrlLauncher>(new XdgUrlLauncher(runner, url => mainThread.Post(() => host?.ShowToast(host.Texts.CannotOpen(url)))));
+        // the portal's chooser where one runs (it may answer after the first frame), else zenity or kdialog
+        world.Set<IFileChooser>(new DesktopFileChooser(portal));
         var pictures = string.IsNullOrWhiteSpace(settings.PicturesDir) ? paths.PicturesDirectory : Path.GetFullPath(settings.PicturesDir);
         var opener = new DesktopOpener(runner, portal);
         var gallery = new PictureFolderGallery(pictures, opener);

@@ -4,11 +4,13 @@
 
 
 using ColouringBook.App.Host;
+using ColouringBook.App.Localisation;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.SceneLoading;
+using ColouringBook.Engine.Services;
 using ColouringBook.Engine.Storage;
 using ColouringBook.Engine.Ui;
 
@@ -35,8 +37,6 @@ public static class PageImporter
         {
             Queue.Clear();
             OpenImported = true;
-            ChooseFile = null;
-            CanChooseFile = false;
             _choosing = null;
             _toOpen = -1;
             Previewer = null;
@@ -96,22 +96,13 @@ public static class PageImporter
         Queue.Add(new Pending(label, work, directory, done));
     }
 
-    /// <summary>
-    /// Asks the user for a picture file (the desktop's chooser, run by the program); none when there
-    /// is no chooser or nothing was picked. The program sets it; without one a dropped file still imports.
-    /// </summary>
-    public static Func<Task<string?>>? ChooseFile;
-
-    /// <summary>Whether a chooser is there to ask (the program checks for one at start).</summary>
-    public static bool CanChooseFile;
-
     private static Task<string?>? _choosing;
 
-    /// <summary>The Import button: asks the chooser for a file and imports it; false when there is no chooser to ask.</summary>
+    /// <summary>The Import button: asks the world's file chooser for a file and imports it; false when there is no chooser to ask.</summary>
     public static bool ChooseAndImport()
     {
-        if (ChooseFile == null || !CanChooseFile) return false;
-        _choosing ??= ChooseFile();
+        if (!FileChooser.Available) return false;
+        _choosing ??= FileChooser.Choose(LanguageManager.getLanguageText("Import a picture"));
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Services;
 
 namespace ColouringBook.Desktop.Os;
 
@@ -8,7 +9,7 @@ namespace ColouringBook.Desktop.Os;
 /// else zenity or kdialog. A program is started with an argument list, never through a shell; what
 /// it prints is the chosen path.
 /// </summary>
-public sealed class DesktopFileChooser
+public sealed class DesktopFileChooser : IFileChooser
 {
     public static readonly string[] Patterns = ["*.png", "*.jpg", "*.jpeg", "*.webp", "*.svg", "*.PNG", "*.JPG", "*.JPEG", "*.WEBP", "*.SVG"];
 

@@ -152,8 +152,7 @@ public sealed class ImportPathPanelTests : IDisposable
 
         var picked = File("ring.svg", System.Text.Encoding.UTF8.GetBytes(ImportFixtures.Svg));
         int asked = 0;
-        PageImporter.CanChooseFile = true;
-        PageImporter.ChooseFile = () => { asked++; return Task.FromResult<string?>(picked); };
+        _host.World.Set<IFileChooser>(new PickedFile(() => { asked++; return picked; }));
         PressImportButton();
         Assert.False(panel.gameObject.activeInHierarchy);
         Assert.Equal(1, asked);
@@ -197,5 +196,11 @@ public sealed class ImportPathPanelTests : IDisposable
     public void A_typed_path_becomes_a_full_path(string typed, string? expected)
     {
         Assert.Equal(expected, TypedPath.Normalise(typed, "/home/u"));
+    }
+
+    private sealed class PickedFile(Func<string?> pick) : IFileChooser
+    {
+        public bool Available => true;
+        public Task<string?> Choose(string title) => Task.FromResult(pick());
     }
 }
