@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using ColouringBook.App.Colour;
 using ColouringBook.App.Host;
-using ColouringBook.App.Menus;
+using ColouringBook.App.Ui;
 using ColouringBook.Engine.Audio;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
@@ -308,7 +308,7 @@ public class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
 
     private void PlayMenuClick()
     {
-        if (Manager.Instance.Exists()) Manager.Instance!.PlayClickSound();
+        if (MainMenu.Current is { } menu) menu.PlayClickSound();
         else if (clickSource.Exists() && clickClip != null) clickSource!.PlayOneShot(clickClip);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.Host;
-using ColouringBook.App.Menus;
+using ColouringBook.App.Ui;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Timing;
@@ -255,7 +255,7 @@ public class SnapScrolling : Behaviour
 
     private static void PlayMenuClick()
     {
-        if (Manager.Instance.Exists()) Manager.Instance!.PlayClickSound();
+        MainMenu.Current?.PlayClickSound();
     }
 
     /// <summary>Bound to the scroll view's drag begin (true) and drag end (false).</summary>

@@ -3,7 +3,6 @@
 
 
 
-using ColouringBook.App.Play;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
 
@@ -13,8 +12,7 @@ public partial class ColorPicker
 {
     partial void HandToBrush(Color color)
     {
-        var controller = GameManager.instance;
-        var brush = controller.Exists() ? controller!.currentBrush : null;
+        var brush = BrushOwner.CurrentBrush;
         if (!brush.Exists())
         {
             Log.Warning("ColorPicker: no current brush to take the colour");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ColouringBook.App.Play;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Tweening;
@@ -53,7 +52,7 @@ public partial class ColorPickerSelector : Behaviour, IPointerDownHandler
             Tween.Scale(BgImage!.transform, 1f, 0.8f).SetEase(Ease.OutBounce);
 
         // the user expects to start from the colour they have, and the swatch keeps showing it meanwhile
-        var brush = GameManager.instance.Exists() ? GameManager.instance!.currentBrush : null;
+        var brush = BrushOwner.CurrentBrush;
         Color? current = brush.Exists() ? brush!.CurrentColor : null;
         DropPens();
         if (current is { } c)

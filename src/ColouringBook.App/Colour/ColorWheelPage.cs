@@ -3,7 +3,6 @@
 
 
 
-using ColouringBook.App.Play;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
@@ -60,8 +59,7 @@ public sealed class ColorWheelPage : Behaviour
 
     private static void HandToBrush(Color color)
     {
-        var controller = GameManager.instance;
-        var brush = controller.Exists() ? controller!.currentBrush : null;
+        var brush = BrushOwner.CurrentBrush;
         if (!brush.Exists())
         {
             Log.Warning("ColorWheelPage: no current brush to take the colour");

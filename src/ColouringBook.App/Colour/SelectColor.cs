@@ -3,7 +3,6 @@
 
 
 
-using ColouringBook.App.Play;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Ui;
 
@@ -14,7 +13,7 @@ public sealed class SelectColor : Behaviour, IPointerUpHandler
 {
     public void OnPointerUp(PointerEventData eventData)
     {
-        var brush = GameManager.instance.Exists() ? GameManager.instance!.currentBrush : null;
+        var brush = BrushOwner.CurrentBrush;
         var image = GetComponent<Image>();
         if (brush == null || image == null) return;
         brush.CurrentColor = image.color;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ColouringBook.App.Play;
 using ColouringBook.Engine.Audio;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
@@ -17,7 +16,7 @@ public sealed class SelectPen : Behaviour, IPointerDownHandler
     public float tr;
     public AudioClip? ColorAudio;
 
-    private static Brush? CurrentBrush => GameManager.instance.Exists() ? GameManager.instance!.currentBrush : null;
+    private static Brush? CurrentBrush => BrushOwner.CurrentBrush;
 
     protected override void Start()
     {
@@ -43,7 +42,7 @@ public sealed class SelectPen : Behaviour, IPointerDownHandler
         transform.LocalPosition = new Vector3(p.X, p.Y + Y, 0f);
         SetColour(color);
 
-        var source = GameManager.instance.Exists() ? GameManager.instance!.GetComponent<AudioSource>() : null;
+        var source = BrushOwner.Current?.PenSound;
         if (ColorAudio != null)
         {
             if (source != null)

@@ -22,7 +22,7 @@ namespace ColouringBook.App.Menus;
 /// The "Main" scene's controller: the title (play and settings panels), the consent panel and the
 /// page gallery, built on demand from album pages as thumbnails, four to a carousel page.
 /// </summary>
-public class Manager : Behaviour
+public class Manager : Behaviour, IMainMenu
 {
     private const int ThumbnailsPerPage = 4;
     private const string PagePrefix = "GroupImage";
@@ -49,6 +49,7 @@ public class Manager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        World.Current?.Set<IMainMenu>(this);
         _audio = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
     }
 
@@ -440,6 +441,8 @@ public class Manager : Behaviour
         panelWait?.SetActive(false);
         _album = null;
     }
+
+    void IMainMenu.OpenGallery() => Playbtn();
 
     public void PlayClickSound()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ColouringBook.App.Play;
 using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Painting;

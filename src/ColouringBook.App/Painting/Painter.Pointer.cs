@@ -1,7 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
-using ColouringBook.App.Play;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
@@ -28,8 +27,8 @@ public sealed partial class Painter : IPointerDownHandler, IPointerUpHandler, IB
     /// <summary>Decides bucket taps while the page is coloured by number; none when the bucket is free.</summary>
     public IBucketRule? bucketRule;
 
-    private static GameManager? Game => GameManager.instance.Exists() ? GameManager.instance : null;
-    private PaintTool Tool => Game?.tool ?? PaintTool.Bucket;
+    private static ITool? Game => Tools.Current;
+    private PaintTool Tool => Game?.Tool ?? PaintTool.Bucket;
 
     protected override void Start()
     {
@@ -80,7 +79,7 @@ public sealed partial class Painter : IPointerDownHandler, IPointerUpHandler, IB
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (Game != null) Game.mouseInImageArea = true;
+        Game?.PointerOnPage();
         switch (Tool)
         {
             case PaintTool.Bucket:
@@ -160,14 +159,14 @@ public sealed partial class Painter : IPointerDownHandler, IPointerUpHandler, IB
         var game = Game;
         if (Tool is PaintTool.PaintBrush or PaintTool.Eraser)
         {
-            float radius = game?.lineWidth ?? 5f;
-            var paint = game?.currentBrush?.CurrentColor ?? Color.white;
+            float radius = game?.LineWidth ?? 5f;
+            var paint = game?.CurrentBrush?.CurrentColor ?? Color.white;
             PaintLine(previousMousePosition, currentMousePosition, radius, paint, out bool painted);
             if (painted) work?.RecordSegment(previousMousePosition, currentMousePosition, radius, paint, hardness);
             previousMousePosition = currentMousePosition;
             return;
         }
-        var colour = game?.currentBrush?.CurrentColor ?? Color.white;
+        var colour = game?.CurrentBrush?.CurrentColor ?? Color.white;
         if (under == Color32.Black || under == Color32.Clear || colour == Color.black)
         {
             Log.Info("Fail Color");
@@ -175,7 +174,7 @@ public sealed partial class Painter : IPointerDownHandler, IPointerUpHandler, IB
         }
         var rule = bucketRule;
         if (rule != null && !rule.Allow(px, py, ref colour)) return;
-        int gaps = rule != null ? 0 : game?.closeGaps ?? 0;
+        int gaps = rule != null ? 0 : game?.CloseGaps ?? 0;
         if (!Fill(px, py, colour, gaps))
         {
             // the region has that colour already: nothing changed, nothing to undo

@@ -7,6 +7,7 @@ using ColouringBook.App.Colour;
 using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Inputs;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ColouringBook.App.Colour;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Ui;
 using ColouringBook.Engine.Audio;
 using ColouringBook.Engine.Core;
@@ -16,7 +17,7 @@ namespace ColouringBook.App.Play;
 /// The colouring screen's controller and the shared play state: tool, pointer-over-page flag,
 /// brush radius, current colour holder. Opens the stored page when the scene starts.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, ITool
 {
     public static GameManager? instance;
 
@@ -45,7 +46,17 @@ public sealed class GameManager : Behaviour
     protected override void Awake()
     {
         if (!instance.Exists()) instance = this;
+        // the painter and the pens find the play screen's tool and brush through the world
+        if (Tools.Current == null) World.Current?.Set<ITool>(this);
+        if (BrushOwner.Current == null) World.Current?.Set<IBrushOwner>(this);
     }
+
+    PaintTool ITool.Tool => tool;
+    float ITool.LineWidth => lineWidth;
+    int ITool.CloseGaps => closeGaps;
+    Brush? IBrushOwner.CurrentBrush => currentBrush;
+    AudioSource? IBrushOwner.PenSound => GetComponent<AudioSource>();
+    void ITool.PointerOnPage() => mouseInImageArea = true;
 
     protected override void Start()
     {

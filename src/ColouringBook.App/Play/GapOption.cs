@@ -4,6 +4,7 @@
 
 
 using ColouringBook.App.Localisation;
+using ColouringBook.App.Painting;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Ui;
 

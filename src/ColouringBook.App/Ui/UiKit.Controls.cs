@@ -1,6 +1,5 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
-using ColouringBook.App.Menus;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Ui;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ColouringBook.App.Host;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Play;
 using ColouringBook.App.Screens;
 using ColouringBook.Engine.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColouringBook.App.Colour;
+using ColouringBook.App.Painting;
 using ColouringBook.App.Play;
 using ColouringBook.App.Screens;
 using ColouringBook.App.Ui;

@@ -1,4 +1,4 @@
-namespace ColouringBook.App.Play;
+namespace ColouringBook.App.Painting;
 
 /// <summary>The play screen's tools.</summary>
 public enum PaintTool

@@ -6,7 +6,7 @@
 using ColouringBook.App.Play;
 using ColouringBook.Engine.Core;
 
-namespace ColouringBook.App.Ui;
+namespace ColouringBook.App.Play;
 
 /// <summary>Marks the line-width panel's choice that matches the brush radius in use.</summary>
 public sealed class LineWidthMarks : Behaviour

@@ -4,7 +4,7 @@ using ColouringBook.Engine.SceneLoading;
 using ColouringBook.Engine.Timing;
 using ColouringBook.Engine.Tweening;
 
-namespace ColouringBook.App.Menus;
+namespace ColouringBook.App.Ui;
 
 /// <summary>
 /// Pop-in on show and collapse on hide, a continuous spin, and a slide-out that opens the
@@ -21,7 +21,7 @@ public class animationScript : Behaviour
     // One completion callback shared by every slide-out.
     private static readonly Action OpenGallery = () =>
     {
-        if (Manager.Instance.Exists()) Manager.Instance!.Playbtn();
+        if (MainMenu.Current is { } menu) menu.OpenGallery();
         else Log.Warning("animationScript: no main menu to open the gallery");
     };
 
