@@ -23,6 +23,7 @@ public static class Program
         ("codec", CodecBench.Run),
         ("import", ImportBench.Run),
         ("import-corpus", ImportCorpusBench.Run),
+        ("generate", GenerateBench.Run),
         ("frame", FrameBench.Run),
         ("startup", StartupBench.Run),
         ("memory", MemoryBench.Run),
