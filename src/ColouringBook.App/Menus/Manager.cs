@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using ColouringBook.App.Carousels;
+using ColouringBook.App.Generation;
 using ColouringBook.App.Host;
 using ColouringBook.App.Import;
 using ColouringBook.App.Localisation;
@@ -254,7 +255,6 @@ public class Manager : Behaviour, IMainMenu
         int thumbs = 0, extraPages = 0;
         foreach (var (a, i) in pages)
         {
-            var page = catalogue!.albums[a].mysprite[i];
             if (thumbs == ThumbnailsPerPage)
             {
                 GroupPage(current.Parent!, extraPages + 1);
@@ -262,7 +262,21 @@ public class Manager : Behaviour, IMainMenu
                 extraPages++;
                 thumbs = 0;
             }
+            if ((a, i) == GalleryAlbums.NewPageCard)
+            {
+                AddNewPageCard(current);
+                thumbs++;
+                continue;
+            }
+            var page = catalogue!.albums[a].mysprite[i];
             var thumb = AddThumbnail(current, a, i, page);
+            if (a == GeneratedPages.AlbumIndex && KeepButtonPrefab != null)
+            {
+                int slot = i;
+                var keep = Instantiate(KeepButtonPrefab, thumb.transform);
+                keep.SetActive(true);
+                keep.GetComponent<Button>()?.onClick.AddListener(() => KeepGeneratedPage(slot));
+            }
             if (album?.Kind == GalleryAlbumKind.Mine && DeleteButtonPrefab != null)
             {
                 int number = i;
@@ -293,6 +307,49 @@ public class Manager : Behaviour, IMainMenu
 
     /// <summary>A small bin the gallery puts on each of the user's own pages.</summary>
     public GameObject? DeleteButtonPrefab;
+
+    /// <summary>The card of the Generated album that makes a new page.</summary>
+    public GameObject? NewPagePrefab;
+
+    /// <summary>The button on a generated page's card that keeps it among My pages.</summary>
+    public GameObject? KeepButtonPrefab;
+
+    private void AddNewPageCard(Transform carouselPage)
+    {
+        if (NewPagePrefab == null) return;
+        var card = Instantiate(NewPagePrefab, carouselPage);
+        card.name = "NewPage";
+        card.SetActive(true);
+        card.GetComponent<Button>()?.onClick.AddListener(MakeNewPage);
+        Tween.Scale(card.transform, 1f, 0.8f).SetEase(Ease.OutBounce);
+    }
+
+    /// <summary>The "New page" card: a fresh page from a new seed, opened at once for colouring.</summary>
+    public void MakeNewPage()
+    {
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists()) return;
+        int slot = GeneratedPages.MakeNew(catalogue!);
+        // the gallery comes back to the Generated album's first sheet, where the new page is
+        if (_album is { Kind: GalleryAlbumKind.Generated }) GalleryPlace.Keep(_album.Key, 0);
+        GoToPlay(GeneratedPages.AlbumIndex, slot);
+    }
+
+    /// <summary>Keeps a generated page among My pages, with its seed, and shows the album again on the same sheet.</summary>
+    public void KeepGeneratedPage(int slot)
+    {
+        PlayClickSound();
+        var catalogue = SpriteManager.instance;
+        if (!catalogue.Exists()) return;
+        int sheet = _Group?.GetComponent<SnapScrolling>()?.selectedPanID ?? 0;
+        if (GeneratedPages.Keep(catalogue!, slot) < 0)
+        {
+            Toasts.Show("The new page could not be saved");
+            return;
+        }
+        Toasts.Show("Kept in My pages");
+        if (_album != null) ShowAlbum(_album, sheet);
+    }
 
     /// <summary>Asks before one of the user's pages is deleted.</summary>
     public GameObject? DeletePagePanel;

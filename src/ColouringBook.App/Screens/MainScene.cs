@@ -104,7 +104,13 @@ public static class MainScene
         var scroll = UiKit.Stretch("ImageScroll", root);
         manager.imageScroll = scroll.gameObject;
         // a margin round the pages so the frames' shadows are not clipped
-        var view = UiKit.Rect("ScrollView", scroll, Anchors.Centre, GalleryCentre, PageSize + new Vector2(40, 40), Anchors.Centre);
+        // the pages and their arrows shrink a little in a window too narrow for them beside the album chooser
+        var pages = UiKit.Stretch("Pages", scroll);
+        float arrowX = PageSize.X / 2 + 34 + ArrowSize / 2;
+        var fit = pages.gameObject.AddComponent<WidthFit>();
+        fit.width = 2 * arrowX + ArrowSize;
+        fit.side = ChooserWidth + 12 + 8;
+        var view = UiKit.Rect("ScrollView", pages, Anchors.Centre, GalleryCentre, PageSize + new Vector2(40, 40), Anchors.Centre);
         var viewImage = view.gameObject.AddComponent<Image>();
         viewImage.color = UiStyle.Clear; // catches drags between thumbnails
         view.gameObject.AddComponent<RectMask2D>();
@@ -130,10 +136,9 @@ public static class MainScene
         trigger.AddListener(EventTriggerType.EndDrag, () => snap.Scrolling(false));
 
         // the arrows stand just outside the pages, so they stay beside them at every window width
-        float arrowX = PageSize.X / 2 + 34 + ArrowSize / 2;
-        snap.prevButton = UiKit.IconOnlyButton("PrevButton", scroll, "previous", Anchors.Centre,
+        snap.prevButton = UiKit.IconOnlyButton("PrevButton", pages, "previous", Anchors.Centre,
             GalleryCentre - new Vector2(arrowX, 0), ArrowSize, () => { });
-        snap.nextButton = UiKit.IconOnlyButton("NextButton", scroll, "next", Anchors.Centre,
+        snap.nextButton = UiKit.IconOnlyButton("NextButton", pages, "next", Anchors.Centre,
             GalleryCentre + new Vector2(arrowX, 0), ArrowSize, () => { });
         snap.CountTextbox = UiKit.Label("CountText", scroll, "", 30, Anchors.Bottom, new Vector2(0, 38), new Vector2(200, 44));
         UiKit.IconOnlyButton("HomeButton", scroll, "home", Anchors.TopLeft, new Vector2(24 + 36, -24 - 36), 72f, manager.Back);
@@ -159,6 +164,10 @@ public static class MainScene
         manager.ImagePrefab = ThumbnailTemplate(templates);
         var bin = UiKit.IconOnlyButton("DeleteMyPage", templates, "delete", Anchors.TopRight, new Vector2(-34, -34), 60f, () => { });
         manager.DeleteButtonPrefab = bin.gameObject;
+        var keep = UiKit.TextButton("KeepPage", templates, "Keep", Anchors.TopRight, new Vector2(-76, -44), new Vector2(124, 70), UiStyle.Accent,
+            () => { });
+        manager.KeepButtonPrefab = keep.gameObject;
+        manager.NewPagePrefab = NewPageTemplate(templates);
 
         // ---- confirming a delete of one of the user's pages ----
         manager.DeletePagePanel = UiKit.ConfirmDialog("DeletePagePanel", root, "Delete this page and its colouring?",
@@ -250,6 +259,19 @@ public static class MainScene
         var nothing = UiKit.Label("NothingFound", view, "No page has this name", 28, Anchors.Centre, Vector2.Zero, new Vector2(520, 60));
         nothing.gameObject.SetActive(false);
         manager.NothingFound = nothing.gameObject;
+    }
+
+    /// <summary>The Generated album's first card: a big brush and "New page" on a card like the others.</summary>
+    private static GameObject NewPageTemplate(Transform parent)
+    {
+        var card = UiKit.Frame("NewPagePrefab", parent, Anchors.Centre, Vector2.Zero, new Vector2(ThumbnailSize, ThumbnailSize), Color.white);
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = card;
+        var icon = UiKit.Icon(card.transform, "palette", ThumbnailSize * 0.42f);
+        icon.rectTransform.anchoredPosition = new Vector2(0, 26);
+        UiKit.Label("Caption", card.transform, "New page", 30, Anchors.Centre, new Vector2(0, -84), new Vector2(ThumbnailSize - 40, 44));
+        card.transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        return card.gameObject;
     }
 
     /// <summary>A thumbnail: its frame (first image) and the page picture inside it (second image).</summary>

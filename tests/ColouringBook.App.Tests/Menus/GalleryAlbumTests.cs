@@ -85,8 +85,8 @@ public sealed class GalleryAlbumTests : IDisposable
     {
         var catalogue = Catalogue(mine: 5);
         OpenGallery();
-        Assert.Equal(new[] { "album-0", "album-2", "mine" }, Menu.Chooser!.Albums.Select(a => a.Key));
-        Assert.Equal(new[] { "Animals", "Places", "My pages" }, Menu.Chooser.Albums.Select(a => a.Title));
+        Assert.Equal(new[] { "album-0", "album-2", "mine", "generated" }, Menu.Chooser!.Albums.Select(a => a.Key));
+        Assert.Equal(new[] { "Animals", "Places", "My pages", "Generated" }, Menu.Chooser.Albums.Select(a => a.Title));
         Assert.Equal("album-0", Menu.ShownAlbum!.Key);
         Assert.Equal(new[] { "Cat", "Sea", "Car", "Train", "House", "Owl" }, ShownNames(catalogue));
 
@@ -234,6 +234,6 @@ public sealed class GalleryAlbumTests : IDisposable
         _host.Step();
         OpenGallery();
         var captions = Menu.Chooser!.Tabs.Select(t => t.GetComponentInChildren<Text>()!.text).ToArray();
-        Assert.Equal(new[] { "动物", "地方", "我的页面" }, captions);
+        Assert.Equal(new[] { "动物", "地方", "我的页面", "生成的图画" }, captions);
     }
 }

@@ -113,7 +113,7 @@ public sealed class MainMenuTests : IDisposable
         Menu.Playbtn();
         _host.StepSeconds(1f);
         var snap = Menu._Group!.GetComponent<SnapScrolling>()!;
-        var view = Menu.imageScroll!.transform.Find("ScrollView")!.gameObject.RectTransform!;
+        var view = Menu.imageScroll!.transform.Find("Pages/ScrollView")!.gameObject.RectTransform!;
         var centre = view.TransformPoint(new System.Numerics.Vector3(view.rect.center, 0f));
         _host.MoveMouse(centre.X, centre.Y);
         int inserts = _bridge.Count("showInsert");

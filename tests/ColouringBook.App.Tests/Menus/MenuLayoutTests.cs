@@ -82,8 +82,8 @@ public sealed class MenuLayoutTests : IDisposable
                 $"frame art of {thumb.gameObject.name} is letterboxed inside its thumbnail");
             Assert.True(frame.width >= 0.2f * Math.Min(width, height), $"thumbnail {frame.width:0} px is small for {width}x{height}");
         }
-        items.Add(("previous", Named("ImageScroll/PrevButton"), true));
-        items.Add(("next", Named("ImageScroll/NextButton"), true));
+        items.Add(("previous", Named("ImageScroll/Pages/PrevButton"), true));
+        items.Add(("next", Named("ImageScroll/Pages/NextButton"), true));
         items.Add(("home", Named("ImageScroll/HomeButton"), true));
         items.Add(("count", Named("ImageScroll/CountText"), false));
         foreach (var corner in new[] { "ImportButton" })
