@@ -125,8 +125,10 @@ public static class GeneratedPages
         int size = PageLibrary.PageSize;
         var page = PageGenerator.Make(draft.Family, draft.Seed);
         var lineArt = page.RenderLineArt(size);
-        if (lineArt == null) return -1;
-        int number = ImportedPages.Write(directory, lineArt, size);
+        var colours = page.Render(size, size);
+        if (lineArt == null || colours == null) return -1;
+        // its reference colouring goes with it, as an imported page's region colours do
+        int number = ImportedPages.Write(directory, new ConvertedPage(lineArt, colours, size, page.RegionCount, Photo: false));
         if (number < 0) return -1;
         var (en, zh) = Names(draft.Family, draft.Seed);
         try
@@ -188,7 +190,8 @@ public static class GeneratedPages
     private static void Name(SpriteManager.SpriteShape shape, PageFamily family, ulong seed)
     {
         (shape.title, shape.titleZh) = Names(family, seed);
-        shape.referenceColouring = new LazyColouring(family, seed);
+        // a kept page keeps the colours written beside it; one without them is given them from its seed
+        shape.referenceColouring ??= new LazyColouring(family, seed);
     }
 
     private static SpriteManager.SpriteShape Shape(PageFamily family, ulong seed, int slot)
@@ -227,8 +230,8 @@ public static class GeneratedPages
         shape.SetPictureSource(key, Load, thumbnail);
         shape.lineArtSource = LineArt;
         shape.IsColoured = colouring != null && File.Exists(colouring);
-        Name(shape, family, seed);
         shape.referenceColouring = page;
+        Name(shape, family, seed);
         return shape;
     }
 

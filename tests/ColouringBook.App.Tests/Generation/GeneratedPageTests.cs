@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
+using ColouringBook.App.Fills;
 using ColouringBook.App.Generation;
 using ColouringBook.App.Pages;
-using ColouringBook.App.Painting;
 using ColouringBook.Engine.Maths;
 
 namespace ColouringBook.App.Tests.Generation;
