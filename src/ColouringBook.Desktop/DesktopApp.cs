@@ -71,13 +71,15 @@ public sealed class DesktopApp : IDisposable
     // for a wake is seen this late at most
     private const double LongestRest = 1.0;
 
-    public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths, string? dataDirectory, Task<SqlitePreferenceStore>? store = null)
+    public DesktopApp(CommandLine args, DesktopSettings settings, XdgPaths paths, string? dataDirectory, Task<SqlitePreferenceStore>? store = null,
+        string? settingsFile = null)
     {
         _store = store;
         _args = args;
         _settings = settings;
         _world = new World(new SystemClock());
-        _host = DesktopServices.Install(_world, settings, paths, new ProcessRunner(), dataDirectory: dataDirectory, portal: DesktopPortal.Session);
+        _host = DesktopServices.Install(_world, settings, paths, new ProcessRunner(), dataDirectory: dataDirectory, portal: DesktopPortal.Session,
+            settingsFile: settingsFile);
         if (args.PageSize is { } side) AppSettings.Install(_world, (_world.Get<AppSettings>() ?? AppSettings.Defaults) with { PageSize = side });
         if (args.Script is { } scriptFile)
         {

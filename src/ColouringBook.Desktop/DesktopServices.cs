@@ -21,7 +21,7 @@ public static class DesktopServices
     /// <param name="dataDirectory">The folder the app keeps its files in; none keeps them in memory.</param>
     /// <param name="portal">The desktop's portal, tried before the programs; none uses only the programs.</param>
     public static DesktopHost Install(World world, DesktopSettings settings, XdgPaths paths, IProcessRunner runner,
-        Func<string, string?>? environment = null, string? dataDirectory = null, Task<IDesktopPortal?>? portal = null)
+        Func<string, string?>? environment = null, string? dataDirectory = null, Task<IDesktopPortal?>? portal = null, string? settingsFile = null)
     {
         var info = new DesktopApplicationInfo(settings.PackageIdentifier, environment);
         world.Set<IApplicationInfo>(info);
@@ -42,6 +42,7 @@ public static class DesktopServices
         host = new DesktopHost(world, settings, info);
         HostBridge.Install(world, host);
         world.Set(host);
+        world.Set<IUserSettings>(new DesktopUserSettings(world, host, settings, settingsFile, dataDirectory ?? "", pictures, opener));
         world.AddSystem(new StorageNoticeToasts(host, DesktopHost.LanguageCode(settings.Language, info.SystemLanguage) == 1));
         return host;
     }

@@ -86,7 +86,7 @@ public static class Program
         // this thread opens the window, which spends a few hundred milliseconds in the system's
         // graphics code; the page cache and saved colourings go beside the store, even when the
         // store could not open there
-        var making = Task.Run(() => new DesktopApp(args, settings, paths, dataDir, opening));
+        var making = Task.Run(() => new DesktopApp(args, settings, paths, dataDir, opening, settingsFile));
         try
         {
             bool open = DesktopApp.OpenWindow(settings);

@@ -78,7 +78,7 @@ public sealed class EveryScreenLayoutTests : IDisposable
         GameObject.FindFirstOfType<App.Colour.ColorPickerSelector>()!.OpenPicker();
         Check("colour picker", width, height);
 
-        foreach (var scene in new[] { AppScenes.MyPictures, AppScenes.Sketch, AppScenes.SplashRoom })
+        foreach (var scene in new[] { AppScenes.MyPictures, AppScenes.Sketch, AppScenes.SplashRoom, AppScenes.Settings })
         {
             Load(scene);
             Check(scene, width, height);

@@ -85,6 +85,13 @@ public class LanguageManager : Behaviour
         LoadArtwork();
     }
 
+    /// <summary>Asks the host for the language again (the user changed it in the settings); screens built from now on use it.</summary>
+    public void AskHostLanguage()
+    {
+        try { languagType = HostBridge.QueryInt(HostProtocol.GetLanguageType); }
+        catch (Exception e) { Log.Exception(e, "asking the host for the language"); }
+    }
+
     private void LoadArtwork()
     {
         var source = World.Current?.Get<ISpriteFolderSource>();

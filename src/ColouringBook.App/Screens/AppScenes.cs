@@ -18,6 +18,7 @@ public static class AppScenes
     public const string MyPictures = "MyPictures";
     public const string SplashRoom = "SplashRoom";
     public const string Sketch = "Sketch";
+    public const string Settings = "Settings";
 
     public static string FirstScene => Splash;
 
@@ -30,5 +31,6 @@ public static class AppScenes
         registry.Register(MyPictures, MyPicturesScene.Build);
         registry.Register(SplashRoom, SplashRoomScene.Build);
         registry.Register(Sketch, SketchScene.Build);
+        registry.Register(Settings, SettingsScene.Build);
     }
 }

@@ -98,6 +98,8 @@ public static class MainScene
         var policyButton = UiKit.CaptionedButton("PolicyButton", setting, "privacy", "Policy", Anchors.BottomLeft, new Vector2(234, 100), 76f,
             () => policy?.clickMore(), onCard: false);
         policy = policyButton.gameObject.AddComponent<YszcScripte>();
+        UiKit.CaptionedButton("SettingsButton", setting, "settings", "Settings", Anchors.TopRight, new Vector2(-70, -64), 76f,
+            () => SettingsScreen.Open(fromGallery: false), onCard: false);
         manager.SettingPanel = setting.gameObject;
 
         // ---- gallery ----
@@ -148,6 +150,8 @@ public static class MainScene
             () => SketchOrigin.Open(true), onCard: false);
         UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopLeft, new Vector2(24 + 40 + 130, -24 - 40), 80f,
             manager.ImportPicture, onCard: false);
+        UiKit.CaptionedButton("SettingsButton", scroll, "settings", "Settings", Anchors.TopLeft, new Vector2(24 + 40 + 130 + 140, -24 - 40), 80f,
+            () => SettingsScreen.Open(fromGallery: true), onCard: false);
         BuildAlbumChooser(scroll, view, manager);
         manager._Group = group.gameObject;
         scroll.gameObject.SetActive(false);

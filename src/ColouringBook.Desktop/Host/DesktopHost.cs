@@ -20,7 +20,7 @@ public sealed class DesktopHost : IHostBridge
     public const int MaxToasts = 3;
 
     private readonly World _world;
-    private readonly DesktopSettings _settings;
+    private DesktopSettings _settings;
     private readonly IApplicationInfo _info;
     private readonly List<HostPanelKind> _panels = new();
     private readonly List<HostToast> _toasts = new();
@@ -36,7 +36,14 @@ public sealed class DesktopHost : IHostBridge
     }
 
     /// <summary>The placeholders' words, in the interface language.</summary>
-    public HostTexts Texts { get; }
+    public HostTexts Texts { get; private set; }
+
+    /// <summary>The settings screen changed the language or ads: the host answers and shows by the new ones.</summary>
+    public void UseSettings(DesktopSettings settings)
+    {
+        _settings = settings;
+        Texts = HostTexts.For(LanguageCode(settings.Language, _info.SystemLanguage) == 1);
+    }
 
     /// <summary>
     /// Whether a button or finger is down in the window (the input gate keeps it current). A real ad

@@ -46,6 +46,12 @@ public sealed record DesktopSettings
     /// <summary>Length of the rewarded-video placeholder's countdown.</summary>
     public float VideoSeconds { get; init; } = 5f;
 
+    /// <summary>Sounds play.</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>Side in pixels of the album's pages; none: the app's default.</summary>
+    public int? PageSize { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 800;
     public bool Fullscreen { get; init; }
@@ -77,6 +83,7 @@ public sealed record DesktopSettings
         Locale_area = Region == RegionDomestic ? gnhw.CN : gnhw.EN,
         hasInsert_Seconds = TimedInterstitials,
         AdsEnabled = AdsEnabled,
+        PageSize = PageSize ?? AppSettings.Defaults.PageSize,
         StoreUrlPrefix = StoreUrlPrefix,
         PrivacyPolicyUrl = PrivacyPolicyUrl,
         MoreGamesUrl = MoreGamesUrl,
@@ -125,6 +132,9 @@ public sealed record DesktopSettings
         }
     }
 
+    /// <summary>The settings as the file holds them.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
     public void Save(string file)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
@@ -140,6 +150,11 @@ public sealed record DesktopSettings
         {
             Log.Warning($"settings: language '{lang}' is not zh or en; using the system locale");
             s = s with { Language = null };
+        }
+        if (s.PageSize is { } side && Array.IndexOf(UserSettings.PageSizes, side) < 0)
+        {
+            Log.Warning($"settings: page size {side} is not one of {string.Join(", ", UserSettings.PageSizes)}; using the default");
+            s = s with { PageSize = null };
         }
         if (s.AdPolicy < 0)
         {
