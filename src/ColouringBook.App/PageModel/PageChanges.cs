@@ -2,16 +2,15 @@ namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// A page's undo steps, oldest first, and the pointer to the newest applied one (−1: none). Kept
-/// with the page for the whole run and in its colouring file across runs. Bound: at most
-/// <see cref="MaxSteps"/> steps; beyond <see cref="KeptSteps"/>, the oldest also go while the
-/// steps' deflated blocks exceed <see cref="MaxBytes"/>. Fills and strokes are single-colour areas,
-/// so a step is usually a few kilobytes whatever the page size.
+/// with the page for the whole run and in its colouring file across runs. Bound by size, not by
+/// count: the oldest go only while the steps' deflated blocks exceed <see cref="MaxBytes"/> (the
+/// newest step always stays). Fills and strokes are single-colour areas, so a step is usually a
+/// few kilobytes whatever the page size: thousands of steps fit, back to the opened page; the bin
+/// stays the way back to the clean page.
 /// </summary>
 public sealed class PageChanges
 {
-    public const int KeptSteps = 50;
-    public const int MaxSteps = 100;
-    public const long MaxBytes = 32L << 20;
+    public const long MaxBytes = 64L << 20;
 
     public readonly List<UndoStep> Steps = new();
     public int Pointer = -1;
@@ -27,7 +26,7 @@ public sealed class PageChanges
         int drop = 0;
         long bytes = 0;
         foreach (var s in Steps) bytes += s.CompressedBytes;
-        while (Steps.Count - drop > MaxSteps || (Steps.Count - drop > KeptSteps && bytes > MaxBytes))
+        while (Steps.Count - drop > 1 && bytes > MaxBytes)
         {
             bytes -= Steps[drop].CompressedBytes;
             drop++;

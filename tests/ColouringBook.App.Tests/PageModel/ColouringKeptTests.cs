@@ -175,23 +175,34 @@ public sealed class ColouringKeptTests : IDisposable
     }
 
     [Fact]
-    public void Undo_keeps_at_least_fifty_steps_and_drops_the_oldest_beyond_its_bound()
+    public void Undo_is_bound_by_size_not_count_so_a_thousand_undos_go_back_across_a_restart()
     {
         var run = Start();
-        int total = PageChanges.MaxSteps + 20;
+        const int total = 1020;
         var states = new List<Color32[]>();
         for (int i = 0; i < total; i++)
         {
-            run.Tap(i % 3 == 0 ? 10 : i % 3 == 1 ? 48 : 80, 50, new Color32((byte)(i * 2), 100, (byte)(255 - i), 255));
+            run.Tap(i % 3 == 0 ? 10 : i % 3 == 1 ? 48 : 80, 50, new Color32((byte)(i * 2), (byte)(i / 4), (byte)(255 - i), 255));
             states.Add(run.Pixels);
         }
-        Assert.True(PageChanges.MaxSteps >= PageChanges.KeptSteps && PageChanges.KeptSteps >= 50);
-        Assert.Equal(PageChanges.MaxSteps, run.Work.Changes.Steps.Count);
+        Assert.Equal(total, run.Work.Changes.Steps.Count);
         run = Restart();
-        Assert.Equal(PageChanges.MaxSteps, run.Work.Changes.Steps.Count);
-        for (int i = 0; i < PageChanges.MaxSteps; i++) run.Buttons.UndoClickEvent();
-        Assert.Equal(states[total - PageChanges.MaxSteps - 1], run.Pixels);
-        Assert.False(run.UndoEnabled);
+        Assert.Equal(total, run.Work.Changes.Steps.Count);
+        for (int i = 0; i < 1000; i++) run.Buttons.UndoClickEvent();
+        Assert.Equal(states[total - 1000 - 1], run.Pixels);
+        Assert.True(run.UndoEnabled);
+    }
+
+    [Fact]
+    public void Beyond_the_size_bound_the_oldest_steps_go_and_the_newest_always_stays()
+    {
+        var changes = new PageChanges();
+        for (int i = 0; i < 4; i++) changes.Add(new UndoStep(new RectInt(0, 0, 1, 1), new byte[PageChanges.MaxBytes / 3 + 1]));
+        Assert.Equal(2, changes.Steps.Count);
+        var huge = new UndoStep(new RectInt(0, 0, 1, 1), new byte[PageChanges.MaxBytes + 1]);
+        Assert.Equal(2, changes.Add(huge));
+        Assert.Equal([huge], changes.Steps);
+        Assert.Equal(0, changes.Pointer);
     }
 
     [Fact]

@@ -2,11 +2,12 @@ using System.Text;
 using ColouringBook.App.Host;
 using ColouringBook.Desktop.Host;
 using ColouringBook.Desktop.Os;
+using ColouringBook.Desktop.Settings;
 using ColouringBook.Engine.Audio;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Storage;
 
-namespace ColouringBook.Desktop.Settings;
+namespace ColouringBook.Desktop;
 
 /// <summary>
 /// The settings screen's store: a change goes into the settings file (what the file held before,
