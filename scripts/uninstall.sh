@@ -11,15 +11,24 @@ while [ $# -gt 0 ]; do
     *) echo "uninstall: unknown option $1" >&2; exit 2 ;;
   esac
 done
+[ -d "$prefix" ] || { echo "uninstall: nothing installed under $prefix"; exit 0; }
+prefix=$(cd "$prefix" && pwd)
 list="$prefix/lib/colouring-book/installed-files"
 [ -f "$list" ] || { echo "uninstall: nothing installed under $prefix"; exit 0; }
 app=$(cd "$prefix/lib/colouring-book" && pwd)
+launcher="$prefix/bin/colouring-book"
 dirs=()
+# only what the list names inside the prefix; a launcher someone has replaced since is theirs
 while IFS= read -r line; do
   case "$line" in
-    dir:*) dirs+=("${line#dir:}") ;;
+    dir:"$prefix"|dir:"$prefix"/*) dirs+=("${line#dir:}") ;;
+    dir:*) ;;
     "$list") ;;
-    *) rm -f -- "$line" ;;
+    "$launcher")
+      if [ -f "$line" ] && grep -q "colouring-book launcher, made by scripts/install.sh" "$line"; then rm -f -- "$line"
+      elif [ -e "$line" ]; then echo "uninstall: $line is not our launcher any more; left as it is"; fi ;;
+    "$prefix"/*) rm -f -- "$line" ;;
+    *) ;;
   esac
 done <"$list"
 rm -f -- "$list"

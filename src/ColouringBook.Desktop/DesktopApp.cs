@@ -138,7 +138,7 @@ public sealed class DesktopApp : IDisposable
             start = SmokeScene.Name;
         }
         Scenes.Load(start);
-        if (_args.Import is { } import) OnFilesDropped([Path.GetFullPath(import)]);
+        if (_args.Import is { } import) OnFilesDropped([Path.GetFullPath(RawArguments.Openable(import))]);
 
         _waker = WindowWaker.TryOpen();
         _world.SetWaker(_waker is { } waker ? waker.Wake : null);

@@ -38,12 +38,43 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { "--import=--x.png" }, "--x.png")]
+    [InlineData(new[] { "--import=a=b.png" }, "a=b.png")]
+    [InlineData(new[] { "--lang", "zh", "--", "--x.png" }, "--x.png")]
+    [InlineData(new[] { "--", "-- odd name.svg" }, "-- odd name.svg")]
+    [InlineData(new[] { "--import", "plain.png" }, "plain.png")]
+    public void A_picture_whose_name_starts_with_dashes_can_still_be_imported(string[] args, string expected)
+    {
+        var c = CommandLine.Parse(args, out var error);
+        Assert.True(c is not null, error);
+        Assert.Equal(expected, c.Import);
+    }
+
+    [Theory]
+    [InlineData("--", null)]
+    [InlineData("--", "a.png", "b.png")]
+    public void After_two_dashes_comes_exactly_one_picture(params string?[] args)
+    {
+        Assert.Null(CommandLine.Parse(args.OfType<string>().ToArray(), out var error));
+        Assert.Contains("after --", error);
+    }
+
+    [Fact]
+    public void The_largest_window_asked_for_is_8192_on_a_side()
+    {
+        Assert.Equal((8192, 8192), CommandLine.Parse(["--size", "8192x8192"], out _)!.Size);
+        Assert.Equal(new DesktopSettings().Width, (new DesktopSettings() with { Width = 16384 }).Checked().Width);
+    }
+
+    [Theory]
     [InlineData("--region", "moon")]
     [InlineData("--timed-ads", "yes")]
     [InlineData("--lang", "fr")]
     [InlineData("--ads", "maybe")]
     [InlineData("--size", "640x480")]
     [InlineData("--size", "big")]
+    [InlineData("--size", "16384x16384")]
+    [InlineData("--size", "8193x600")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--page", "x")]

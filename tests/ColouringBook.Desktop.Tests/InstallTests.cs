@@ -17,7 +17,7 @@ public sealed class InstallTests : IDisposable
 
     private (int Code, string Output) Bash(string script, string? display, params string[] args)
     {
-        var info = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _run.Root };
         info.ArgumentList.Add(script);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (display is not null) info.Environment["DISPLAY"] = display;
@@ -35,15 +35,17 @@ public sealed class InstallTests : IDisposable
     public void Installs_starts_from_the_launcher_and_uninstalls_without_a_trace()
     {
         string root = RepositoryRoot();
-        string prefix = _run.PathOf("prefix");
-        var (code, output) = Bash(Path.Combine(root, "scripts", "install.sh"), null, "--prefix", prefix);
+        // given relative to the caller's folder, with a space and shell characters the launcher must not run
+        const string Typed = "pre fix $(touch pwned)'q`touch pwned2`";
+        string prefix = _run.PathOf(Typed);
+        var (code, output) = Bash(Path.Combine(root, "scripts", "install.sh"), null, "--prefix", Typed);
         Assert.True(code == 0, output);
 
         string launcher = Path.Combine(prefix, "bin", "colouring-book");
         Assert.True(File.Exists(launcher), output);
         string entry = File.ReadAllText(Path.Combine(prefix, "share", "applications", "colouring-book.desktop"));
         Assert.Contains("Icon=colouring-book", entry);
-        Assert.Contains($"Exec=\"{launcher}\"", entry);
+        Assert.Contains("Exec=\"" + launcher.Replace("$", "\\\\$").Replace("`", "\\\\`") + "\"", entry);
         foreach (var size in new[] { 16, 48, 256 })
         {
             var icon = ProgramRun.Picture(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", "colouring-book.png"),
@@ -65,6 +67,7 @@ public sealed class InstallTests : IDisposable
             Assert.True(p.WaitForExit(90_000), "the installed program did not end");
             Assert.True(p.ExitCode == 0, rest.Result);
         }
+        Assert.False(File.Exists(_run.PathOf("pwned")) || File.Exists(_run.PathOf("pwned2")), "the launcher ran the prefix's shell characters");
         var pixel = ProgramRun.Picture(shot, out int sw, out int sh);
         Assert.Equal((1280, 800), (sw, sh));
         var colours = new HashSet<uint>();
@@ -75,6 +78,32 @@ public sealed class InstallTests : IDisposable
         Assert.True(code == 0, output);
         Assert.False(Directory.Exists(prefix), "left behind: " + string.Join(", ",
             Directory.Exists(prefix) ? Directory.GetFileSystemEntries(prefix, "*", SearchOption.AllDirectories) : []));
+    }
+
+    [Fact]
+    public void Files_that_are_not_ours_are_never_overwritten_nor_removed()
+    {
+        string root = RepositoryRoot();
+        // someone else's program already at the launcher's name, under a prefix given relative to the caller
+        string bin = _run.PathOf(Path.Combine("rel", "bin"));
+        Directory.CreateDirectory(bin);
+        string theirs = Path.Combine(bin, "colouring-book");
+        File.WriteAllText(theirs, "#!/bin/sh\necho theirs\n");
+        var (code, output) = Bash(Path.Combine(root, "scripts", "install.sh"), null, "--prefix", "rel");
+        Assert.Equal(1, code);
+        Assert.Contains($"{theirs} is there already and is not from this install", output);
+        Assert.Equal("#!/bin/sh\necho theirs\n", File.ReadAllText(theirs));
+        Assert.False(Directory.Exists(_run.PathOf(Path.Combine("rel", "lib"))));
+
+        // an install list naming their file (as after they replaced our launcher): uninstall leaves it
+        string app = _run.PathOf(Path.Combine("rel", "lib", "colouring-book"));
+        Directory.CreateDirectory(app);
+        File.WriteAllLines(Path.Combine(app, "installed-files"), [theirs, Path.Combine(app, "installed-files"), "/etc/hostname"]);
+        (code, output) = Bash(Path.Combine(root, "scripts", "uninstall.sh"), null, "--prefix", "rel");
+        Assert.True(code == 0, output);
+        Assert.Contains("not our launcher", output);
+        Assert.True(File.Exists(theirs));
+        Assert.True(File.Exists("/etc/hostname"));
     }
 
     public void Dispose() => _run.Dispose();

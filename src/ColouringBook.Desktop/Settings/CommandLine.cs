@@ -41,7 +41,7 @@ public sealed record CommandLine
                                  the build's region (default overseas; domestic shows the logo
                                  cover and the more-games and policy buttons)
           --timed-ads on|off     interstitials every 60 s in overseas builds (default on)
-          --size WxH             window size, at least 800x600 (default 1280x800)
+          --size WxH             window size, 800x600 to 8192x8192, and at most the screen (default 1280x800)
           --fullscreen           start in full screen (F11 toggles it)
           --settings FILE        read settings from FILE instead of the config folder
                                  (default: $XDG_CONFIG_HOME/colouring-book/settings.json)
@@ -49,6 +49,7 @@ public sealed record CommandLine
           --page N               open page N (stores ImageId = N before starting)
           --page-size N          side of the album's page pictures in pixels, 256 to 4096 (default 2048)
           --import FILE          import a PNG, JPEG, WebP or SVG picture as a new page and open it
+                                 (--import=FILE, or -- FILE last, for a name that starts with --)
           --convert IN OUT.png   write the page IN would make into OUT.png and exit, without a
                                  window (non-zero with the reason when IN is refused)
           --detail simple|medium|detailed
@@ -78,8 +79,20 @@ public sealed record CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string flag = args[i];
+            string? inline = null;
+            // "--" ends the flags: what follows is a picture to import, whatever its name
+            if (flag == "--")
+            {
+                if (args.Count - i - 1 != 1 || c.Import is not null) { error = "after -- comes one picture file to import"; return null; }
+                c = c with { Import = args[i + 1] };
+                break;
+            }
+            // "--flag=value" holds its value, so a value may itself start with "--"
+            int equals = flag.IndexOf('=');
+            if (flag.StartsWith("--", StringComparison.Ordinal) && equals > 2) (flag, inline) = (flag[..equals], flag[(equals + 1)..]);
             string? Value()
             {
+                if (inline is not null) return inline;
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
@@ -136,7 +149,7 @@ public sealed record CommandLine
                             c = c with { TimedInterstitials = v == "on" };
                             break;
                         case "--size":
-                            if (!TryParseSize(v, out var size)) { error = $"--size takes WxH of at least {DesktopWindowLimits.MinWidth}x{DesktopWindowLimits.MinHeight}, not '{v}'"; return null; }
+                            if (!TryParseSize(v, out var size)) { error = $"--size takes WxH from {DesktopWindowLimits.MinWidth}x{DesktopWindowLimits.MinHeight} to {DesktopWindowLimits.MaxSide}x{DesktopWindowLimits.MaxSide}, not '{v}'"; return null; }
                             c = c with { Size = size };
                             break;
                         case "--frames":
@@ -173,7 +186,7 @@ public sealed record CommandLine
         if (parts.Length != 2) return false;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
-        if (w < DesktopWindowLimits.MinWidth || h < DesktopWindowLimits.MinHeight || w > 16384 || h > 16384) return false;
+        if (w < DesktopWindowLimits.MinWidth || h < DesktopWindowLimits.MinHeight || w > DesktopWindowLimits.MaxSide || h > DesktopWindowLimits.MaxSide) return false;
         size = (w, h);
         return true;
     }

@@ -176,7 +176,7 @@ public sealed record DesktopSettings
             Log.Warning($"settings: interstitial quiet start {s.InterstitialQuietStartSeconds} s is out of range; using {d.InterstitialQuietStartSeconds}");
             s = s with { InterstitialQuietStartSeconds = d.InterstitialQuietStartSeconds };
         }
-        if (s.Width < DesktopWindowLimits.MinWidth || s.Height < DesktopWindowLimits.MinHeight || s.Width > 16384 || s.Height > 16384)
+        if (s.Width < DesktopWindowLimits.MinWidth || s.Height < DesktopWindowLimits.MinHeight || s.Width > DesktopWindowLimits.MaxSide || s.Height > DesktopWindowLimits.MaxSide)
         {
             Log.Warning($"settings: window size {s.Width}x{s.Height} is out of range; using {d.Width}x{d.Height}");
             s = s with { Width = d.Width, Height = d.Height };
