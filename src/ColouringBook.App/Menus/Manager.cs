@@ -78,6 +78,7 @@ public class Manager : Behaviour, IMainMenu
             else Back();
         }
         KeepPlace();
+        if (_cards.Count > 0 && _Group != null && _Group.activeInHierarchy) ShowNearPictures();
     }
 
     /// <summary>The album chooser beside the gallery.</summary>
@@ -188,7 +189,10 @@ public class Manager : Behaviour, IMainMenu
         }
         GalleryPlace.Keep(album.Key, sheet);
         _keptSheet = sheet;
+        LogPlace();
     }
+
+    private void LogPlace() => Log.Info("gallery: " + _album?.Key + " sheet " + _keptSheet.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The name filter's text changed: the pages with that name, or, once it is empty, the album shown before.</summary>
     public void FilterByName(string text)
@@ -219,6 +223,7 @@ public class Manager : Behaviour, IMainMenu
         if (snap == null || !snap.enabled || snap._lerp || snap.isScrolling || snap.selectedPanID == _keptSheet) return;
         _keptSheet = snap.selectedPanID;
         GalleryPlace.Keep(_album.Key, _keptSheet);
+        LogPlace();
     }
 
     /// <summary>Builds the gallery for an album: its visible pages, four to a carousel page.</summary>
@@ -253,6 +258,8 @@ public class Manager : Behaviour, IMainMenu
         var current = GroupPage(_Group.transform, 0);
         var catalogue = SpriteManager.instance;
         int thumbs = 0, extraPages = 0;
+        _cards.Clear();
+        _picturedAround = -1;
         foreach (var (a, i) in pages)
         {
             if (thumbs == ThumbnailsPerPage)
@@ -269,6 +276,7 @@ public class Manager : Behaviour, IMainMenu
                 continue;
             }
             var page = catalogue!.albums[a].mysprite[i];
+            _buildingSheet = extraPages;
             var thumb = AddThumbnail(current, a, i, page);
             if (a == GeneratedPages.AlbumIndex && KeepButtonPrefab != null)
             {
@@ -288,7 +296,32 @@ public class Manager : Behaviour, IMainMenu
         }
 
         if (snap != null) snap.enabled = true;
+        ShowNearPictures();
         panelWait?.SetActive(false);
+    }
+
+    // Only the cards on the sheets beside the one shown hold their pictures: a large album's other
+    // cards stay empty frames until the carousel comes near them.
+    private readonly List<(Image Picture, SpriteManager.SpriteShape Page, int Sheet)> _cards = new();
+    private int _buildingSheet;
+    private int _picturedAround = -1;
+
+    /// <summary>How many sheets either side of the one shown have their cards' pictures.</summary>
+    public const int PicturedSheets = 1;
+
+    private void ShowNearPictures()
+    {
+        var snap = _Group?.GetComponent<SnapScrolling>();
+        int around = snap == null ? 0 : snap.enabled && snap._lerp ? snap.TurnOrigin : snap.selectedPanID;
+        if (around == _picturedAround) return;
+        _picturedAround = around;
+        foreach (var (picture, page, sheet) in _cards)
+        {
+            if (picture.IsDestroyed) continue;
+            bool near = Math.Abs(sheet - around) <= PicturedSheets;
+            if (near && picture.sprite == null) picture.sprite = page.Thumbnail();
+            else if (!near && picture.sprite != null) picture.sprite = null;
+        }
     }
 
     /// <summary>The carousel page that shows album page <paramref name="imageId"/> (ad pages take no place).</summary>
@@ -409,8 +442,9 @@ public class Manager : Behaviour, IMainMenu
         }
         else
         {
-            // the page's small copy: a full page would be uploaded whole to show a few hundred pixels
-            images[1].sprite = page.Thumbnail();
+            // the page's small copy (a full page would be uploaded whole to show a few hundred pixels),
+            // given to the card once its sheet is near the one shown
+            _cards.Add((images[1], page, _buildingSheet));
             images[1].transform.LocalScale = new Vector3(page.imageScale.X, page.imageScale.Y, 1f);
         }
         thumb.name = index.ToString(CultureInfo.InvariantCulture);

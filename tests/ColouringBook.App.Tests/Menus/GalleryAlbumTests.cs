@@ -160,6 +160,23 @@ public sealed class GalleryAlbumTests : IDisposable
         Assert.Equal(4, Snap.selectedPanID);
     }
 
+    [Fact]
+    public void Only_the_cards_beside_the_sheet_shown_hold_their_pictures()
+    {
+        Catalogue(mine: 17); // five sheets
+        OpenGallery();
+        Choose("mine");
+        bool[] Pictured() => Menu._Group!.transform.Children
+            .Select(sheet => sheet.Children.All(card => card.gameObject.GetComponentsInChildren<Image>(true)[1].sprite != null)).ToArray();
+        Assert.Equal(new[] { true, true, false, false, false }, Pictured());
+        _host.PressKey(Key.Right);
+        _host.StepSeconds(0.1f);
+        _host.PressKey(Key.Right);
+        _host.PressKey(Key.Right);
+        _host.StepSeconds(1.5f);
+        Assert.Equal(new[] { false, false, true, true, true }, Pictured());
+    }
+
     public enum Leave { ToTitle, Restart, OpenPageAndBack, DeleteOnSheet, DeleteLastSheet }
 
     [Theory]
