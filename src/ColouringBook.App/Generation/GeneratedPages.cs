@@ -128,7 +128,7 @@ public static class GeneratedPages
         var colours = page.Render(size, size);
         if (lineArt == null || colours == null) return -1;
         // its reference colouring goes with it, as an imported page's region colours do
-        int number = ImportedPages.Write(directory, new ConvertedPage(lineArt, colours, size, page.RegionCount, Photo: false));
+        int number = ImportedPageWriter.Write(directory, new ConvertedPage(lineArt, colours, size, page.RegionCount, Photo: false));
         if (number < 0) return -1;
         var (en, zh) = Names(draft.Family, draft.Seed);
         try

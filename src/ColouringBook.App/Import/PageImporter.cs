@@ -60,10 +60,11 @@ public static class PageImporter
         {
             if (!PictureImport.TryConvertFile(path, size, Detail.Medium, out var page, out var failure)) return (-1, [], failure);
             if (directory == null) return (-1, [], ImportFailure.NotSaved);
-            int n = ImportedPages.Write(directory, page!);
+            int n = ImportedPageWriter.Write(directory, page!);
             return n < 0 ? (-1, [], ImportFailure.NotSaved) : (n, page!.LineArt, ImportFailure.None);
         });
         Queue.Add(new Pending(path, work, directory, done));
+        ImportSystem.Install();
         World.Current?.WakeWhenDone(work);
     }
 
@@ -90,10 +91,11 @@ public static class PageImporter
         {
             if (!PictureImport.TryOutline(source, detail, size, out var page, out var failure)) return (-1, [], failure);
             if (directory == null) return (-1, [], ImportFailure.NotSaved);
-            int n = ImportedPages.Write(directory, page!);
+            int n = ImportedPageWriter.Write(directory, page!);
             return n < 0 ? (-1, [], ImportFailure.NotSaved) : (n, page!.LineArt, ImportFailure.None);
         });
         Queue.Add(new Pending(label, work, directory, done));
+        ImportSystem.Install();
     }
 
     private static Task<string?>? _choosing;
@@ -103,6 +105,7 @@ public static class PageImporter
     {
         if (!FileChooser.Available) return false;
         _choosing ??= FileChooser.Choose(LanguageManager.getLanguageText("Import a picture"));
+        ImportSystem.Install();
         return true;
     }
 
@@ -125,7 +128,7 @@ public static class PageImporter
         Poll(catalogue);
     }
 
-    /// <summary>Finishes the imports that are done (main thread, every frame).</summary>
+    /// <summary>Finishes the imports that are done (main thread, every frame: see <see cref="ImportSystem"/>).</summary>
     public static void Poll(SpriteManager catalogue)
     {
         if (_choosing is { IsCompleted: true } chosen)
@@ -152,8 +155,7 @@ public static class PageImporter
                 else Toasts.Show(ImportMessages.Text(failure));
                 continue;
             }
-            catalogue.EnsureContent();
-            ImportedPages.AddToCatalogue(catalogue, pending.Directory!, number, page);
+            catalogue.AddImportedPage(pending.Directory!, number, page);
             opened = number;
             if (pending.Done != null) Report(pending, ImportFailure.None);
         }

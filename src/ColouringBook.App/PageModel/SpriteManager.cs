@@ -8,6 +8,7 @@ using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Inputs;
+using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.SceneLoading;
 using ColouringBook.Engine.Timing;
 using ColouringBook.Engine.Ui;
@@ -70,7 +71,6 @@ public sealed partial class SpriteManager : Behaviour
     protected override void Update()
     {
         if (_rendering is { IsCompleted: true } && _preparingMine is null or { IsCompleted: true }) EnsureContent();
-        if (instance == this) PageImporter.Poll(this);
         DropUnusedOpening();
     }
 
@@ -138,6 +138,16 @@ public sealed partial class SpriteManager : Behaviour
         double now = Time.RealTimeSinceStart;
         if (_openingIdleSince < 0) _openingIdleSince = now;
         else if (now - _openingIdleSince > UnusedOpeningSeconds) DropOpening();
+    }
+
+    /// <summary>
+    /// The one way a finished import joins the catalogue: page <paramref name="number"/> of the
+    /// user's pages, just written to <paramref name="directory"/>, goes into their album.
+    /// </summary>
+    public void AddImportedPage(string directory, int number, Color32[] lineArt)
+    {
+        EnsureContent();
+        ImportedPages.AddToCatalogue(this, directory, number, lineArt);
     }
 
     /// <summary>Waits for the built-in album if it is still rendering and puts its pages in place.</summary>

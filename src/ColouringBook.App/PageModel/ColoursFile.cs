@@ -1,10 +1,9 @@
-using ColouringBook.App.PageModel;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 
-namespace ColouringBook.App.Import;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// An imported page's own colouring, read from the picture of its regions' source colours kept

@@ -1,6 +1,5 @@
 using System.Globalization;
 using ColouringBook.App.Host;
-using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
@@ -8,7 +7,7 @@ using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Storage;
 
-namespace ColouringBook.App.Import;
+namespace ColouringBook.App.PageModel;
 
 /// <summary>
 /// The user's own pages, the "My pages" album after the built-in one. Each is a line-art PNG in
@@ -106,26 +105,6 @@ public static class ImportedPages
         // pages imported before their colours were kept have none
         if (directory != null && File.Exists(ColoursPath(directory, number))) shape.referenceColouring = new ColoursFile(ColoursPath(directory, number));
         return shape;
-    }
-
-    /// <summary>Keeps a new page's line art and region colours on disk (worker); its number, or -1 when it could not be written.</summary>
-    public static int Write(string directory, ConvertedPage page)
-    {
-        try
-        {
-            System.IO.Directory.CreateDirectory(directory);
-            var numbers = Numbers(directory);
-            int n = numbers.Count == 0 ? 0 : numbers[^1] + 1;
-            // the colours first: a page on disk always has its colours when it was made with them
-            DurableFile.Write(ColoursPath(directory, n), ImageCodec.EncodePng(page.Colours, page.Size, page.Size));
-            DurableFile.Write(FilePath(directory, n), ImageCodec.EncodePng(page.LineArt, page.Size, page.Size));
-            return n;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"New page not written to {directory}: {e.Message}");
-            return -1;
-        }
     }
 
     /// <summary>Puts page <paramref name="number"/> (just written) into the catalogue's album of the user's pages.</summary>
