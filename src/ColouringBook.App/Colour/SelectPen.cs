@@ -51,7 +51,7 @@ public sealed class SelectPen : Behaviour, IPointerDownHandler
                 source.PlayOneShot(ColorAudio);
             }
         }
-        else Log.Info("No audio");
+        else Log.Debug("No audio");
     }
 
     /// <summary>Drop all: every pen of this strip to rest, the current colour white.</summary>

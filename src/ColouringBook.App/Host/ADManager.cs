@@ -63,7 +63,7 @@ public class ADManager : Behaviour
 
     protected override void Awake()
     {
-        Log.Info("===awake==");
+        Log.Debug("===awake==");
         SceneSurvivor.KeepFirst(ref _instance, this);
         isGuoNei = Locale_area == gnhw.CN;
     }
@@ -73,7 +73,7 @@ public class ADManager : Behaviour
         // A duplicate is on its way out; it must not talk to the host.
         if (_instance != this) return;
 
-        Log.Info("===Start==");
+        Log.Debug("===Start==");
         ggtype = getGGType();
         insertTimeLimit = ggtype switch
         {
@@ -210,7 +210,7 @@ public class ADManager : Behaviour
     {
         ggtype = HostBridge.QueryInt(HostProtocol.GetAdPolicy);
         if (!isGuoNei) ggtype = 3;
-        Log.Info("==ggtype==" + ggtype);
+        Log.Debug("==ggtype==" + ggtype);
         return ggtype;
     }
 
@@ -218,10 +218,10 @@ public class ADManager : Behaviour
     {
         if (ggtype == 0)
         {
-            Log.Info("==ggtype=0=");
+            Log.Debug("==ggtype=0=");
             return;
         }
-        Log.Info("==showBanner==");
+        Log.Debug("==showBanner==");
         CallHost(HostProtocol.ShowBanner);
     }
 
@@ -230,28 +230,28 @@ public class ADManager : Behaviour
     {
         if (ggtype == 0)
         {
-            Log.Info("==ggtype == 0==");
+            Log.Debug("==ggtype == 0==");
             return;
         }
         if (insertTimeCount > 0)
         {
-            Log.Info("==插屏间隔未到==" + insertTimeCount);
+            Log.Debug("==插屏间隔未到==" + insertTimeCount);
             return;
         }
         insertTimeCount = insertTimeLimit;
-        Log.Info("==showInsert==");
+        Log.Debug("==showInsert==");
         CallHost(HostProtocol.ShowInsert);
     }
 
     public void showVideo(ADCallback adc, int index)
     {
         action = null;
-        Log.Info("==showVideo==");
+        Log.Debug("==showVideo==");
         adcallback = adc;
         ADIndex = index;
         if (ggtype == 0)
         {
-            Log.Info("==ggtype=0=");
+            Log.Debug("==ggtype=0=");
             onVideoComplete();
             return;
         }
@@ -267,13 +267,13 @@ public class ADManager : Behaviour
             onVideoComplete();
             return;
         }
-        Log.Info("==showVideo==");
+        Log.Debug("==showVideo==");
         CallHost(HostProtocol.ShowVideo);
     }
 
     public void onVideoShow()
     {
-        Log.Info("==onVideoShow==");
+        Log.Debug("==onVideoShow==");
         adcallback?.onVideoShow(ADIndex);
         androidToast(isGuoNei ? "观看完整视频可获得奖励" : "Watch the full video for a reward");
     }
@@ -285,7 +285,7 @@ public class ADManager : Behaviour
             Log.Info("ADManager");
             return;
         }
-        Log.Info("==onVideoComplete==");
+        Log.Debug("==onVideoComplete==");
         if (action != null) action();
         else adcallback?.onVideoComplete(ADIndex);
         androidToast(isGuoNei ? "成功获得奖励" : "Reward for success");
@@ -293,7 +293,7 @@ public class ADManager : Behaviour
 
     public void onVideoClose()
     {
-        Log.Info("==onVideoClose==");
+        Log.Debug("==onVideoClose==");
         adcallback?.onVideoClose(ADIndex);
         falsecb?.Invoke();
         androidToast(isGuoNei ? "未观看完整视频无法获得奖励" : "No reward for not watching full video");
@@ -301,7 +301,7 @@ public class ADManager : Behaviour
 
     public void onVideoFailed()
     {
-        Log.Info("==onVideoFailed==");
+        Log.Debug("==onVideoFailed==");
         adcallback?.onVideoFailed(ADIndex);
         falsecb?.Invoke();
         androidToast(isGuoNei ? "暂时无广告" : "No advertising for the time being");
@@ -311,13 +311,13 @@ public class ADManager : Behaviour
 
     public void yizc()
     {
-        Log.Info("==yszc==");
+        Log.Debug("==yszc==");
         CallHost(HostProtocol.PrivacyPolicy);
     }
 
     public void more()
     {
-        Log.Info("==more==");
+        Log.Debug("==more==");
         CallHost(HostProtocol.MoreGames);
     }
 
@@ -331,7 +331,7 @@ public class ADManager : Behaviour
 
     public void vorkaExitGame()
     {
-        Log.Info("==vorkaExitGame==");
+        Log.Debug("==vorkaExitGame==");
         exitcb?.Invoke();
     }
 

@@ -69,7 +69,7 @@ public class LanguageManager : Behaviour
         // a later scene brought its own copy: the first one stays in charge
         if (!SceneSurvivor.KeepFirst(ref _instance, this)) return;
 
-        Log.Info("====Awake===000=");
+        Log.Debug("====Awake===000=");
         if (isChinese) changeType = 1;
         ht = new Dictionary<string, Sprite>();
         try

@@ -34,6 +34,9 @@ public sealed class MyPictures : Behaviour
     /// <summary>Where back leads: the gallery (true) or the title.</summary>
     public static bool ReturnToGallery;
 
+    /// <summary>The play screen was opened by "Continue colouring": leaving it comes back here.</summary>
+    public static bool ContinuedFromHere;
+
     public ScrollSnapRect? pager;
     public MyScrollBar? pagerLayout;
     public ScrollSnapRect? filterPager;
@@ -63,7 +66,7 @@ public sealed class MyPictures : Behaviour
     private MyPicture? _pendingDelete;
     private bool _leaving;
 
-    static MyPictures() => StaticState.Register(() => ReturnToGallery = false);
+    static MyPictures() => StaticState.Register(() => ReturnToGallery = ContinuedFromHere = false);
 
     /// <summary>The pictures listed now, in page order (newest first).</summary>
     public IReadOnlyList<MyPicture> Pictures => _pictures;
@@ -280,6 +283,7 @@ public sealed class MyPictures : Behaviour
         Preferences.SetInt("ImageId", picture.Page);
         Preferences.SetInt("AlbumId", picture.Album);
         panelWait?.SetActive(true);
+        ContinuedFromHere = true;
         Scenes.LoadAsync(AppScenes.Play);
     }
 
@@ -298,7 +302,9 @@ public sealed class MyPictures : Behaviour
         ShareSheet.Share(picture.File, text, text, (result, app) =>
         {
             Log.Info("Share result: " + result + ", selected app: " + app);
-            if (result != "Completed" && this.Exists()) ShowStatus("The picture could not be shared");
+            // without a share target, say where the file is, so it can be sent some other way
+            if (result != "Completed" && this.Exists())
+                ShowStatus(LanguageManager.getLanguageText("It could not be shared. The picture is at:") + " " + picture.File, translated: true);
         });
     }
 
@@ -307,7 +313,9 @@ public sealed class MyPictures : Behaviour
     {
         if (Current is not { Kind: MyPictureKind.SavedPicture } picture) return;
         PlayClick();
-        if (!PhotoGallery.ShowInFolder(picture.File)) ShowStatus("The folder could not be opened");
+        // without a file manager, say where the picture is instead
+        if (!PhotoGallery.ShowInFolder(picture.File))
+            ShowStatus(LanguageManager.getLanguageText("No file manager could open it. The folder is:") + " " + Path.GetDirectoryName(picture.File), translated: true);
     }
 
     /// <summary>Asks before deleting the picture shown.</summary>
@@ -385,10 +393,10 @@ public sealed class MyPictures : Behaviour
         Back();
     }
 
-    private void ShowStatus(string text)
+    private void ShowStatus(string text, bool translated = false)
     {
         if (status is null) return;
-        status.text = LanguageManager.getLanguageText(text);
+        status.text = translated ? text : LanguageManager.getLanguageText(text);
         status.gameObject.SetActive(true);
         _statusUntil = Time.UnscaledTime + StatusSeconds;
     }

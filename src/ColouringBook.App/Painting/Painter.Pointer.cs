@@ -169,7 +169,7 @@ public sealed partial class Painter : IPointerDownHandler, IPointerUpHandler, IB
         var colour = game?.CurrentBrush?.CurrentColor ?? Color.white;
         if (under == Color32.Black || under == Color32.Clear || colour == Color.black)
         {
-            Log.Info("Fail Color");
+            Log.Debug("Fail Color");
             return;
         }
         var rule = bucketRule;

@@ -5,6 +5,7 @@
 
 using ColouringBook.App.Colour;
 using ColouringBook.App.Host;
+using ColouringBook.App.Menus;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
@@ -124,7 +125,7 @@ public sealed partial class BtnEvents : Behaviour
         }
         var tex = PageTexture();
         if (tex == null) return;
-        if (TextureStore.HasSnapshot("Clear")) Log.Info(tex.Name);
+        if (TextureStore.HasSnapshot("Clear")) Log.Debug(tex.Name);
         // a snapshot of another size would resize the page under its history
         var snapshot = TextureStore.ReadTextureFromStore("Clear", tex.width, tex.height);
         if (snapshot == null) return;
@@ -164,6 +165,13 @@ public sealed partial class BtnEvents : Behaviour
     public void LoadScene(string NameScene)
     {
         RequestInterstitial();
+        // a page continued from My pictures goes back there, where the user came from
+        if (NameScene == AppScenes.Main && MyPictures.ContinuedFromHere)
+        {
+            MyPictures.ContinuedFromHere = false;
+            Scenes.Load(AppScenes.MyPictures);
+            return;
+        }
         if (NameScene == AppScenes.Main) Preferences.SetInt("isFirstStart", 1);
         Scenes.Load(NameScene);
     }

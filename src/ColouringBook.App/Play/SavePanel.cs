@@ -16,13 +16,14 @@ namespace ColouringBook.App.Play;
 /// <summary>
 /// The save panel of the play screen: slides down into view each time it is shown, previews the
 /// page as coloured so far, saves it to the photo gallery album "MyArt" as
-/// "My img_" + local time "ddMMHHmmss", shares it, and closes with an interstitial request.
+/// "colouring-" + local time "yyyy-MM-dd-HHmmss", shares it, and closes with an interstitial request.
 /// </summary>
 public partial class SavePanel : Behaviour
 {
     public const string GalleryAlbum = "MyArt";
-    public const string FilePrefix = "My img_";
-    public const string TimeFormat = "ddMMHHmmss";
+    public const string FilePrefix = "colouring-";
+    // the whole date, sortable, and no space: colouring-2027-01-05-103547
+    public const string TimeFormat = "yyyy-MM-dd-HHmmss";
 
     /// <summary>Share text, copied from the play controller when the scene starts.</summary>
     public string TextToShare = "";
@@ -149,7 +150,7 @@ public partial class SavePanel : Behaviour
         });
     }
 
-    /// <summary>"My img_" + the time as "ddMMHHmmss".</summary>
+    /// <summary>"colouring-" + the time as "yyyy-MM-dd-HHmmss".</summary>
     public static string FileName(DateTime localTime) =>
         FilePrefix + localTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
 

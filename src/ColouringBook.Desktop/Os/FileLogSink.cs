@@ -45,6 +45,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
+        if (entry.Level == LogLevel.Debug && !Log.ShowDebug) return;
         lock (_gate)
         {
             _writer?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {entry}");

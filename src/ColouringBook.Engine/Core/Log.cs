@@ -12,7 +12,13 @@ public static class Log
     /// <summary>Echo lines to standard error (the program turns it on, tests off).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>Debug lines go to the console and the log file too (off by default; COLOURINGBOOK_DEBUG=1 turns it on).</summary>
+    public static bool ShowDebug { get; set; } = Environment.GetEnvironmentVariable("COLOURINGBOOK_DEBUG") == "1";
+
     public static void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>A developer's trace line: captured in tests, shown only with <see cref="ShowDebug"/>.</summary>
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
@@ -25,7 +31,7 @@ public static class Log
         var entry = new LogEntry(level, text);
         ILogSink[] sinks;
         lock (Gate) sinks = _sinks;
-        if (ToConsole)
+        if (ToConsole && (level != LogLevel.Debug || ShowDebug))
         {
             try { Console.Error.WriteLine(entry.ToString()); } catch (IOException) { }
         }

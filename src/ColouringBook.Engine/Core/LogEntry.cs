@@ -9,5 +9,5 @@ namespace ColouringBook.Engine.Core;
 /// <summary>One line of the engine log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text)
 {
-    public override string ToString() => Level == LogLevel.Info ? Text : $"{Level}: {Text}";
+    public override string ToString() => Level is LogLevel.Info or LogLevel.Debug ? Text : $"{Level}: {Text}";
 }

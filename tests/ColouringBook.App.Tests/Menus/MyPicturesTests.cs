@@ -49,7 +49,7 @@ public sealed class MyPicturesTests : IDisposable
         AppSettings.Install(_host.World, new AppSettings { Locale_area = gnhw.CN, hasInsert_Seconds = false, PageSize = 32, DataDirectory = _dir, KeepPageCache = false });
         _host.RegisterScene(AppScenes.Main, MainScene.Build);
         _host.RegisterScene(AppScenes.MyPictures, MyPicturesScene.Build);
-        _host.RegisterScene(AppScenes.Play, () => new GameObject("PlayStub"));
+        _host.RegisterScene(AppScenes.Play, () => new GameObject("PlayStub").AddComponent<BtnEvents>());
 
         // a small album, so no test draws the built-in pages at full size
         var catalogue = SpriteManager.Create(useBuiltInAlbum: false);
@@ -301,7 +301,7 @@ public sealed class MyPicturesTests : IDisposable
     }
 
     [Fact]
-    public void Continue_colouring_opens_the_page_shown()
+    public void Continue_colouring_opens_the_page_shown_and_leaving_it_comes_back_here()
     {
         ColourPage(4, 1);
         var screen = Open();
@@ -309,6 +309,10 @@ public sealed class MyPicturesTests : IDisposable
         Assert.True(_host.StepUntil(() => Scenes.ActiveName == AppScenes.Play, 120));
         Assert.Equal(4, Preferences.GetInt("ImageId", -1));
         Assert.Equal(0, Preferences.GetInt("AlbumId", -1));
+        // the play screen's way out (home, the gallery button) leads back to My pictures once
+        GameObject.FindFirstOfType<BtnEvents>()!.LoadScene(AppScenes.Main);
+        Assert.True(_host.StepUntil(() => Scenes.ActiveName == AppScenes.MyPictures, 120));
+        Assert.False(MyPictures.ContinuedFromHere);
     }
 
     [Theory]

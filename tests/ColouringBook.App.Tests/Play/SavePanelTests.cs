@@ -117,12 +117,12 @@ public sealed class SavePanelTests : IDisposable
 
         var saved = Assert.Single(_gallery.Saved);
         Assert.Equal("MyArt", saved.album);
-        Assert.Equal("My img_0703090502", saved.name);
+        Assert.Equal("colouring-2024-03-07-090502", saved.name);
         var back = new Texture2D(1, 1);
         Assert.True(back.LoadImage(saved.png));
         Assert.Equal(8, back.width);
         // the user is told where the picture went
-        Assert.Equal("Saved to /pictures/MyArt/My img_0703090502.png", Assert.Single(_bridge.Toasts));
+        Assert.Equal("Saved to /pictures/MyArt/colouring-2024-03-07-090502.png", Assert.Single(_bridge.Toasts));
 
         // Two saves in the same second share a name; the gallery decides what to keep.
         Btn("SaveBtn").Press();
@@ -197,7 +197,7 @@ public sealed class SavePanelTests : IDisposable
         _host.Step(3);
         var shared = Assert.Single(_share.Shared);
         Assert.True(shared.existed);
-        Assert.EndsWith("My img_0703090502.png", shared.path);
+        Assert.EndsWith("colouring-2024-03-07-090502.png", shared.path);
         Assert.Equal("Look what I coloured", shared.subject);
         Assert.Equal("Look what I coloured", shared.text);
         Assert.True(_host.Logs.Contains("Share result: Completed, selected app: mail"));
@@ -226,8 +226,8 @@ public sealed class SavePanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2024, 12, 31, 23, 59, 58, "My img_3112235958")]
-    [InlineData(2025, 1, 2, 0, 0, 0, "My img_0201000000")]
-    public void File_name_is_day_month_hour_minute_second(int y, int mo, int d, int h, int mi, int s, string expected) =>
+    [InlineData(2024, 12, 31, 23, 59, 58, "colouring-2024-12-31-235958")]
+    [InlineData(2025, 1, 2, 0, 0, 0, "colouring-2025-01-02-000000")]
+    public void File_name_is_the_whole_date_and_time_without_a_space(int y, int mo, int d, int h, int mi, int s, string expected) =>
         Assert.Equal(expected, SavePanel.FileName(new DateTime(y, mo, d, h, mi, s)));
 }
