@@ -20,15 +20,16 @@ public sealed class GalleryWindowTests : IDisposable
     private static bool IsWhite(Color32 c) => c.r > 240 && c.g > 240 && c.b > 240;
 
     [WindowFact]
-    public void Accepting_consent_and_pressing_play_shows_the_first_four_pages_with_the_count()
+    public void Pressing_play_shows_the_first_four_pages_with_the_count_and_no_consent_question_while_ads_are_off()
     {
         var script = _run.PathOf("gallery.txt");
-        // once the title shows (the first start renders the album first), accept the consent panel, then press play
-        File.WriteAllLines(script, ["scene Main", "frame 40", "tap 775 550", "frame 60", "tap 640 548", "frame 80"]);
+        // once the title shows (the first start renders the album first), press play
+        File.WriteAllLines(script, ["scene Main", "frame 100", "tap 640 548", "frame 80"]);
         var shot = _run.PathOf("gallery.png");
         var (code, output, _) = _run.Run(Display.Name, "--ads", "off", "--script", script, "--frames", "200", "--screenshot", shot);
         Assert.True(code == 0, output);
-        Assert.Contains("==showInsert==", output);
+        // the gallery asks for an interstitial, which the host with ads off declines
+        Assert.Contains("host: ads are off, no interstitial", output);
         var px = ProgramRun.Picture(shot, out int w, out int h);
         Assert.Equal((1280, 800), (w, h));
 
