@@ -11,6 +11,8 @@ internal static class Children
                 return BareWindow.Run(args[1]);
             case "hold-store" when args.Length >= 2:
                 return StoreHolder.Hold(args[1]);
+            case "soak" when args.Length >= 2 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double seconds):
+                return SoakBench.Child(seconds);
             case "memory" when args.Length >= 2:
                 return HeadlessMemory.Run(args[1]);
             case "splash-window" when args.Length >= 2 && int.TryParse(args[1], out int decals):

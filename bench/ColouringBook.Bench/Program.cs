@@ -31,6 +31,7 @@ public static class Program
         ("splash", SplashBench.Run),
         ("look", LookBench.Run),
         ("numbering", NumberingBench.Run),
+        ("soak", SoakBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -88,6 +88,7 @@ public static class PageLibrary
         string? cache = CacheDirectory();
         string? colourings = SavedColourings.CurrentDirectory();
         string? data = AppSettings.Current.DataDirectory;
+        if (cache != null) DiskRoom.RegisterCache(cache);
         return Task.Run(() =>
         {
             TidyInterruptedWrites(cache, colourings, data);
@@ -343,8 +344,15 @@ public static class PageLibrary
     {
         try
         {
+            var folder = Path.GetDirectoryName(file)!;
+            // a copy that can be drawn again never takes the room the user's work needs
+            if (!DiskRoom.HasRoomForCache(folder, BoundedFile.MaxPngBytes(page.width, page.height)))
+            {
+                Log.Info($"Page cache not written ({file}): the disk is nearly full");
+                return;
+            }
             // never half a file, nor an empty one after a power cut, under the real name
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            Directory.CreateDirectory(folder);
             DurableFile.Write(file, ImageCodec.EncodePng(page));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

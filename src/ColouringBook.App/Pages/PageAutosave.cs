@@ -373,9 +373,9 @@ public sealed class PageAutosave
                 else steps.Add((s.Box, s.DifferenceBytes));
             }
             var bytes = ColouringFile.Build(_width, _height, png, steps, _pointer);
-            DurableFile.Write(_file, bytes);
+            WriteFirst(_file, bytes);
             // the picture alone, for the user's pictures; the colouring file above is what reopens
-            if (_pictureFile != null) DurableFile.Write(_pictureFile, png);
+            if (_pictureFile != null) WriteFirst(_pictureFile, png);
             LastFileBytes = bytes.Length + (_pictureFile != null ? png.Length : 0);
             WritesDone++;
         }
@@ -387,5 +387,18 @@ public sealed class PageAutosave
             StorageNotices.Report(StorageNoticeKind.Data, folder, StorageNotices.ReasonOf(e, folder));
         }
         LastWriteMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    // The user's work before the caches: on a full disk the caches are emptied and the write tried once more.
+    private static void WriteFirst(string file, byte[] bytes)
+    {
+        try
+        {
+            DurableFile.Write(file, bytes);
+        }
+        catch (IOException e) when (StorageNotices.ReasonOf(e) == StorageNotices.DiskFull && DiskRoom.MakeRoom())
+        {
+            DurableFile.Write(file, bytes);
+        }
     }
 }

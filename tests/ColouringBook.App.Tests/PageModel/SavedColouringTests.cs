@@ -91,6 +91,21 @@ public sealed class SavedColouringTests : IDisposable
     }
 
     [Fact]
+    public void A_nearly_full_disk_gets_no_page_cache()
+    {
+        DiskRoom.FreeSpaceOverride = _ => DiskRoom.Reserve;
+        try
+        {
+            Start();
+            WaitForCache();
+            Assert.Empty(Directory.Exists(Cache) ? Directory.GetFiles(Cache, "*.png", SearchOption.AllDirectories) : []);
+        }
+        finally { DiskRoom.FreeSpaceOverride = null; }
+    }
+
+    private static void WaitForCache() => PageLibrary.CacheFilling.Wait();
+
+    [Fact]
     public void Writes_cut_short_leave_nothing_behind_in_any_folder_of_the_data()
     {
         // what a kill during a write leaves: a durable writer's temporary file in each folder the app writes
