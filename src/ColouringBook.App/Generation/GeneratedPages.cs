@@ -30,8 +30,6 @@ public static class GeneratedPages
 
     public const string AlbumTitle = "Generated";
 
-    /// <summary>Beside a kept page's line art: its family, seed and names.</summary>
-    public const string SeedExtension = ".seed";
 
     /// <summary>One draft: its slot in the album, and what it is made from.</summary>
     public readonly record struct Draft(int Slot, PageFamily Family, ulong Seed);
@@ -174,7 +172,7 @@ public static class GeneratedPages
     }
 
     public static string SeedFile(string directory, int number) =>
-        Path.ChangeExtension(ImportedPages.FilePath(directory, number), SeedExtension);
+        Path.ChangeExtension(ImportedPages.FilePath(directory, number), ImportedPages.SeedExtension);
 
     /// <summary>Kept generated pages among My pages get their names and reference colouring from their seeds.</summary>
     private static void NameKeptPages(SpriteManager catalogue)

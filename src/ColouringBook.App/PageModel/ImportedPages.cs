@@ -22,6 +22,9 @@ public static class ImportedPages
     public const string FolderName = "my-pages";
     public const string AlbumTitle = "My pages";
 
+    /// <summary>Beside a page kept from the Generated album: the family and seed it was made from.</summary>
+    public const string SeedExtension = ".seed";
+
     /// <summary>Where the pages are kept; none uses the data folder's "my-pages" folder.</summary>
     public static string? Directory;
 
@@ -139,7 +142,8 @@ public static class ImportedPages
         var colourings = SavedColourings.CurrentDirectory();
         try
         {
-            if (colourings != null)
+            // a page never coloured may have no colourings folder to delete from
+            if (colourings != null && System.IO.Directory.Exists(colourings))
             {
                 var picture = SavedColourings.FilePath(colourings, AlbumIndex, number);
                 var steps = ColouringFile.FilePath(colourings, AlbumIndex, number);
@@ -152,6 +156,8 @@ public static class ImportedPages
             {
                 File.Delete(FilePath(directory, number));
                 File.Delete(ColoursPath(directory, number));
+                // what a kept generated page was made from; a later page may take this number
+                File.Delete(Path.ChangeExtension(FilePath(directory, number), SeedExtension));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -103,6 +103,10 @@ public sealed class GeneratedAlbumTests : IDisposable
         Assert.True(ImageCodec.TryDecodePixels(File.ReadAllBytes(ImportedPages.FilePath(directory, 0)), out _, out _, out var stored, out _));
         var again = PageGenerator.Make(draft.Family, draft.Seed).RenderLineArt(Size)!;
         Assert.True(MemoryMarshal.AsBytes(stored.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(again.AsSpan())));
+
+        // deleted, it takes its seed along: a later page of that number is not named after it
+        Assert.True(ImportedPages.Delete(catalogue, 0));
+        Assert.False(File.Exists(GeneratedPages.SeedFile(directory, 0)));
     }
 
     [Fact]
