@@ -50,5 +50,5 @@ public sealed class FolderGraph
         folder == "." ? types.Where(t => t.Namespace == Root).Select(t => t.FullName!).ToArray() : [$"{Root}.{folder}"];
 
     private static bool IsGenerated(Type t) =>
-        t.FullName == null || t.FullName.Contains('<') || t.Name.StartsWith("<", StringComparison.Ordinal);
+        t.FullName == null || t.FullName.Contains('<') || t.Name.StartsWith('<');
 }

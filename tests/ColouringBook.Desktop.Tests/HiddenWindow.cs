@@ -12,7 +12,7 @@ internal static class HiddenWindow
     {
         // the window library reads the process environment itself
         var previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        SetEnv("DISPLAY", Display.Name!, 1);
+        _ = SetEnv("DISPLAY", Display.Name!, 1);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(320, 240, title);
@@ -24,7 +24,7 @@ internal static class HiddenWindow
         finally
         {
             Raylib.CloseWindow();
-            if (previousDisplay != null) SetEnv("DISPLAY", previousDisplay, 1);
+            if (previousDisplay != null) _ = SetEnv("DISPLAY", previousDisplay, 1);
         }
     }
 

@@ -16,6 +16,7 @@ public class StartupContentTests : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

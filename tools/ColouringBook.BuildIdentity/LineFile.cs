@@ -84,8 +84,8 @@ internal static class LineFile
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         int fd = open(folder, 0 /* O_RDONLY */);
         if (fd < 0) return;
-        fsync(fd);
-        close(fd);
+        if (fsync(fd) != 0) Console.Error.WriteLine($"build-identity: flushing folder {folder} failed (errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+        if (close(fd) != 0) Console.Error.WriteLine($"build-identity: closing folder {folder} failed (errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

@@ -10,6 +10,7 @@ namespace ColouringBook.Desktop.RaylibBackend;
 /// sent, on a display connection of its own, to a window of this program, which the window
 /// library receives as any event. The frame loop rests in that wait while nothing changes, so
 /// a worker's result or a due timer gets its frame at once. Without an X display it is not made.
+/// Xlib reports failures through its error handler; what its calls return carries nothing to act on.
 /// </summary>
 public sealed unsafe class WindowWaker : IDisposable
 {
@@ -44,7 +45,7 @@ public sealed unsafe class WindowWaker : IDisposable
             nuint window = FindOwnWindow(display);
             if (window == 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 Log.Info("window: no window of this program found to wake; resting polls instead");
                 return null;
             }
@@ -124,8 +125,8 @@ public sealed unsafe class WindowWaker : IDisposable
         ev.Window = _window;
         ev.MessageType = _atom;
         ev.Format = 32;
-        XSendEvent(_display, _window, 0, 0, &ev);
-        XFlush(_display);
+        _ = XSendEvent(_display, _window, 0, 0, &ev);
+        _ = XFlush(_display);
     }
 
     public void Dispose()
@@ -136,7 +137,7 @@ public sealed unsafe class WindowWaker : IDisposable
             Monitor.Pulse(_gate);
         }
         _thread.Join(500);
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
     }
 
     // A window whose owner is this process: the window library's own (below the root, or one
@@ -154,7 +155,7 @@ public sealed unsafe class WindowWaker : IDisposable
         }
         finally
         {
-            XSync(display, 0);
+            _ = XSync(display, 0);
             XSetErrorHandler(previous);
         }
     }
@@ -171,14 +172,14 @@ public sealed unsafe class WindowWaker : IDisposable
                     if (Search(display, children[i], pidAtom, pid, depth + 1) is var w and not 0) return w;
             return 0;
         }
-        finally { if (children != null) XFree(children); }
+        finally { if (children != null) _ = XFree(children); }
     }
 
     private static bool OwnedBy(IntPtr display, nuint window, nuint pidAtom, long pid)
     {
         if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, (nuint)CardinalAtom, out _, out int format, out nuint items, out _, out var data) != 0) return false;
         try { return format == 32 && items >= 1 && data != null && *(long*)data == pid; }
-        finally { if (data != null) XFree(data); }
+        finally { if (data != null) _ = XFree(data); }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -9,6 +9,7 @@ namespace ColouringBook.Desktop.RaylibBackend;
 /// The display server's raw mouse-button events (X Input 2 on the root window, on a connection of
 /// its own), read once per frame. Any number of programs may listen to raw events, so this does not
 /// disturb the window library. Without an X display or the extension it reports nothing.
+/// Xlib reports failures through its error handler; what its calls return carries nothing to act on.
 /// </summary>
 public sealed unsafe class X11RawButtons : IDisposable
 {
@@ -36,14 +37,14 @@ public sealed unsafe class X11RawButtons : IDisposable
             if (display == IntPtr.Zero) { Log.Info("input: no X display for raw button events"); return null; }
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 Log.Info("input: the display has no X Input extension; very short clicks may be missed");
                 return null;
             }
             int major = 2, minor = 2;
             if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 Log.Info("input: X Input 2 is not available; very short clicks may be missed");
                 return null;
             }
@@ -52,8 +53,8 @@ public sealed unsafe class X11RawButtons : IDisposable
             mask[1] = 1 << (XiRawButtonPress - 8);
             mask[2] = 1 << (XiRawButtonRelease - 16);
             var em = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 3, Mask = mask };
-            XISelectEvents(display, XDefaultRootWindow(display), &em, 1);
-            XFlush(display);
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &em, 1);
+            _ = XFlush(display);
             return new X11RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -70,7 +71,7 @@ public sealed unsafe class X11RawButtons : IDisposable
         XEvent ev;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, &ev);
+            _ = XNextEvent(_display, &ev);
             var cookie = (XGenericEventCookie*)&ev;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
@@ -89,7 +90,7 @@ public sealed unsafe class X11RawButtons : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 

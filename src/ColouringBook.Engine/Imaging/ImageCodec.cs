@@ -125,7 +125,7 @@ public static class ImageCodec
     public static bool TryDecodeSmall(ReadOnlySpan<byte> bytes, int maxSide, out Texture2D? texture, out string error, string name = "")
     {
         texture = null;
-        if (maxSide <= 0) throw new ArgumentOutOfRangeException(nameof(maxSide));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxSide);
         if (bytes.IsEmpty)
         {
             error = "Image refused: no data";

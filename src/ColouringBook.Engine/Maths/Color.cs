@@ -24,6 +24,8 @@ public struct Color : IEquatable<Color>
     /// <summary>0.299 r + 0.587 g + 0.114 b, alpha ignored.</summary>
     public readonly float grayscale => 0.299f * r + 0.587f * g + 0.114f * b;
 
+    // a colour indexes like the array of its four channels, and fails the same way
+#pragma warning disable CA2201
     public float this[int index]
     {
         readonly get => index switch { 0 => r, 1 => g, 2 => b, 3 => a, _ => throw new IndexOutOfRangeException() };
@@ -38,6 +40,7 @@ public struct Color : IEquatable<Color>
                 default: throw new IndexOutOfRangeException();
             }
         }
+#pragma warning restore CA2201
     }
 
     /// <summary>a + (b − a) × t per channel, t clamped to 0..1.</summary>

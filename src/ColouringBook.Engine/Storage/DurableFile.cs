@@ -87,11 +87,12 @@ public static class DurableFile
         if (fd < 0) return;
         try
         {
-            Native.fsync(fd);
+            // the file itself is on disk already; a folder that did not flush is worth a line in the log
+            if (Native.fsync(fd) != 0) Log.Warning($"storage: flushing folder {folder} failed (errno {Marshal.GetLastPInvokeError()})");
         }
         finally
         {
-            Native.close(fd);
+            if (Native.close(fd) != 0) Log.Warning($"storage: closing folder {folder} failed (errno {Marshal.GetLastPInvokeError()})");
         }
     }
 

@@ -17,5 +17,5 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() => _values.Clear();
     public IReadOnlyCollection<string> Keys => _values.Keys;
     public virtual void Flush() { }
-    public void Dispose() { }
+    public void Dispose() => GC.SuppressFinalize(this);
 }

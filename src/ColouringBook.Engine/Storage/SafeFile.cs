@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using ColouringBook.Engine.Core;
 using Microsoft.Win32.SafeHandles;
 
 namespace ColouringBook.Engine.Storage;
@@ -133,7 +134,8 @@ public static class SafeFile
         }
         // a regular file ignores O_NONBLOCK, but later readers expect a plain blocking handle
         int flags = Native.fcntl(fd, GetFlags, 0);
-        if (flags >= 0) Native.fcntl(fd, SetFlags, flags & ~NoWait);
+        if (flags >= 0 && Native.fcntl(fd, SetFlags, flags & ~NoWait) < 0)
+            Log.Warning($"safe read: the file stays non-blocking (errno {Marshal.GetLastPInvokeError()})");
         return handle;
     }
 

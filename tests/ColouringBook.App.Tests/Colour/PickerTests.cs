@@ -279,7 +279,7 @@ public class PickerBrushTests
     {
         using var host = new TestHost();
         host.RegisterScene(AppScenes.Play, PlayScene.Build);
-        host.RegisterScene("Other", () => new GameObject("Other"));
+        host.RegisterScene("Other", () => _ = new GameObject("Other"));
         host.LoadScene(AppScenes.Play);
         host.Step(5);
         var brush = GameManager.instance!.currentBrush!;

@@ -22,7 +22,7 @@ public sealed class WheelPageTests : IDisposable
     {
         _host.SetScreenSize(1280, 800);
         _host.RegisterScene(AppScenes.Play, PlayScene.Build);
-        _host.RegisterScene("Other", () => new GameObject("Other"));
+        _host.RegisterScene("Other", () => _ = new GameObject("Other"));
         _host.LoadScene(AppScenes.Play);
         _host.Step(5);
         _brush = GameManager.instance!.currentBrush!;

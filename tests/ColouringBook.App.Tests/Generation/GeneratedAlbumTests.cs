@@ -41,7 +41,7 @@ public sealed class GeneratedAlbumTests : IDisposable
         AppSettings.Install(_host.World, new AppSettings { PageSize = Size, DataDirectory = _data });
         var catalogue = SpriteManager.Create();
         _host.RegisterScene(AppScenes.Main, MainScene.Build);
-        _host.RegisterScene(AppScenes.Play, () => new GameObject("PlayMarker"));
+        _host.RegisterScene(AppScenes.Play, () => _ = new GameObject("PlayMarker"));
         _host.Step();
         catalogue.EnsureContent();
         Preferences.SetInt("PersonalizeAds", 0);

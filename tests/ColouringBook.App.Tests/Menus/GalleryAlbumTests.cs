@@ -29,7 +29,7 @@ public sealed class GalleryAlbumTests : IDisposable
     {
         HostBridge.Install(_host.World, _bridge);
         _host.RegisterScene(AppScenes.Main, MainScene.Build);
-        _host.RegisterScene(AppScenes.Play, () => new GameObject("PlayMarker"));
+        _host.RegisterScene(AppScenes.Play, () => _ = new GameObject("PlayMarker"));
         Preferences.SetInt("PersonalizeAds", 0);
     }
 

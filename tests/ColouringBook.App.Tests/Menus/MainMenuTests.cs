@@ -40,7 +40,7 @@ public sealed class MainMenuTests : IDisposable
         HostBridge.Install(_host.World, _bridge);
         _host.World.Set<IUrlLauncher>(_urls);
         _host.RegisterScene(AppScenes.Main, MainScene.Build);
-        _host.RegisterScene(AppScenes.Play, () => new GameObject("PlayMarker"));
+        _host.RegisterScene(AppScenes.Play, () => _ = new GameObject("PlayMarker"));
     }
 
     public void Dispose() => _host.Dispose();

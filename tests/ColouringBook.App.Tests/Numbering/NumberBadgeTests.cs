@@ -18,7 +18,7 @@ public sealed class NumberBadgeTests : IDisposable
     public NumberBadgeTests()
     {
         _host.RegisterScene(AppScenes.Main, MainScene.Build);
-        _host.RegisterScene(AppScenes.Play, () => new GameObject("PlayMarker"));
+        _host.RegisterScene(AppScenes.Play, () => _ = new GameObject("PlayMarker"));
         var catalogue = SpriteManager.Create(useBuiltInAlbum: false);
         _host.Step();
         var album = new SpriteManager.Album();

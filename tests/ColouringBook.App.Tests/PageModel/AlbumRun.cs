@@ -33,7 +33,7 @@ internal static class AlbumRun
         host.Step(); // created: the album starts rendering
         catalogue.EnsureContent();
         host.RegisterScene(AppScenes.Play, PlayScene.Build);
-        host.RegisterScene(AppScenes.Main, () => new GameObject("Gallery"));
+        host.RegisterScene(AppScenes.Main, () => _ = new GameObject("Gallery"));
         return host;
     }
 }

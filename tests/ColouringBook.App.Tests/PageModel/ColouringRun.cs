@@ -40,7 +40,7 @@ public sealed class ColouringRun : IDisposable
         Catalogue.albums.Add(album);
         Host.Step();
         Host.RegisterScene(AppScenes.Play, PlayScene.Build);
-        Host.RegisterScene(AppScenes.Main, () => new GameObject("Gallery"));
+        Host.RegisterScene(AppScenes.Main, () => _ = new GameObject("Gallery"));
         Open(page);
     }
 

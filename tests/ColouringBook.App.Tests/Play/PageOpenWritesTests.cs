@@ -33,7 +33,7 @@ public sealed class PageOpenWritesTests : IDisposable
         catalogue.albums.Add(album);
         _host.Step();
         _host.RegisterScene(AppScenes.Play, PlayScene.Build);
-        _host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
+        _host.RegisterScene(AppScenes.Main, () => _ = new GameObject("Menu"));
     }
 
     public void Dispose()

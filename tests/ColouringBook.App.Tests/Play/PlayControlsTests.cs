@@ -210,7 +210,7 @@ public sealed class PlayControlsTests : IDisposable
     [Fact]
     public void A_long_press_on_the_save_and_leave_arrow_shows_what_it_does_and_stays()
     {
-        _f.Host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
+        _f.Host.RegisterScene(AppScenes.Main, () => _ = new GameObject("Menu"));
         var hint = GameObject.Find("MenuButton")!.transform.Find("Hint")!.gameObject;
         var arrow = _f.ScreenOf("MenuButton");
         _f.Host.TouchDown(0, arrow.X, arrow.Y);
@@ -245,7 +245,7 @@ public sealed class PlayControlsTests : IDisposable
     [InlineData("Leave", true, 0, AppScenes.Main)]
     public void Save_and_leave_also_saves_the_picture_and_leave_only_keeps_the_colouring(string choice, bool galleryWorks, int saved, string scene)
     {
-        _f.Host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
+        _f.Host.RegisterScene(AppScenes.Main, () => _ = new GameObject("Menu"));
         var gallery = new CountingGallery(galleryWorks);
         _f.Host.World.Set<IPhotoGallery>(gallery);
         _f.Host.Tap(_f.ScreenOfPixel(10, 10));

@@ -227,7 +227,7 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void Leaving_stores_the_flag_and_keeps_the_colouring()
     {
-        _host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
+        _host.RegisterScene(AppScenes.Main, () => _ = new GameObject("Menu"));
         Open();
         Painter().currentMousePosition = new Vector2(10f, 10f);
         Painter().Draw();
@@ -246,7 +246,7 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void A_page_that_is_left_gives_back_its_private_copy_and_keeps_its_history()
     {
-        _host.RegisterScene(AppScenes.Main, () => new GameObject("Menu"));
+        _host.RegisterScene(AppScenes.Main, () => _ = new GameObject("Menu"));
         var copies = new List<Texture2D>();
         for (int page = 0; page < 3; page++)
         {

@@ -18,6 +18,7 @@ public class AheadCacheTests : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         StaticState.ResetAll();
         _log.Dispose();
     }

@@ -13,7 +13,11 @@ public class ImageCodecTests : IDisposable
 
     public ImageCodecTests() => Log.ToConsole = false;
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Fact]
     public void Png_round_trip_keeps_every_pixel_exactly()

@@ -13,7 +13,11 @@ public class PngBandsTests : IDisposable
 
     public PngBandsTests() => Log.ToConsole = false;
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private static Color32[] Picture(int width, int height, bool noise, int seed)
     {

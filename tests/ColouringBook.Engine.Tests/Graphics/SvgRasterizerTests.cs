@@ -24,7 +24,11 @@ public class SvgRasterizerTests : IDisposable
 
     public SvgRasterizerTests() => Log.ToConsole = false;
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Fact]
     public void Line_art_renders_with_opaque_dark_pixels_and_anti_aliased_edges()

@@ -35,9 +35,9 @@ public class SceneLoadingTests
         host.RegisterScene("A", () =>
         {
             new GameObject("Service").AddComponent<Service>();
-            new GameObject("OnlyInA");
+            _ = new GameObject("OnlyInA");
         });
-        host.RegisterScene("B", () => new GameObject("OnlyInB"));
+        host.RegisterScene("B", () => _ = new GameObject("OnlyInB"));
     }
 
     [Fact]

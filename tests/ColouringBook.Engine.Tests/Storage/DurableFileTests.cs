@@ -10,7 +10,11 @@ public class DurableFileTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _dir.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Fact]
     public void Writes_replace_the_whole_file_and_leave_no_temporary_file()

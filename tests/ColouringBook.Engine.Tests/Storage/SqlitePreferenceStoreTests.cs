@@ -14,6 +14,7 @@ public class SqlitePreferenceStoreTests : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         _log.Dispose();
         _dir.Dispose();
     }

@@ -15,6 +15,7 @@ public class StoreDurabilityTests : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         _log.Dispose();
         _dir.Dispose();
     }
