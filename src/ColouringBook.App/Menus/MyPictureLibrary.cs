@@ -99,8 +99,8 @@ public static partial class MyPictureLibrary
             Log.Warning($"My pictures: could not delete {picture.File}: {e.Message}");
             return false;
         }
-        if (picture.Album == 0 && picture.Page >= 0 && picture.Page < ContentLibrary.AlbumPageNames.Count)
-            pristine = PageLibrary.StartRenderingPristine(picture.Page);
+        if (ContentLibrary.AlbumAt(picture.Album) is { } builtIn && picture.Page >= 0 && picture.Page < builtIn.Pages.Count)
+            pristine = PageLibrary.StartRenderingPristine(picture.Album, picture.Page);
         return true;
     }
 

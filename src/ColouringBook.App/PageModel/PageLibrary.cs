@@ -71,18 +71,27 @@ public static class PageLibrary
 
         /// <summary>Draws the pristine line art again (from the page cache when it is there).</summary>
         public Func<Texture2D?>? LineArt { get; init; }
+
+        /// <summary>The page's catalogue album and its place there.</summary>
+        public int Album { get; init; }
+
+        public int Page { get; init; }
     }
 
-    /// <summary>Reads the page SVGs (main thread) and starts preparing them on workers.</summary>
+    /// <summary>
+    /// Reads the page SVGs of every built-in album (main thread; only their texts) and starts
+    /// preparing them on workers: the gallery's small copies first, the full pages for the cache after.
+    /// </summary>
     public static Task<RenderedPage[]> StartRendering()
     {
-        int count = ContentLibrary.AlbumPageNames.Count;
+        var places = ContentLibrary.Albums.SelectMany(a => a.Pages.Select((p, i) => (Album: a.CatalogueIndex, Page: i, Content: p))).ToArray();
+        int count = places.Length;
         var svgs = new string[count];
         var names = new string[count];
         for (int i = 0; i < count; i++)
         {
-            svgs[i] = ContentLibrary.AlbumSvg(i);
-            names[i] = PageName(i);
+            svgs[i] = places[i].Content.LineArtSvg;
+            names[i] = places[i].Content.PictureName;
         }
         int size = AppSettings.Current.PageSize;
         string? cache = CacheDirectory();
@@ -96,7 +105,7 @@ public static class PageLibrary
             // A page drawn from its SVG holds a drawing surface, its pixels and an encoder copy (about
             // 48 MB at 2048); later starts only decode cached thumbnails, a few hundred kB each.
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRenderWorkers) };
-            Parallel.For(0, count, options, i => pages[i] = Prepare(i, names[i], svgs[i], size, cache, colourings));
+            Parallel.For(0, count, options, i => pages[i] = Prepare(places[i].Album, places[i].Page, names[i], svgs[i], size, cache, colourings));
             // the pages drawn small for the gallery get their full pictures cached now, after it
             if (cache != null && size > PageThumbnail.Side)
             {
@@ -120,11 +129,15 @@ public static class PageLibrary
         });
     }
 
-    /// <summary>Starts drawing one page of the built-in album uncoloured, as its line art alone (the cache is used when it holds it).</summary>
-    public static Task<Texture2D> StartRenderingPristine(int index)
+    /// <summary>Starts drawing page <paramref name="index"/> of the first album uncoloured (see the other overload).</summary>
+    public static Task<Texture2D> StartRenderingPristine(int index) => StartRenderingPristine(0, index);
+
+    /// <summary>Starts drawing one built-in page uncoloured, as its line art alone (the cache is used when it holds it).</summary>
+    public static Task<Texture2D> StartRenderingPristine(int album, int index)
     {
-        var svg = ContentLibrary.AlbumSvg(index);
-        var name = PageName(index);
+        var content = ContentLibrary.AlbumAt(album)?.Pages is { } list && index >= 0 && index < list.Count ? list[index] : null;
+        var svg = content?.LineArtSvg ?? "";
+        var name = content?.PictureName ?? $"page-{album}-{index}";
         int size = AppSettings.Current.PageSize;
         string? cache = CacheDirectory();
         string? cacheFile = cache != null ? CacheFile(cache, name, svg, size) : null;
@@ -134,22 +147,30 @@ public static class PageLibrary
     /// <summary>The name of the built-in album while it is the only one.</summary>
     public const string AlbumTitle = "All pages";
 
-    /// <summary>The albums of the built-in content: one album holding every page, in page order.</summary>
+    /// <summary>
+    /// The catalogue's albums of the built-in content, each at its catalogue index (see
+    /// <see cref="BuiltInAlbum"/>); the places between them (the user's own pages) are left empty.
+    /// </summary>
     public static List<SpriteManager.Album> BuildAlbums(RenderedPage[] pages)
     {
-        var content = ContentLibrary.Albums[0];
-        var album = new SpriteManager.Album { title = content.Title, titleZh = content.TitleZh };
-        for (int i = 0; i < pages.Length; i++)
+        var albums = new List<SpriteManager.Album>();
+        foreach (var content in ContentLibrary.Albums)
         {
-            var page = pages[i];
-            var shape = new SpriteManager.SpriteShape { title = content.Pages[i].Title, titleZh = content.Pages[i].TitleZh };
-            shape.SetPictureSource(page.Name, page.Load, page.Thumbnail);
-            shape.lineArtSource = page.LineArt;
-            shape.IsColoured = page.Coloured;
-            shape.referenceColouring = new SvgReferenceColouring(ContentLibrary.AlbumSourceSvg(i), page.Name);
-            album.mysprite.Add(shape);
+            while (albums.Count < content.CatalogueIndex) albums.Add(new SpriteManager.Album());
+            var album = new SpriteManager.Album { title = content.Title, titleZh = content.TitleZh };
+            foreach (var page in pages.Where(p => p.Album == content.CatalogueIndex).OrderBy(p => p.Page))
+            {
+                var info = content.Pages[page.Page];
+                var shape = new SpriteManager.SpriteShape { title = info.Title, titleZh = info.TitleZh };
+                shape.SetPictureSource(page.Name, page.Load, page.Thumbnail);
+                shape.lineArtSource = page.LineArt;
+                shape.IsColoured = page.Coloured;
+                shape.referenceColouring = new SvgReferenceColouring(info.SourceSvg, page.Name);
+                album.mysprite.Add(shape);
+            }
+            albums.Add(album);
         }
-        return [album];
+        return albums;
     }
 
     /// <summary>The page's texture name; it keys the page's first-open snapshot, so it never changes.</summary>
@@ -166,13 +187,13 @@ public static class PageLibrary
     public static string? CacheDirectory() =>
         AppSettings.Current is { KeepPageCache: true, DataDirectory: { Length: > 0 } data } ? Path.Combine(data, CacheFolderName) : null;
 
-    private static RenderedPage Prepare(int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
+    private static RenderedPage Prepare(int album, int index, string name, string svg, int size, string? cacheDirectory, string? colourings)
     {
-        // a page saved from the play screen shows as saved (the built-in content is album 0)
+        // a page saved from the play screen shows as saved
         // its colouring file holds picture and undo steps; the picture alone is kept beside it (and
         // is all that earlier versions kept)
-        string? saved = colourings != null ? SavedColourings.FilePath(colourings, 0, index) : null;
-        string? kept = colourings != null ? ColouringFile.FilePath(colourings, 0, index) : null;
+        string? saved = colourings != null ? SavedColourings.FilePath(colourings, album, index) : null;
+        string? kept = colourings != null ? ColouringFile.FilePath(colourings, album, index) : null;
         string? cacheFile = cacheDirectory != null ? CacheFile(cacheDirectory, name, svg, size) : null;
         Texture2D Load()
         {
@@ -189,7 +210,7 @@ public static class PageLibrary
 
         string? thumbFile = ThumbnailFile(cacheDirectory, cacheFile, saved);
         if (thumbFile != null && TryReadThumbnail(thumbFile, name + "-thumb", out var cachedThumb))
-            return new RenderedPage { Name = name, Load = Load, Thumbnail = cachedThumb, Coloured = coloured, LineArt = LineArt };
+            return new RenderedPage { Album = album, Page = index, Name = name, Load = Load, Thumbnail = cachedThumb, Coloured = coloured, LineArt = LineArt };
 
         // a page neither coloured nor drawn yet (a first start): the gallery's copy is drawn small from
         // its SVG, a fraction of the full page's cost, and the full page is cached afterwards
@@ -197,7 +218,7 @@ public static class PageLibrary
             && SvgRasterizer.TryRender(svg, PageThumbnail.Side, PageThumbnail.Side, out var small, out _, name + "-thumb") && small != null)
         {
             if (thumbFile != null) WriteCache(thumbFile, small);
-            return new RenderedPage { Name = name, Load = Load, Thumbnail = small, Coloured = false, LineArt = LineArt };
+            return new RenderedPage { Album = album, Page = index, Name = name, Load = Load, Thumbnail = small, Coloured = false, LineArt = LineArt };
         }
 
         var page = Load();
@@ -209,7 +230,7 @@ public static class PageLibrary
             WriteCache(thumbFile, thumbnail);
             if (saved != null) ForgetOlderThumbnails(thumbFile, Path.GetFileNameWithoutExtension(saved));
         }
-        return new RenderedPage { Name = name, Load = Load, Thumbnail = thumbnail, Coloured = coloured, LineArt = LineArt };
+        return new RenderedPage { Album = album, Page = index, Name = name, Load = Load, Thumbnail = thumbnail, Coloured = coloured, LineArt = LineArt };
     }
 
     private static string CacheFile(string cacheDirectory, string name, string svg, int size)

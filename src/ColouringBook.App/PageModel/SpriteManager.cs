@@ -181,7 +181,10 @@ public sealed partial class SpriteManager : Behaviour
         if (preparing == null) return;
         try
         {
-            albums.Add(ImportedPages.BuildAlbum(preparing.GetAwaiter().GetResult()));
+            // in its own place among the built-in albums, whose places key the users' colourings
+            var mine = ImportedPages.BuildAlbum(preparing.GetAwaiter().GetResult());
+            while (albums.Count <= ImportedPages.AlbumIndex) albums.Add(new Album());
+            albums[ImportedPages.AlbumIndex] = mine;
         }
         catch (Exception e)
         {

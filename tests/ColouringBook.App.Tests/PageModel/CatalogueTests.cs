@@ -49,7 +49,8 @@ public sealed class CatalogueTests : IDisposable
             var pages = catalogue.albums[0].mysprite;
             Assert.Equal(ContentLibrary.AlbumPageNames.Count, pages.Count);
             Assert.All(pages, p => Assert.Equal(128, p.sprite!.Texture.width));
-            Assert.Equal(pages.Count, Directory.GetFiles(PageLibrary.CacheDirectory()!, "*.png").Length);
+            // every built-in page of every album is cached
+            Assert.Equal(ContentLibrary.AllPages.Count, Directory.GetFiles(PageLibrary.CacheDirectory()!, "*.png").Length);
             Assert.Equal("page-01-cat", pages[0].sprite!.Texture.Name);
             // some line art was drawn: dark outline pixels exist
             Assert.Contains(pages[0].sprite!.Texture.GetPixels32(), c => c.a == 255 && c.r < 60);
@@ -68,6 +69,42 @@ public sealed class CatalogueTests : IDisposable
         finally
         {
             cache.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Every_album_keeps_its_catalogue_place_and_its_own_colourings()
+    {
+        var data = Directory.CreateTempSubdirectory("albums-");
+        try
+        {
+            AppSettings.Install(_host.World, new AppSettings { PageSize = 64, DataDirectory = data.FullName });
+            // a colouring of page 3 of the album at place 2 (the first themed one), as its autosave writes it
+            var colourings = SavedColourings.CurrentDirectory()!;
+            Directory.CreateDirectory(colourings);
+            var red = new ColouringBook.Engine.Graphics.Texture2D(64, 64, "red");
+            red.Pixels.Fill(new ColouringBook.Engine.Maths.Color32(255, 0, 0, 255));
+            File.WriteAllBytes(SavedColourings.FilePath(colourings, 2, 3), ColouringBook.Engine.Imaging.ImageCodec.EncodePng(red));
+
+            var albums = PageLibrary.BuildAlbums(await PageLibrary.StartRendering());
+            Assert.Equal(ContentLibrary.Albums[^1].CatalogueIndex + 1, albums.Count);
+            Assert.Empty(albums[ContentLibrary.ReservedAlbumIndex].mysprite);
+            foreach (var content in ContentLibrary.Albums)
+            {
+                var album = albums[content.CatalogueIndex];
+                Assert.Equal((content.Title, content.TitleZh), (album.title, album.titleZh));
+                Assert.Equal(content.Pages.Select(p => p.Title), album.mysprite.Select(s => s.title));
+                Assert.All(album.mysprite, s => Assert.NotNull(s.referenceColouring));
+            }
+            Assert.True(albums[2].mysprite[3].IsColoured);
+            Assert.Equal(new ColouringBook.Engine.Maths.Color32(255, 0, 0, 255), albums[2].mysprite[3].sprite!.Texture.GetPixel32(10, 10));
+            Assert.False(albums[0].mysprite[3].IsColoured);
+            Assert.Single(albums.SelectMany(a => a.mysprite), s => s.IsColoured);
+            await PageLibrary.CacheFilling;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
         }
     }
 }

@@ -3,6 +3,7 @@
 
 
 
+using ColouringBook.App.Content;
 using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
 using ColouringBook.App.Painting;
@@ -275,7 +276,7 @@ public sealed class SavedColouringTests : IDisposable
         // a later start finds every thumbnail cached, the saved page's under its new colouring
         SavedColourings.CompletePendingWrites();
         var later = Start();
-        Assert.Equal(shapes.Count, Directory.GetFiles(Path.Combine(_data, "pages", PageLibrary.ThumbnailFolder)).Length - 1);
+        Assert.Equal(ContentLibrary.AllPages.Count, Directory.GetFiles(Path.Combine(_data, "pages", PageLibrary.ThumbnailFolder)).Length - 1);
         Assert.Single(Directory.GetFiles(Path.Combine(_data, "pages", PageLibrary.ThumbnailFolder), "album0-page2-*.png"));
         Assert.Equal(Red, later.albums[0].mysprite[2].Thumbnail()!.Texture.GetPixel32(70 * PageThumbnail.Side / Size, 70 * PageThumbnail.Side / Size));
         Assert.All(later.albums[0].mysprite, s => Assert.False(s.IsPictureLoaded));

@@ -114,7 +114,8 @@ public sealed class ThumbnailTests : IDisposable
         var pages = await PageLibrary.StartRendering();
         Assert.All(pages, p => Assert.Equal(PageThumbnail.Side, p.Thumbnail!.width));
         var album = PageLibrary.BuildAlbums(pages)[0];
-        for (int i = 0; i < pages.Length; i++)
+        // the first album's pages come first
+        for (int i = 0; i < album.mysprite.Count; i++)
             Assert.Same(pages[i].Thumbnail, album.mysprite[i].Thumbnail()!.Texture);
     }
 }
