@@ -55,7 +55,10 @@ public sealed class GeneratedAlbumTests : IDisposable
 
     private void ShowGenerated()
     {
-        Menu.Chooser!.Tabs.Single(t => t.gameObject.name == "Tab-" + GalleryAlbums.GeneratedKey).Press();
+        // with every built-in album the chooser may show it on a later page of tabs
+        var tab = Menu.Chooser!.Tabs.Single(t => t.gameObject.name == "Tab-" + GalleryAlbums.GeneratedKey);
+        for (int i = 0; i < Menu.Chooser.Tabs.Count && !tab.gameObject.activeInHierarchy; i++) Menu.Chooser.NextPage();
+        tab.Press();
         _host!.StepSeconds(1f);
     }
 
