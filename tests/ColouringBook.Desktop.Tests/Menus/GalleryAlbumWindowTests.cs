@@ -53,14 +53,15 @@ public sealed class GalleryAlbumWindowTests : IDisposable
     [WindowFact]
     public void The_name_filter_finds_pages_and_the_gallery_comes_back_to_its_place_after_a_page_and_a_restart()
     {
-        // quick Right presses (two frames, about 30 ms, apart) each turn a sheet; then the filter finds the mandalas
-        var (first, _) = Run("first", [.. ToTheGallery, "key right", "frame 1", "key right", "frame 1", "key right", "frame 90", Filter, "type mandala", "frame 60",
+        // quick Right presses (two frames, about 30 ms, apart) each turn a sheet; then the filter finds the two stars
+        // (the mandala star and the star rosette: one row in the middle of the sheet)
+        var (first, _) = Run("first", [.. ToTheGallery, "key right", "frame 1", "key right", "frame 1", "key right", "frame 90", Filter, "type star", "frame 60",
             "shot " + _run.PathOf("found.png"), "tap 488 384", "scene Play", "frame 20", "key escape", "frame 10", "tap 640 408", "scene Main",
             "frame 60"], 600);
         Assert.Contains("gallery: album-0 sheet 3", first);
         Assert.Contains("gallery: found sheet 0", first);
         var found = ProgramRun.Picture(_run.PathOf("found.png"), out _, out _);
-        Assert.True(CardsShown(found) >= 2, "the filter shows fewer than the two mandala pages");
+        Assert.True(CardsShown(found) >= 2, "the filter shows fewer than the two star pages");
 
         // a restart opens the gallery on the found pages again, the filter's text kept
         var (second, px) = Run("second", ["scene Main", "frame 40", "tap 640 548", "frame 80"], 200);
