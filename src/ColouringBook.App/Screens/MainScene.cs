@@ -240,7 +240,7 @@ public static class MainScene
     /// </summary>
     private static void BuildAlbumChooser(RectTransform scroll, RectTransform view, Manager manager)
     {
-        const float left = 12f, top = 154f, bottom = 16f, arrows = 74f + 24f;
+        const float left = 12f, top = 154f, bottom = 16f, arrows = 80f;
         var column = UiKit.Stretch("AlbumChooser", scroll, left, bottom, 0, top);
         column.anchorMax = new Vector2(0, 1);
         column.sizeDelta = new Vector2(ChooserWidth, -(top + bottom));
@@ -250,14 +250,15 @@ public static class MainScene
         filter.characterLimit = 40;
         filter.onValueChanged.AddListener(manager.FilterByName);
         manager.NameFilter = filter;
-        var list = UiKit.Stretch("Tabs", column, 0, arrows, 0, FilterHeight + 14);
+        // under the tabs: the count of their pages, then the arrows that turn them
+        var list = UiKit.Stretch("Tabs", column, 0, arrows + 26, 0, FilterHeight + 14);
         var chooser = column.gameObject.AddComponent<AlbumChooser>();
         chooser.list = list;
-        chooser.prevButton = UiKit.IconOnlyButton("AlbumsBack", column, "previous", Anchors.Bottom, new Vector2(-46, arrows / 2), 70f,
+        chooser.prevButton = UiKit.IconOnlyButton("AlbumsBack", column, "previous", Anchors.Bottom, new Vector2(-42, arrows / 2), 72f,
             chooser.PreviousPage);
-        chooser.nextButton = UiKit.IconOnlyButton("AlbumsOn", column, "next", Anchors.Bottom, new Vector2(46, arrows / 2), 70f,
+        chooser.nextButton = UiKit.IconOnlyButton("AlbumsOn", column, "next", Anchors.Bottom, new Vector2(42, arrows / 2), 72f,
             chooser.NextPage);
-        chooser.pageText = UiKit.Label("AlbumsPage", column, "", 18, Anchors.Bottom, new Vector2(0, arrows + 12), new Vector2(60, 24));
+        chooser.pageText = UiKit.Label("AlbumsPage", column, "", 18, Anchors.Bottom, new Vector2(0, arrows), new Vector2(60, 24));
         chooser.chosen = album => manager.ShowAlbum(album);
         manager.Chooser = chooser;
 

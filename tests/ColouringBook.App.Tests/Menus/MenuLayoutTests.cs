@@ -99,6 +99,44 @@ public sealed class MenuLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void Many_albums_page_the_chooser_and_its_arrows_fit_beside_the_pages(int width, int height)
+    {
+        Open(width, height);
+        var catalogue = SpriteManager.instance!;
+        for (int a = 0; a < 8; a++)
+            catalogue.albums.Add(new SpriteManager.Album
+            {
+                title = "Album number " + a,
+                mysprite = { new SpriteManager.SpriteShape { sprite = Sprite.Create(new Texture2D(16, 16, "a" + a)) } },
+            });
+        Manager.Instance!.Playbtn();
+        _host.StepSeconds(1.5f);
+        var chooser = Manager.Instance.Chooser!;
+        Assert.True(chooser.Tabs.Count >= 10);
+        var items = new List<(string, GameObject, bool)>
+        {
+            ("previous", Named("ImageScroll/Pages/PrevButton"), true),
+            ("next", Named("ImageScroll/Pages/NextButton"), true),
+            ("name filter", Named("ImageScroll/AlbumChooser/NameFilter"), true),
+            ("albums back", Named("ImageScroll/AlbumChooser/AlbumsBack"), true),
+            ("albums on", Named("ImageScroll/AlbumChooser/AlbumsOn"), true),
+            ("albums page", Named("ImageScroll/AlbumChooser/AlbumsPage"), false),
+        };
+        foreach (var tab in chooser.Tabs.Where(t => t.gameObject.ActiveInHierarchy)) items.Add((tab.gameObject.name, tab.gameObject, true));
+        AssertLaidOut(width, height, items);
+        // every album can be reached: the pages of tabs cover them all
+        var seen = new HashSet<string>();
+        for (int page = 0; page < 5; page++)
+        {
+            foreach (var tab in chooser.Tabs.Where(t => t.gameObject.ActiveInHierarchy)) seen.Add(tab.gameObject.name);
+            chooser.NextPage();
+            _host.Step();
+        }
+        Assert.Equal(chooser.Tabs.Count, seen.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void Title_settings_and_consent_fit_apart(int width, int height)
     {
         Open(width, height);
