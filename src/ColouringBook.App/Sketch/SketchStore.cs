@@ -13,6 +13,9 @@ public sealed class SketchStore
 {
     public const string FolderName = "sketches";
 
+    /// <summary>The largest sketch file read.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     private readonly Dictionary<int, SketchHistory> _open = new();
     private readonly object _lock = new();
     private Task _writes = Task.CompletedTask;
@@ -38,7 +41,14 @@ public sealed class SketchStore
         WaitForWrites();
         try
         {
-            var history = SketchHistory.FromBytes(File.ReadAllBytes(file));
+            // a sketch is a few strokes; a pipe, a device or a planted huge file is not read
+            var bytes = SafeFile.ReadAllBytes(file, MaxFileBytes, out var refusal, out var reason);
+            if (bytes == null)
+            {
+                Log.Warning($"Sketch: {SafeFile.Describe(file, refusal, reason)}; a new one is started");
+                return null;
+            }
+            var history = SketchHistory.FromBytes(bytes);
             if (history is null) Log.Warning($"Sketch: {file} is not a sketch; a new one is started");
             return history;
         }
