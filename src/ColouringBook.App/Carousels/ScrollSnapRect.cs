@@ -88,13 +88,13 @@ public class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
         InitPageSelection();
         if (_showPageSelection) SetPageSelection(_currentPage);
 
-        var next = nextButton.Exists() ? nextButton!.GetComponent<Button>() : null;
+        var next = nextButton.Exists() ? nextButton.GetComponent<Button>() : null;
         if (next != null && next != _hookedNext)
         {
             next.onClick.AddListener(() => { NextScreen(); RequestInterstitial(); });
             _hookedNext = next;
         }
-        var prev = prevButton.Exists() ? prevButton!.GetComponent<Button>() : null;
+        var prev = prevButton.Exists() ? prevButton.GetComponent<Button>() : null;
         if (prev != null && prev != _hookedPrev)
         {
             prev.onClick.AddListener(() => { PreviousScreen(); RequestInterstitial(); });
@@ -291,7 +291,7 @@ public class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
 
     private static void SetArrow(GameObject? arrow, bool usable)
     {
-        var button = arrow.Exists() ? arrow!.GetComponent<Button>() : null;
+        var button = arrow.Exists() ? arrow.GetComponent<Button>() : null;
         if (button != null && button.interactable != usable) button.interactable = usable;
     }
 
@@ -314,7 +314,7 @@ public class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
 
     private static void RequestInterstitial()
     {
-        if (ADManager._instance.Exists()) ADManager._instance!.showInsert();
+        if (ADManager._instance.Exists()) ADManager._instance.showInsert();
         else Log.Warning("ScrollSnapRect: no ad service");
     }
 }

@@ -155,7 +155,7 @@ public class SnapScrolling : Behaviour
 
     private static void RequestInterstitial()
     {
-        if (ADManager._instance.Exists()) ADManager._instance!.showInsert();
+        if (ADManager._instance.Exists()) ADManager._instance.showInsert();
         else Log.Warning("SnapScrolling: no ad service");
     }
 

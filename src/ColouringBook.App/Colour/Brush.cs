@@ -19,6 +19,6 @@ public sealed class Brush : Behaviour
 
     public void ColorSelection()
     {
-        if (image.Exists()) image!.color = CurrentColor;
+        if (image.Exists()) image.color = CurrentColor;
     }
 }

@@ -35,7 +35,7 @@ public sealed class ColorGenerateur : Behaviour
 
     public void GenerateBucket()
     {
-        var palette = ColorManager.instance.Exists() ? ColorManager.instance!.listBucket : new List<ColorManager.SpriteBucket>();
+        var palette = ColorManager.instance.Exists() ? ColorManager.instance.listBucket : new List<ColorManager.SpriteBucket>();
         if (isBucket) return;
         isBucket = true;
         Build(Bucket, BucketDistance, palette.Count, i => (palette[i].BucketImage, palette[i].BucketColor, palette[i].ColorAudio));
@@ -43,7 +43,7 @@ public sealed class ColorGenerateur : Behaviour
 
     public void GenerateBrush()
     {
-        var palette = ColorManager.instance.Exists() ? ColorManager.instance!.listBrush : new List<ColorManager.SpriteBrush>();
+        var palette = ColorManager.instance.Exists() ? ColorManager.instance.listBrush : new List<ColorManager.SpriteBrush>();
         if (!isBucket) return;
         isBucket = false;
         Build(Brush, BrushDistance, palette.Count, i => (palette[i].BrushImage, palette[i].BrushColor, palette[i].ColorAudio));

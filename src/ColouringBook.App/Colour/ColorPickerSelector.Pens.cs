@@ -16,7 +16,7 @@ public partial class ColorPickerSelector
 
         // The strip's own tool stays on while the picker is open.
         var strip = ColorGenerateur.instance;
-        string toolName = strip.Exists() && strip!.isBucket ? "Bucket" : "Brush";
+        string toolName = strip.Exists() && strip.isBucket ? "Bucket" : "Brush";
         var toolToggle = GameObject.Find(toolName)?.GetComponent<Toggle>();
         if (toolToggle != null && !toolToggle.isOn) toolToggle.isOn = true;
 

@@ -53,17 +53,17 @@ public partial class ColorPickerSelector : Behaviour, IPointerDownHandler
 
         // the user expects to start from the colour they have, and the swatch keeps showing it meanwhile
         var brush = BrushOwner.CurrentBrush;
-        Color? current = brush.Exists() ? brush!.CurrentColor : null;
+        Color? current = brush.Exists() ? brush.CurrentColor : null;
         DropPens();
         if (current is { } c)
         {
             brush!.CurrentColor = c;
             brush.ColorSelection();
-            if (picker.Exists()) picker!.OpenOn(c);
-            if (wheel.Exists()) wheel!.OpenOn(c);
+            if (picker.Exists()) picker.OpenOn(c);
+            if (wheel.Exists()) wheel.OpenOn(c);
         }
 
-        if (ColorPickerPanel.Exists()) ColorPickerPanel!.SetActive(true);
+        if (ColorPickerPanel.Exists()) ColorPickerPanel.SetActive(true);
         else Log.Warning("ColorPickerSelector: no picker panel to show");
     }
 

@@ -15,6 +15,6 @@ public class ADGGType : Behaviour
     private void HideWhenNoAds()
     {
         var ads = ADManager._instance;
-        if (ads.Exists() && ads!.ggtype == 0) gameObject.SetActive(false);
+        if (ads.Exists() && ads.ggtype == 0) gameObject.SetActive(false);
     }
 }

@@ -17,10 +17,10 @@ public class MoreScript : Behaviour
 
     public void clickMore()
     {
-        if (ADManager._instance.Exists()) ADManager._instance!.more();
+        if (ADManager._instance.Exists()) ADManager._instance.more();
         else Log.Warning("MoreScript: no ad service");
     }
 
     internal static bool IsDomesticBuild() =>
-        ADManager._instance.Exists() ? ADManager._instance!.isGuoNei : AppSettings.Current.Locale_area == gnhw.CN;
+        ADManager._instance.Exists() ? ADManager._instance.isGuoNei : AppSettings.Current.Locale_area == gnhw.CN;
 }

@@ -17,7 +17,7 @@ public class YszcScripte : Behaviour
 
     public void clickMore()
     {
-        if (ADManager._instance.Exists()) ADManager._instance!.yizc();
+        if (ADManager._instance.Exists()) ADManager._instance.yizc();
         else Log.Warning("YszcScripte: no ad service");
     }
 }

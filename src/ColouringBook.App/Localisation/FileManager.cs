@@ -52,7 +52,7 @@ public static class FileManager
         if (!gopart.Exists()) return;
         try
         {
-            Harvest(gopart!.transform);
+            Harvest(gopart.transform);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

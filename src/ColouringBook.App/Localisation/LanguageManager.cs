@@ -120,7 +120,7 @@ public class LanguageManager : Behaviour
     {
         // Without the service nothing is rewritten: report the authored English.
         if (!_instance.Exists()) return 2;
-        return _instance!.languagType switch
+        return _instance.languagType switch
         {
             1 => 1,
             0 => 2,

@@ -32,7 +32,7 @@ public class guoneishow : Behaviour
         else
         {
             gameObject.SetActive(false);
-            if (loading.Exists()) loading!.SetActive(false);
+            if (loading.Exists()) loading.SetActive(false);
         }
     }
 }

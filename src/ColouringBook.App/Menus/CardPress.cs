@@ -21,6 +21,6 @@ public sealed class CardPress : Behaviour, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (SpriteManager.instance.Exists()) SpriteManager.instance!.PrepareToOpen(album, page);
+        if (SpriteManager.instance.Exists()) SpriteManager.instance.PrepareToOpen(album, page);
     }
 }

@@ -31,8 +31,8 @@ public sealed class GalleryKeys : Behaviour
         if (left == right) return;
         if (typing != null && typing.isFocused) return;
         foreach (var cover in covers)
-            if (cover.Exists() && cover!.ActiveInHierarchy) return;
+            if (cover.Exists() && cover.ActiveInHierarchy) return;
         var button = left ? prevButton : nextButton;
-        if (button.Exists()) button!.Press();
+        if (button.Exists()) button.Press();
     }
 }

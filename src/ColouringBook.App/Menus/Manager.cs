@@ -422,7 +422,7 @@ public class Manager : Behaviour, IMainMenu
     {
         PlayClickSound();
         if (PageImporter.ChooseAndImport()) return;
-        if (ImportPathPanel.Exists()) ImportPathPanel!.Open();
+        if (ImportPathPanel.Exists()) ImportPathPanel.Open();
     }
 
     private Transform GroupPage(Transform parent, int number)
@@ -542,7 +542,7 @@ public class Manager : Behaviour, IMainMenu
 
     private static void RequestInterstitial()
     {
-        if (ADManager._instance.Exists()) ADManager._instance!.showInsert();
+        if (ADManager._instance.Exists()) ADManager._instance.showInsert();
         else Log.Warning("Manager: no ad service");
     }
 }

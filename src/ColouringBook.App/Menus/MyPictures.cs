@@ -182,13 +182,13 @@ public sealed class MyPictures : Behaviour
 
     private void HandleKeys()
     {
-        if (confirmPanel.Exists() && confirmPanel!.ActiveSelf)
+        if (confirmPanel.Exists() && confirmPanel.ActiveSelf)
         {
             if (Input.BackKeyDown) CancelDelete();
             else if (Input.GetKeyDown(Key.Enter)) ConfirmDelete();
             return;
         }
-        if (panelWait.Exists() && panelWait!.ActiveSelf) return;
+        if (panelWait.Exists() && panelWait.ActiveSelf) return;
         if (Input.BackKeyDown)
         {
             Back();
@@ -209,8 +209,8 @@ public sealed class MyPictures : Behaviour
 
     private static void Press(GameObject? buttonObject)
     {
-        var button = buttonObject.Exists() ? buttonObject!.GetComponent<Button>() : null;
-        if (button.Exists()) button!.Press();
+        var button = buttonObject.Exists() ? buttonObject.GetComponent<Button>() : null;
+        if (button.Exists()) button.Press();
     }
 
     /// <summary>Activates the pages near the shown one, gives them thumbnails, and lets the others go.</summary>

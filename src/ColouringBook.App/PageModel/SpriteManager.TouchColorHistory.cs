@@ -86,7 +86,7 @@ public sealed partial class SpriteManager
             public Texture2D? PageTexture()
             {
                 if (!spriteReference.Exists()) return null;
-                return spriteReference!.sprite?.Texture;
+                return spriteReference.sprite?.Texture;
             }
 
             // Repaints the recorded region and uploads only the rectangle that changed.
@@ -99,7 +99,7 @@ public sealed partial class SpriteManager
 
             private void RefreshButtons()
             {
-                if (instance.Exists()) instance!.CheckUnDoRedoButtonsStatus(this);
+                if (instance.Exists()) instance.CheckUnDoRedoButtonsStatus(this);
             }
         }
     }

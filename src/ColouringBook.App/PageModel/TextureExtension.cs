@@ -47,7 +47,7 @@ public static class TextureExtension
     // The element goes to the current page's history, whichever texture was filled.
     private static void Record(Color fill, Color old, Vector3 clickPoint)
     {
-        var shape = SpriteManager.instance.Exists() ? SpriteManager.instance!.CurrentShape() : null;
+        var shape = SpriteManager.instance.Exists() ? SpriteManager.instance.CurrentShape() : null;
         if (shape == null) return;
         shape.history.AddToHistory(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement(
             new Vector2(clickPoint.X, clickPoint.Y), Color32.FromColor(old), Color32.FromColor(fill)));

@@ -344,7 +344,7 @@ public sealed class PageWork
 
     private void RefreshButtons()
     {
-        if (SpriteManager.instance.Exists()) SpriteManager.instance!.CheckUnDoRedoButtonsStatus(Changes.Steps.Count, Changes.Pointer);
+        if (SpriteManager.instance.Exists()) SpriteManager.instance.CheckUnDoRedoButtonsStatus(Changes.Steps.Count, Changes.Pointer);
     }
 
     /// <summary>The smallest rectangle holding every pixel where the two pages differ (empty when equal).</summary>

@@ -182,7 +182,7 @@ public sealed partial class Painter : IPointerDownHandler, IPointerUpHandler, IB
             return;
         }
         work?.RecordFill(px, py, Color32.FromColor(colour).Packed, gaps);
-        if (recordFills && SpriteManager.instance.Exists() && SpriteManager.instance!.CurrentShape() is { } page)
+        if (recordFills && SpriteManager.instance.Exists() && SpriteManager.instance.CurrentShape() is { } page)
         {
             page.history.AddToHistory(new SpriteManager.SpriteShape.TouchColorHistory.HistoryElement(
                 currentMousePosition, under, Color32.FromColor(colour)));

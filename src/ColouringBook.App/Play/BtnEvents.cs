@@ -43,7 +43,7 @@ public sealed partial class BtnEvents : Behaviour
         Zoomer?.close_open_sliderzoom(false);
         Game?.close_open_lineWidthGameObject(false);
         if (Game != null) Game.tool = PaintTool.Bucket;
-        if (isOn && ColorGenerateur.instance.Exists()) ColorGenerateur.instance!.GenerateBucket();
+        if (isOn && ColorGenerateur.instance.Exists()) ColorGenerateur.instance.GenerateBucket();
         if (isOn) TakeBackCrayon();
     }
 
@@ -52,7 +52,7 @@ public sealed partial class BtnEvents : Behaviour
         Zoomer?.close_open_sliderzoom(false);
         Game?.close_open_lineWidthGameObject(true);
         if (Game != null) Game.tool = PaintTool.PaintBrush;
-        if (isOn && ColorGenerateur.instance.Exists()) ColorGenerateur.instance!.GenerateBrush();
+        if (isOn && ColorGenerateur.instance.Exists()) ColorGenerateur.instance.GenerateBrush();
         if (isOn) TakeBackCrayon();
     }
 
@@ -93,7 +93,7 @@ public sealed partial class BtnEvents : Behaviour
                 return;
             }
         if (!game.currentBrush.Exists()) return;
-        game.currentBrush!.CurrentColor = colour;
+        game.currentBrush.CurrentColor = colour;
         game.currentBrush.ColorSelection();
     }
 
@@ -143,7 +143,7 @@ public sealed partial class BtnEvents : Behaviour
     public void SaveCurrentImage(bool GoHome)
     {
         var catalogue = SpriteManager.instance;
-        var page = catalogue.Exists() ? catalogue!.CurrentShape() : null;
+        var page = catalogue.Exists() ? catalogue.CurrentShape() : null;
         var tex = PageTexture();
         if (page?.Work is { } work) work.Save();
         else if (page != null && tex != null) page.TakeColouring(tex);
@@ -198,7 +198,7 @@ public sealed partial class BtnEvents : Behaviour
 
     private static void RequestInterstitial()
     {
-        if (ADManager._instance.Exists()) ADManager._instance!.showInsert();
+        if (ADManager._instance.Exists()) ADManager._instance.showInsert();
     }
 
     private static void ResetPens()

@@ -114,7 +114,7 @@ public sealed class ByNumber : Behaviour, IBucketRule
     private SpriteManager.SpriteShape? Shape()
     {
         var catalogue = SpriteManager.instance;
-        return catalogue.Exists() ? catalogue!.CurrentShape() : null;
+        return catalogue.Exists() ? catalogue.CurrentShape() : null;
     }
 
     /// <summary>Switches between colouring by number and the free bucket and brush.</summary>
@@ -130,7 +130,7 @@ public sealed class ByNumber : Behaviour, IBucketRule
         if (active)
         {
             if (bucketToggle != null) bucketToggle.isOn = true;
-            else if (GameManager.instance.Exists()) GameManager.instance!.tool = PaintTool.Bucket;
+            else if (GameManager.instance.Exists()) GameManager.instance.tool = PaintTool.Bucket;
             if (_numbered != null) Select(selected > 0 && Left(selected) > 0 ? selected : NextUnfinished(0));
         }
         ShowModeButton();
@@ -154,7 +154,7 @@ public sealed class ByNumber : Behaviour, IBucketRule
         Fly();
         var game = GameManager.instance;
         // the brush and the eraser are free colouring: choosing one leaves the numbers' rules
-        if (active && game.Exists() && game!.tool is PaintTool.PaintBrush or PaintTool.Eraser) SetMode(false);
+        if (active && game.Exists() && game.tool is PaintTool.PaintBrush or PaintTool.Eraser) SetMode(false);
         ShowModeButton();
         if (_painter == null || !_painter.Exists() || _painter.work == null)
         {
@@ -343,12 +343,12 @@ public sealed class ByNumber : Behaviour, IBucketRule
         if (numbered == null || number < 0 || number > numbered.Palette.Length) return;
         selected = number;
         for (int i = 0; i < _entries.Count; i++) _entries[i].Ring.SetActive(i + 1 == number);
-        if (number > 0 && GameManager.instance.Exists() && GameManager.instance!.currentBrush is { } brush)
+        if (number > 0 && GameManager.instance.Exists() && GameManager.instance.currentBrush is { } brush)
         {
             brush.CurrentColor = Color32.FromPacked(numbered.Palette[number - 1].Colour).ToColor();
             brush.ColorSelection();
         }
-        if (active && GameManager.instance.Exists() && GameManager.instance!.tool != PaintTool.Bucket)
+        if (active && GameManager.instance.Exists() && GameManager.instance.tool != PaintTool.Bucket)
         {
             if (bucketToggle != null) bucketToggle.isOn = true;
             else GameManager.instance.tool = PaintTool.Bucket;
@@ -586,7 +586,7 @@ public sealed class ByNumber : Behaviour, IBucketRule
 
     protected override void OnDestroy()
     {
-        if (_painter.Exists()) _painter!.bucketRule = null;
+        if (_painter.Exists()) _painter.bucketRule = null;
         if (_shadeTexture != null && !_shadeTexture.IsDestroyed) _shadeTexture.Destroy();
     }
 }

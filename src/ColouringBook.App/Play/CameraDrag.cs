@@ -71,7 +71,7 @@ public sealed class CameraDrag : Behaviour
     }
 
     private static bool Active =>
-        GameManager.instance.Exists() && GameManager.instance!.tool == PaintTool.Zoom && GameManager.instance.mouseInImageArea;
+        GameManager.instance.Exists() && GameManager.instance.tool == PaintTool.Zoom && GameManager.instance.mouseInImageArea;
 
     protected override void Start()
     {

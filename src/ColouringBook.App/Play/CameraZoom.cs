@@ -48,7 +48,7 @@ public sealed class CameraZoom : Behaviour
     }
 
     private Camera? Cam => targetCamera ?? GetComponent<Camera>();
-    private static PaintTool Tool => GameManager.instance.Exists() ? GameManager.instance!.tool : PaintTool.Bucket;
+    private static PaintTool Tool => GameManager.instance.Exists() ? GameManager.instance.tool : PaintTool.Bucket;
 
     protected override void Start()
     {
@@ -130,7 +130,7 @@ public sealed class CameraZoom : Behaviour
     {
         isCameraZooming = true;
         zoomStartedBefore = true;
-        if (GameManager.instance.Exists()) GameManager.instance!.mouseInImageArea = false;
+        if (GameManager.instance.Exists()) GameManager.instance.mouseInImageArea = false;
         currentOrthographicSize = value;
     }
 

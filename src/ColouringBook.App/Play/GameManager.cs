@@ -91,7 +91,7 @@ public sealed class GameManager : Behaviour, ITool
             }
         }
         // 3-5. page image, shown, on the page camera
-        if (ShapesCanvas.instance.Exists()) ShapesCanvas.instance!.InstantiateShapes();
+        if (ShapesCanvas.instance.Exists()) ShapesCanvas.instance.InstantiateShapes();
         LoadCurrentImage();
         if (ShapesCanvas.instance.Exists() && middleCamera != null) ShapesCanvas.instance!.SetRenderCameraReference(middleCamera);
         // 6-7. the pan handler, and the opening brush radius (5 on a 512-pixel page, scaled to this one)
@@ -121,7 +121,7 @@ public sealed class GameManager : Behaviour, ITool
     private static int CurrentPageWidth()
     {
         var catalogue = SpriteManager.instance;
-        var texture = catalogue.Exists() ? catalogue!.CurrentShape()?.history.spriteReference?.sprite?.Texture : null;
+        var texture = catalogue.Exists() ? catalogue.CurrentShape()?.history.spriteReference?.sprite?.Texture : null;
         return texture != null && !texture.IsDestroyed ? texture.width : 0;
     }
 
@@ -166,7 +166,7 @@ public sealed class GameManager : Behaviour, ITool
     {
         var catalogue = SpriteManager.instance;
         if (!catalogue.Exists()) return;
-        var page = catalogue!.CurrentShape();
+        var page = catalogue.CurrentShape();
         if (page == null) return;
         if (page.Work is { } work)
         {

@@ -30,7 +30,7 @@ public sealed class GapOption : Behaviour
     {
         var game = GameManager.instance;
         if (!game.Exists()) return;
-        int at = Array.IndexOf(Widths, game!.closeGaps);
+        int at = Array.IndexOf(Widths, game.closeGaps);
         game.closeGaps = Widths[(at + 1) % Widths.Length];
         Show(game.closeGaps);
     }
@@ -38,7 +38,7 @@ public sealed class GapOption : Behaviour
     protected override void Update()
     {
         var game = GameManager.instance;
-        bool bucket = game.Exists() && game!.tool == PaintTool.Bucket;
+        bool bucket = game.Exists() && game.tool == PaintTool.Bucket;
         if (face != null && face.activeSelf != bucket) face.SetActive(bucket);
         if (bucket && label != null && label.text != LanguageManager.getLanguageText(Caption(game!.closeGaps))) Show(game.closeGaps);
     }

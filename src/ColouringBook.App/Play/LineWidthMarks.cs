@@ -23,7 +23,7 @@ public sealed class LineWidthMarks : Behaviour
         if (!game.Exists()) return;
         for (int i = 0; i < marks.Length && i < sizes.Length; i++)
         {
-            bool chosen = MathF.Abs(game!.lineWidth - game.PageScaled(sizes[i])) < 0.01f;
+            bool chosen = MathF.Abs(game.lineWidth - game.PageScaled(sizes[i])) < 0.01f;
             if (marks[i] is { } mark && mark.ActiveSelf != chosen) mark.SetActive(chosen);
         }
     }

@@ -37,7 +37,7 @@ public sealed class PlayShortcuts : Behaviour
     // Only what the button itself would allow: a disabled undo stays a no-op.
     private static void Press(Button? button)
     {
-        if (button.Exists() && button!.interactable && button.gameObject.ActiveInHierarchy) button.onClick.Invoke();
+        if (button.Exists() && button.interactable && button.gameObject.ActiveInHierarchy) button.onClick.Invoke();
     }
 
     private static void TurnOn(Toggle? toggle)

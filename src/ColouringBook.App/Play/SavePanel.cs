@@ -109,7 +109,7 @@ public partial class SavePanel : Behaviour
     public void OnCloseClick()
     {
         var ads = ADManager._instance;
-        if (ads.Exists()) ads!.showInsert();
+        if (ads.Exists()) ads.showInsert();
         gameObject.SetActive(false);
     }
 

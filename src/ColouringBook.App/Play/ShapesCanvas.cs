@@ -55,7 +55,7 @@ public sealed class ShapesCanvas : Behaviour
         var catalogue = SpriteManager.instance;
         if (!catalogue.Exists()) return;
         bool released = false;
-        foreach (var album in catalogue!.albums)
+        foreach (var album in catalogue.albums)
         {
             foreach (var page in album.mysprite)
             {
@@ -98,7 +98,7 @@ public sealed class ShapesCanvas : Behaviour
         var catalogue = SpriteManager.instance;
         if (!catalogue.Exists()) return;
         // only the selected album's page is shown; building the others would load their pictures for nothing
-        for (int a = Math.Max(0, catalogue!.selectedAlbum); a <= catalogue.selectedAlbum && a < catalogue.albums.Count; a++)
+        for (int a = Math.Max(0, catalogue.selectedAlbum); a <= catalogue.selectedAlbum && a < catalogue.albums.Count; a++)
         {
             var album = catalogue.albums[a];
             int p = album.ImageId;

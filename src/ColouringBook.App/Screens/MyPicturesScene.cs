@@ -46,7 +46,7 @@ public static class MyPicturesScene
     public static void Open(bool fromGallery)
     {
         MyPictures.ReturnToGallery = fromGallery;
-        if (Manager.Instance.Exists()) Manager.Instance!.PlayClickSound();
+        if (Manager.Instance.Exists()) Manager.Instance.PlayClickSound();
         Scenes.Load(AppScenes.MyPictures);
     }
 
