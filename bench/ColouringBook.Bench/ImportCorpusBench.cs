@@ -60,6 +60,7 @@ internal static class ImportCorpusBench
             if (files.Count == 0) continue;
             var times = new List<double>();
             var readTimes = new List<double>();
+            var previewTimes = new List<double>();
             var refusals = new Dictionary<string, int>();
             int imported = 0, taps = 0, leaks = 0, ratioCounted = 0, ratioWithin = 0, ratioSkipped = 0;
             var ratios = new List<double>();
@@ -89,6 +90,10 @@ internal static class ImportCorpusBench
                 }
                 imported++;
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                // what a change of Detail costs in the preview (the picture is already read)
+                var again = Stopwatch.StartNew();
+                PictureImport.TryOutline(source!, Detail.Simple, 1024, out _, out _);
+                previewTimes.Add(again.Elapsed.TotalMilliseconds);
                 readTimes.Add(readMs);
                 var (t, l) = Leaks(page!.LineArt, random);
                 taps += t;
@@ -105,6 +110,7 @@ internal static class ImportCorpusBench
             }
             times.Sort();
             readTimes.Sort();
+            previewTimes.Sort();
             ratios.Sort();
             var line = report.Line("import-corpus").Add("kind", kind).Add("files", files.Count)
                 .Add("imported", (double)imported / files.Count)
@@ -112,6 +118,7 @@ internal static class ImportCorpusBench
                 .Add("reasons", refusals.Count == 0 ? "-" : string.Join(";", refusals.Select(r => $"{r.Key}:{r.Value}")))
                 .Add("median_ms", Percentile(times, 0.5)).Add("p95_ms", Percentile(times, 0.95)).Add("max_ms", times.Count > 0 ? times[^1] : double.NaN)
                 .Add("read_median_ms", Percentile(readTimes, 0.5)).Add("read_p95_ms", Percentile(readTimes, 0.95))
+                .Add("preview_detail_max_ms", previewTimes.Count > 0 ? previewTimes[^1] : double.NaN)
                 .Add("peak_mb", peak / (1024.0 * 1024.0))
                 .Add("taps", taps).Add("leak_rate", taps == 0 ? double.NaN : (double)leaks / taps)
                 .Add("dark_within_1.5", ratioCounted == 0 ? double.NaN : (double)ratioWithin / ratioCounted)

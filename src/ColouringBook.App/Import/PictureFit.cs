@@ -68,7 +68,7 @@ internal static class PictureFit
         }
         box = default;
         if (total == 0) return false;
-        long stray = total / 400;
+        long stray = total / 1000;
         int y0 = Trim(rows, stray, forward: true), y1 = Trim(rows, stray, forward: false);
         int x0 = Trim(columns, stray, forward: true), x1 = Trim(columns, stray, forward: false);
         if (x1 < x0 || y1 < y0) return false;

@@ -464,6 +464,24 @@ internal static class RegionOutliner
             colour[r] = sums[4 * r + 3] == 0 ? Color32.Black : new Color32((byte)(sums[4 * r] / k), (byte)(sums[4 * r + 1] / k), (byte)(sums[4 * r + 2] / k), 255);
         }
         int margin = paper ? PaperRegion(region, ww, wh) : Frame;
+        int regions = count;
+        if (margin >= 0)
+        {
+            // paper cut off from the rest where the drawing touches the picture's edge is paper all the same
+            var join = new int[count];
+            for (int r = 0; r < count; r++) join[r] = r;
+            var paperColour = colour[margin];
+            void Check(int r)
+            {
+                if (r < 0 || r == margin) return;
+                var c = colour[r];
+                if (Math.Abs(c.r - paperColour.r) + Math.Abs(c.g - paperColour.g) + Math.Abs(c.b - paperColour.b) <= 36) join[r] = margin;
+            }
+            for (int x = 0; x < ww; x++) { Check(region[x]); Check(region[(wh - 1) * ww + x]); }
+            for (int y = 0; y < wh; y++) { Check(region[y * ww]); Check(region[y * ww + ww - 1]); }
+            for (int i = 0; i < region.Length; i++) if (region[i] >= 0) region[i] = join[region[i]];
+            regions -= join.Where((j, r) => j != r).Count();
+        }
         int ox = (size - pageW) / 2, oy = (size - pageH) / 2;
         var labels = new int[size * size];
         Parallel.For(0, size, y =>
@@ -478,19 +496,29 @@ internal static class RegionOutliner
                 labels[row + x] = region[Math.Min(wh - 1, wy) * ww + Math.Min(ww - 1, wx)];
             }
         });
-        var seeds = new bool[size * size];
-        Parallel.For(0, size, y =>
+        // borders between regions (and round a photo's frame) are drawn at the page's line width;
+        // a stroke kept as ink is drawn as it is, only softened, so it is neither doubled nor thickened
+        var borders = new bool[size * size];
+        var inked = new bool[size * size];
+        bool anyInk = false;
+        Parallel.For(0, size, () => false, (y, _, local) =>
         {
             int row = y * size;
             for (int x = 0; x < size; x++)
             {
                 int i = row + x, l = labels[i];
-                seeds[i] = l == Ink
-                    || (x + 1 < size && labels[i + 1] != l) || (x > 0 && labels[i - 1] != l)
-                    || (y + 1 < size && labels[i + size] != l) || (y > 0 && labels[i - size] != l);
+                if (l == Ink)
+                {
+                    inked[i] = local = true;
+                    continue;
+                }
+                borders[i] = (x + 1 < size && Differs(l, labels[i + 1])) || (x > 0 && Differs(l, labels[i - 1]))
+                    || (y + 1 < size && Differs(l, labels[i + size])) || (y > 0 && Differs(l, labels[i - size]));
             }
-        });
-        var distance = DistanceField.Squared(seeds, size, size);
+            return local;
+        }, local => { if (local) anyInk = true; });
+        var fromBorder = DistanceField.Squared(borders, size, size);
+        var fromInk = anyInk ? DistanceField.Squared(inked, size, size) : null;
         float reach = Math.Max(0.75f, (LineWidth(size) - 2) / 2 + 0.5f);
         var lineArt = new Color32[size * size];
         var colours = new Color32[size * size];
@@ -502,7 +530,8 @@ internal static class RegionOutliner
             {
                 int i = row + x;
                 // a soft edge a pixel and a half wide, half dark where the line ends
-                float cover = Math.Clamp((reach + 0.75f - MathF.Sqrt(distance[i])) / 1.5f, 0f, 1f);
+                float cover = Math.Clamp((reach + 0.75f - MathF.Sqrt(fromBorder[i])) / 1.5f, 0f, 1f);
+                if (fromInk != null) cover = Math.Max(cover, Math.Clamp((1.5f - MathF.Sqrt(fromInk[i])) / 1.5f, 0f, 1f));
                 byte g = (byte)Math.Round(255 * (1 - cover));
                 lineArt[i] = new Color32(g, g, g, 255);
                 if (cover >= 0.5f) local++;
@@ -511,8 +540,10 @@ internal static class RegionOutliner
             }
             return local;
         }, local => Interlocked.Add(ref lines, local));
-        return new ConvertedPage(lines == 0 ? [] : lineArt, colours, size, count, photo);
+        return new ConvertedPage(lines == 0 ? [] : lineArt, colours, size, regions, photo);
     }
+
+    private static bool Differs(int a, int b) => a != b && b != Ink;
 
     // the region most of the picture's border belongs to: the paper, which runs on into the margin
     private static int PaperRegion(int[] region, int w, int h)
