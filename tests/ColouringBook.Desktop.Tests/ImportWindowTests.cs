@@ -122,7 +122,7 @@ public sealed class ImportWindowTests : IDisposable
             for (int x = 230; x < 670; x += 2)
                 if (px(x, y) is var c && c.r < 90 && c.g < 90 && c.b < 90) dark++;
         Assert.True(dark > 100, $"only {dark} outline pixels in the preview");
-        Assert.True(px(450, 420).r > 240 && px(450, 420).b > 240, $"the preview's middle is {px(450, 420)}");
+        Assert.True(px(350, 420).r > 240 && px(350, 420).b > 240, $"the square's middle in the preview is {px(350, 420)}");
         // after Cancel the gallery shows again, without the preview's card
         var after = ProgramRun.Picture(shot, out _, out _);
         Assert.NotEqual(px(880, 472), after(880, 472));

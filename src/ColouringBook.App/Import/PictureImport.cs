@@ -170,6 +170,20 @@ public static class PictureImport
         return true;
     }
 
+    // lays a picture with see-through parts over black; false (and unchanged) when it has none
+    private static bool OverBlack(Color32[] pixels)
+    {
+        long clear = 0;
+        foreach (var c in pixels) if (c.a < 250) clear++;
+        if (clear < pixels.Length / 10) return false;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            pixels[i] = new Color32((byte)(c.r * c.a / 255), (byte)(c.g * c.a / 255), (byte)(c.b * c.a / 255), 255);
+        }
+        return true;
+    }
+
     private static (int W, int H) Aspect(float w, float h, int side)
     {
         double fit = side / Math.Max(w, h);
@@ -207,6 +221,12 @@ public static class PictureImport
         var small = PictureFit.Resample(pixels, width, new RectInt(0, 0, width, height), sw, sh);
         var background = PictureFit.Background(small, sw, sh);
         var box = new RectInt(0, 0, width, height);
+        if (background is { } white && !PictureFit.ContentBox(small, sw, sh, white, out _) && OverBlack(pixels))
+        {
+            // a light, see-through overlay (some wallpapers) shows nothing on white paper: it is read on black
+            small = PictureFit.Resample(pixels, width, new RectInt(0, 0, width, height), sw, sh);
+            background = PictureFit.Background(small, sw, sh);
+        }
         if (background is { } paper)
         {
             if (!PictureFit.ContentBox(small, sw, sh, paper, out var found))

@@ -197,6 +197,19 @@ public sealed class RegionOutlineTests
         }
     }
 
+    [Fact]
+    public void A_light_see_through_overlay_is_read_on_black_rather_than_refused()
+    {
+        // white shapes of different opacity, as some wallpapers are: nothing shows on white paper
+        var p = new Color32[ImportFixtures.W * ImportFixtures.H];
+        for (int y = 0; y < ImportFixtures.H; y++)
+            for (int x = 0; x < ImportFixtures.W; x++)
+                p[y * ImportFixtures.W + x] = new Color32(255, 255, 255, (byte)(x < 200 ? 60 : (x - 300) * (x - 300) + (y - 150) * (y - 150) < 80 * 80 ? 220 : 0));
+        var page = Convert(ImportFixtures.Png(p));
+        Assert.True(page.Regions >= 3, $"{page.Regions} regions");
+        Assert.False(ReachesEdge(Fill(page.LineArt, Size, Size * 3 / 4, Size / 2), Size));
+    }
+
     [Theory]
     [InlineData(Detail.Simple)]
     [InlineData(Detail.Medium)]
