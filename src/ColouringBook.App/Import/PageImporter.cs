@@ -96,6 +96,7 @@ public static class PageImporter
         });
         Queue.Add(new Pending(label, work, directory, done));
         ImportSystem.Install();
+        World.Current?.WakeWhenDone(work);
     }
 
     private static Task<string?>? _choosing;

@@ -61,6 +61,8 @@ public sealed class ImportPreviewPanel : Behaviour
             bool ok = PictureImport.TryReadFile(path, size, out var source, out var failure);
             return (ok ? source : null, failure);
         });
+        // a resting window wakes when the worker is done
+        World.Current?.WakeWhenDone(_reading);
         return true;
     }
 
@@ -116,6 +118,7 @@ public sealed class ImportPreviewPanel : Behaviour
         _outlined = detail;
         Show(Working, error: false);
         _outlining = Task.Run(() => PictureImport.TryOutline(source, detail, PreviewSize, out var page, out _) ? page : null);
+        World.Current?.WakeWhenDone(_outlining);
     }
 
     protected override void Update()
