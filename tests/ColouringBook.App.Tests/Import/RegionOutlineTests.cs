@@ -123,6 +123,27 @@ public sealed class RegionOutlineTests
         }
     }
 
+    public static TheoryData<string> WrappedKinds() => ["foreign-object-wrapper", "untyped-data-png"];
+
+    [Theory]
+    [MemberData(nameof(WrappedKinds))]
+    public void What_illustration_programs_write_around_a_drawing_still_gives_its_regions(string kind)
+    {
+        var body = kind switch
+        {
+            // the compatibility wrapper: a foreign object beside the drawing, inside a switch
+            "foreign-object-wrapper" => "<switch><foreignObject width=\"100\" height=\"100\"><p xmlns=\"http://www.w3.org/1999/xhtml\">x</p>"
+                + "</foreignObject><g><circle cx=\"50\" cy=\"50\" r=\"30\" fill=\"#d02030\"/></g></switch>",
+            // an embedded PNG whose data: address names no type
+            _ => "<image x=\"10\" y=\"10\" width=\"80\" height=\"80\" href=\"data:;base64,"
+                + System.Convert.ToBase64String(ImportFixtures.Png(ClipArt(ImportFixtures.W, ImportFixtures.H))) + "\"/>",
+        };
+        var page = Convert(Encoding.UTF8.GetBytes(Head.Replace("<svg ", "<svg xmlns:xlink=\"http://www.w3.org/1999/xlink\" ") + body + "</svg>"));
+        Assert.True(page.Regions >= 2, $"{page.Regions} regions");
+        var inside = Fill(page.LineArt, Size, Size / 2, Size / 2 + Size / 8);
+        Assert.False(ReachesEdge(inside, Size));
+    }
+
     [Fact]
     public void A_small_drawing_on_a_large_canvas_is_enlarged_to_the_page()
     {
