@@ -150,8 +150,8 @@ public static class MainScene
             () => SketchOrigin.Open(true), onCard: false);
         UiKit.CaptionedButton("ImportButton", scroll, "folder", "Import", Anchors.TopLeft, new Vector2(24 + 40 + 130, -24 - 40), 80f,
             manager.ImportPicture, onCard: false);
-        // in the bottom-left corner, clear of the pages and the album column
-        UiKit.CaptionedButton("SettingsButton", scroll, "settings", "Settings", Anchors.BottomLeft, new Vector2(24 + 70, 24 + 34 + 40), 80f,
+        // in the bottom-right corner, clear of the pages and of the album column's arrows at the bottom left
+        UiKit.CaptionedButton("SettingsButton", scroll, "settings", "Settings", Anchors.BottomRight, new Vector2(-24 - 70, 24 + 34 + 40), 80f,
             () => SettingsScreen.Open(fromGallery: true), onCard: false);
         BuildAlbumChooser(scroll, view, manager);
         manager._Group = group.gameObject;
