@@ -72,6 +72,12 @@ public static class PageLibrary
         /// <summary>Draws the pristine line art again (from the page cache when it is there).</summary>
         public Func<Texture2D?>? LineArt { get; init; }
 
+        /// <summary>
+        /// Reads the gallery's small copy from the page cache, for a page whose copy is not held
+        /// (see <see cref="Thumbnail"/>): only the first album's copies are read at start.
+        /// </summary>
+        public Func<Texture2D?>? ThumbnailSource { get; init; }
+
         /// <summary>The page's catalogue album and its place there.</summary>
         public int Album { get; init; }
 
@@ -163,6 +169,7 @@ public static class PageLibrary
                 var info = content.Pages[page.Page];
                 var shape = new SpriteManager.SpriteShape { title = info.Title, titleZh = info.TitleZh };
                 shape.SetPictureSource(page.Name, page.Load, page.Thumbnail);
+                if (page.ThumbnailSource != null) shape.SetThumbnailSource(page.ThumbnailSource);
                 shape.lineArtSource = page.LineArt;
                 shape.IsColoured = page.Coloured;
                 shape.referenceColouring = new SvgReferenceColouring(info.SourceSvg, page.Name);
@@ -209,6 +216,12 @@ public static class PageLibrary
         bool coloured = saved != null && kept != null && (File.Exists(kept) || File.Exists(saved));
 
         string? thumbFile = ThumbnailFile(cacheDirectory, cacheFile, saved);
+        // the gallery opens on the first album; the other albums' copies are read when they are
+        // shown, so what a start holds does not grow with the number of albums
+        Texture2D? ReadKept() => TryReadThumbnail(thumbFile!, name + "-thumb", out var kept) ? kept : null;
+        bool held = album == 0;
+        if (!held && thumbFile != null && File.Exists(thumbFile))
+            return new RenderedPage { Album = album, Page = index, Name = name, Load = Load, ThumbnailSource = ReadKept, Coloured = coloured, LineArt = LineArt };
         if (thumbFile != null && TryReadThumbnail(thumbFile, name + "-thumb", out var cachedThumb))
             return new RenderedPage { Album = album, Page = index, Name = name, Load = Load, Thumbnail = cachedThumb, Coloured = coloured, LineArt = LineArt };
 
@@ -218,6 +231,10 @@ public static class PageLibrary
             && SvgRasterizer.TryRender(svg, PageThumbnail.Side, PageThumbnail.Side, out var small, out _, name + "-thumb") && small != null)
         {
             if (thumbFile != null) WriteCache(thumbFile, small);
+            if (!held && thumbFile != null && File.Exists(thumbFile))
+            {
+                return new RenderedPage { Album = album, Page = index, Name = name, Load = Load, ThumbnailSource = ReadKept, Coloured = false, LineArt = LineArt };
+            }
             return new RenderedPage { Album = album, Page = index, Name = name, Load = Load, Thumbnail = small, Coloured = false, LineArt = LineArt };
         }
 

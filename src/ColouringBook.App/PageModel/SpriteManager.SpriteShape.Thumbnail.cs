@@ -20,6 +20,19 @@ public sealed partial class SpriteManager
         private int _thumbnailVersion;
         private RectInt _thumbnailRegion;
 
+        // a thumbnail kept on disk, read the first time the gallery asks for it
+        private Func<Texture2D?>? _thumbnailLoader;
+
+        /// <summary>The page's thumbnail is read by <paramref name="loader"/> (any thread) the first time it is asked for.</summary>
+        public void SetThumbnailSource(Func<Texture2D?> loader)
+        {
+            DestroyThumbnail();
+            _thumbnailLoader = loader;
+        }
+
+        /// <summary>Whether the thumbnail is in memory (or the page has none of its own).</summary>
+        public bool IsThumbnailLoaded => _thumbnailLoader == null;
+
         /// <summary>
         /// The page picture as the gallery shows it: a small copy of <see cref="sprite"/>, remade
         /// when the picture has changed since, or the picture itself when it is small already.
@@ -31,6 +44,15 @@ public sealed partial class SpriteManager
             if (picture == null)
             {
                 if (_thumbnail != null && !_thumbnail.Texture.IsDestroyed) return _thumbnail;
+                if (_thumbnailLoader is { } load)
+                {
+                    _thumbnailLoader = null;
+                    if (load() is { } kept)
+                    {
+                        _thumbnail = Sprite.Create(kept, 100f, kept.Name);
+                        return _thumbnail;
+                    }
+                }
                 picture = sprite;
                 if (picture == null) return null;
             }
@@ -67,6 +89,7 @@ public sealed partial class SpriteManager
         /// <summary>Releases the thumbnail's texture (and its GPU copy).</summary>
         public void DestroyThumbnail()
         {
+            _thumbnailLoader = null;
             _thumbnail?.Texture.Destroy();
             _thumbnail = null;
             _thumbnailSource = null;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using ColouringBook.App.Content;
+using ColouringBook.App.Generation;
 using ColouringBook.App.PageModel;
 using ColouringBook.Engine.Imaging;
 using ColouringBook.Engine.Maths;
@@ -114,6 +115,9 @@ public class BuiltInPageTests
         Assert.Equal(ContentLibrary.AlbumPageNames, albums[0].Pages.Select(p => p.LogicalName));
         Assert.Equal("page-01-cat", albums[0].Pages[0].PictureName);
         Assert.DoesNotContain(albums, a => a.CatalogueIndex == ContentLibrary.ReservedAlbumIndex);
+        Assert.Equal(ImportedPages.AlbumIndex, ContentLibrary.ReservedAlbumIndex);
+        // the Generated album's place comes after every built-in one
+        Assert.All(albums, a => Assert.True(a.CatalogueIndex < GeneratedPages.AlbumIndex, $"{a.Folder} takes the Generated album's places"));
         Assert.Equal(albums.Count, albums.Select(a => a.CatalogueIndex).Distinct().Count());
         Assert.Equal(ContentLibrary.AllPages.Count, ContentLibrary.AllPages.Select(p => p.PictureName).Distinct().Count());
         Assert.All(albums, a =>

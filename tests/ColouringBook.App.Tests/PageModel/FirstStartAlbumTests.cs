@@ -28,7 +28,10 @@ public sealed class FirstStartAlbumTests : IDisposable
     {
         AppSettings.Install(_host.World, new AppSettings { PageSize = 512, DataDirectory = _data.FullName });
         var pages = await PageLibrary.StartRendering();
-        Assert.All(pages, p => Assert.Equal((PageThumbnail.Side, PageThumbnail.Side), (p.Thumbnail!.width, p.Thumbnail.height)));
+        // the first album's copies are held; the other albums' are kept on disk and read when shown
+        Assert.All(pages.Where(p => p.Album == 0), p => Assert.Equal((PageThumbnail.Side, PageThumbnail.Side), (p.Thumbnail!.width, p.Thumbnail.height)));
+        Assert.All(pages.Where(p => p.Album != 0), p => Assert.Null(p.Thumbnail));
+        Assert.All(pages.Where(p => p.Album != 0), p => Assert.Equal(PageThumbnail.Side, p.ThumbnailSource!()!.width));
         // line art on white paper, like the downscaled full page it stands for
         var full = pages[0].Load();
         var fromFull = PageThumbnail.Downscale(full, new RectInt(0, 0, full.width, full.height))!;
@@ -44,5 +47,12 @@ public sealed class FirstStartAlbumTests : IDisposable
         var again = await PageLibrary.StartRendering();
         Assert.Equal(pages[0].Thumbnail!.GetPixels32(), again[0].Thumbnail!.GetPixels32());
         Assert.Equal(full.GetPixels32(), again[0].Load().GetPixels32());
+
+        // in the catalogue, a later album's page reads its copy the first time the gallery asks
+        var later = PageLibrary.BuildAlbums(again)[2].mysprite[0];
+        Assert.False(later.IsThumbnailLoaded);
+        Assert.Equal(PageThumbnail.Side, later.Thumbnail()!.Texture.width);
+        Assert.True(later.IsThumbnailLoaded);
+        Assert.False(later.IsPictureLoaded);
     }
 }
