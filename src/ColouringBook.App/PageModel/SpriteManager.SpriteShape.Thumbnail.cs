@@ -12,11 +12,13 @@ public sealed partial class SpriteManager
 {
     public sealed partial class SpriteShape
     {
-        // The thumbnail and what it was made from: the picture's texture and its version then.
-        // A write into the picture (the save handler's Apply) bumps the version, so a stale
-        // thumbnail is noticed the next time the gallery asks, without any per-frame check.
+        // The thumbnail and what it was made from: the id of the picture's texture and its version
+        // then. A write into the picture (the save handler's Apply) bumps the version, so a stale
+        // thumbnail is noticed the next time the gallery asks, without any per-frame check. Only
+        // the id is kept: a reference would keep a left page's whole texture (its pixels and its
+        // outline's ink) alive for as long as the card lives.
         private Sprite? _thumbnail;
-        private Texture2D? _thumbnailSource;
+        private long _thumbnailSource;
         private int _thumbnailVersion;
         private RectInt _thumbnailRegion;
 
@@ -58,7 +60,7 @@ public sealed partial class SpriteManager
             }
             var source = picture.Texture;
             var region = PictureRegion(picture);
-            if (_thumbnail != null && _thumbnailSource == source && _thumbnailVersion == source.Version
+            if (_thumbnail != null && _thumbnailSource == source.Id && _thumbnailVersion == source.Version
                 && _thumbnailRegion == region && !_thumbnail.Texture.IsDestroyed)
                 return _thumbnail;
             var small = PageThumbnail.Downscale(source, region);
@@ -79,7 +81,7 @@ public sealed partial class SpriteManager
         {
             DestroyThumbnail();
             _thumbnail = Sprite.Create(small, _sprite?.PixelsPerUnit ?? 100f, small.Name);
-            _thumbnailSource = source;
+            _thumbnailSource = source.Id;
             _thumbnailVersion = source.Version;
             _thumbnailRegion = _sprite is { } picture && picture.Texture == source
                 ? PictureRegion(picture)
@@ -92,7 +94,7 @@ public sealed partial class SpriteManager
             _thumbnailLoader = null;
             _thumbnail?.Texture.Destroy();
             _thumbnail = null;
-            _thumbnailSource = null;
+            _thumbnailSource = 0;
         }
 
         private static RectInt PictureRegion(Sprite picture)

@@ -84,7 +84,6 @@ public sealed partial class SpriteManager
             var texture = _sprite.Texture;
             if (texture.Version != _loadedVersion && SavedColourings.CurrentDirectory() == null) return;
             Thumbnail();
-            _thumbnailSource = null;
             if (!texture.IsDestroyed) texture.Destroy();
             _sprite = null;
         }

@@ -118,4 +118,28 @@ public sealed class ThumbnailTests : IDisposable
         for (int i = 0; i < album.mysprite.Count; i++)
             Assert.Same(pages[i].Thumbnail, album.mysprite[i].Thumbnail()!.Texture);
     }
+
+    [Fact]
+    public void A_card_keeps_only_its_small_thumbnail_not_the_page_it_was_made_from()
+    {
+        var shape = new SpriteManager.SpriteShape();
+        var page = MakeAndForget(shape);
+        // the gallery asks for the card's picture again: the small copy, still
+        Assert.NotNull(shape.Thumbnail());
+        for (int i = 0; i < 3 && page.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(page.IsAlive, "the card's thumbnail keeps the left page's texture alive");
+    }
+
+    // the play screen's working texture, coloured and then let go as a page is left
+    private static WeakReference MakeAndForget(SpriteManager.SpriteShape shape)
+    {
+        var coloured = Filled(400, 400, (x, _) => x < 200 ? Red : Blue);
+        shape.SetThumbnail(PageThumbnail.Downscale(coloured, new RectInt(0, 0, 400, 400))!, coloured);
+        coloured.Destroy();
+        return new WeakReference(coloured);
+    }
 }
