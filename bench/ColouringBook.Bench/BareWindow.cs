@@ -28,4 +28,22 @@ internal static class BareWindow
         Raylib.CloseWindow();
         return ok ? 0 : 1;
     }
+
+    /// <summary>The floor for the idle figure: a window cleared and presented every frame at 60 per second until it is ended.</summary>
+    public static int Loop()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 800, "bench");
+        if (!Raylib.IsWindowReady()) return 1;
+        Raylib.SetTargetFPS(60);
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
 }

@@ -9,6 +9,8 @@ internal static class Children
         {
             case "bare-window" when args.Length >= 2:
                 return BareWindow.Run(args[1]);
+            case "bare-loop":
+                return BareWindow.Loop();
             case "hold-store" when args.Length >= 2:
                 return StoreHolder.Hold(args[1]);
             case "soak" when args.Length >= 2 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double seconds):

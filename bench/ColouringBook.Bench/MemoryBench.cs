@@ -52,6 +52,7 @@ internal static class MemoryBench
             string visitFrames = (46 * (pages + 1) + Frames).ToString(CultureInfo.InvariantCulture);
             var allPages = ChildProcess.Run(program, ["--scene", AppScenes.Play, "--page", "0", "--script", visits, .. common, "--frames", visitFrames],
                 home, null, timeoutMs: 300_000);
+            Gallery(report, program, home);
             var shot = Path.Combine(home, "shot.png");
             var bare = ChildProcess.Run(Environment.ProcessPath!, ["--child", "bare-window", shot], home, shot);
             var pictures5 = Pictures(program, home, data, 5);
@@ -69,6 +70,56 @@ internal static class MemoryBench
         finally
         {
             try { Directory.Delete(home, true); } catch (IOException) { }
+        }
+    }
+
+    // the gallery at 1280 x 800: four cards a screen, the last screen's two in one row
+    private static readonly (int X, int Y)[] FourCards = [(487, 228), (792, 228), (487, 532), (792, 532)];
+    private static readonly (int X, int Y)[] TwoCards = [(487, 383), (792, 383)];
+
+    /// <summary>
+    /// Every album page opened from its gallery card and left through the home button ("Leave"),
+    /// against the same run with one page: what visited pages leave behind (last-frame RSS, after
+    /// two seconds in the gallery), at 2048 and 4096.
+    /// </summary>
+    private static void Gallery(Report report, string program, string home)
+    {
+        int pages = ContentLibrary.AlbumPageNames.Count;
+        foreach (int size in new[] { 2048, 4096 })
+        {
+            double one = double.NaN;
+            foreach (int visits in new[] { 1, pages })
+            {
+                // a data folder of its own: the gallery opens where the last run left it
+                var data = Path.Combine(home, $"gallery-{size}-{visits}");
+                var first = Path.Combine(home, "first-gallery.txt");
+                File.WriteAllLines(first, ["scene Main", "frame 3"]);
+                ChildProcess.Run(program, ["--ads", "off", "--script", first, "--frames", "4", "--data-dir", data], home, null);
+                var steps = new List<string> { "scene Main", "frame 40", "tap 640 548", "frame 60" };
+                int done = 0;
+                for (int screen = 0; done < visits; screen++)
+                {
+                    int on = Math.Min(4, pages - 4 * screen);
+                    var cards = on > 2 ? FourCards : TwoCards;
+                    for (int c = 0; c < on && done < visits; c++, done++)
+                        steps.AddRange([$"tap {cards[c].X} {cards[c].Y}", "frame 50", "tap 56 47", "frame 20", "tap 640 410", "frame 50"]);
+                    steps.AddRange(["key Right", "frame 30"]);
+                }
+                steps.Add("frame 120");
+                var script = Path.Combine(home, $"gallery-{size}-{visits}.txt");
+                File.WriteAllLines(script, steps);
+                int frames = steps.Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).Sum(l => int.Parse(l[6..], CultureInfo.InvariantCulture)) + steps.Count + 10;
+                var run = ChildProcess.Run(program, ["--ads", "off", "--page-size", size.ToString(CultureInfo.InvariantCulture), "--script", script,
+                    "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--pictures-dir", Path.Combine(home, "pictures")],
+                    home, null, timeoutMs: 600_000);
+                if (run.ExitCode != 0) report.Note($"memory window-all-pages-gallery size={size} visits={visits}: exit {run.ExitCode}: {StartupBench.Tail(run.Output)}");
+                double last = run.Logged("resident at the last frame ");
+                if (visits == 1) { one = last; continue; }
+                double growth = last - one;
+                report.Emit(report.Line("memory").Add("case", "window-all-pages-gallery").Add("size", size).Add("pages", visits)
+                    .Add("peak_rss_mb", run.PeakRssMb).Add("last_frame_rss_mb", last).Add("one_page_rss_mb", one).Add("growth_mb", growth));
+                if (growth > 50) report.Note($"memory window-all-pages-gallery size={size}: +{growth:F0} MB after every page over one (goal: 50 at most).");
+            }
         }
     }
 

@@ -27,6 +27,7 @@ public static class Program
         ("frame", FrameBench.Run),
         ("startup", StartupBench.Run),
         ("memory", MemoryBench.Run),
+        ("idle", IdleBench.Run),
         ("latency", LatencyBench.Run),
         ("splash", SplashBench.Run),
         ("look", LookBench.Run),

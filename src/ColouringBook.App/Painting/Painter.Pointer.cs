@@ -3,6 +3,7 @@ using ColouringBook.App.PageModel;
 using ColouringBook.App.Pages;
 using ColouringBook.Engine.Core;
 using ColouringBook.Engine.Graphics;
+using ColouringBook.Engine.Inputs;
 using ColouringBook.Engine.Maths;
 using ColouringBook.Engine.Ui;
 
@@ -40,13 +41,22 @@ public sealed partial class Painter : IPointerDownHandler, IPointerUpHandler, IB
         if (FindPage(out var shape, out int album, out int page))
         {
             work = PageWork.Open(shape, album, page, texture, tolerance);
+            LabelRegions();
             return;
         }
         CleanOutline();
         texture.Apply();
+        LabelRegions();
         // "Clear" is the cleaned page as shown now; its PNG is written off the frame
         TextureStore.DeleteSnapshot("Clear");
         TextureStore.WriteTextureToStoreInBackground("Clear", texture);
+    }
+
+    // after a stroke, an undo or anything else that wrote into the page, its regions are worked out
+    // again once the pointer is let go (not while a stroke goes on)
+    protected override void Update()
+    {
+        if (texture != null && !Input.GetMouseButton(0)) LabelRegions();
     }
 
     protected override void OnDisable() => work?.EndStroke();

@@ -1,5 +1,9 @@
 using ColouringBook.App.Fills;
+using ColouringBook.App.Painting;
+using ColouringBook.Engine.Core;
+using ColouringBook.Engine.Graphics;
 using ColouringBook.Engine.Maths;
+using ColouringBook.Engine.Testing;
 
 namespace ColouringBook.App.Tests.Painting;
 
@@ -74,5 +78,43 @@ public sealed class RegionLabelsTests
         Assert.Equal(100, after.PixelCount(after.LabelAt(15, 3)));
         Assert.Equal(-1, after.LabelAt(-1, 0));
         Assert.Equal(-1, after.LabelAt(0, 10));
+    }
+
+    [Fact]
+    public void The_bucket_paints_todays_regions_before_during_and_after_labelling_and_after_black_paint()
+    {
+        using var host = new TestHost();
+        int w = 120, h = 90;
+        var page = Page(w, h, 7, 0.4);
+        var texture = Texture2D.FromPixels(w, h, System.Runtime.InteropServices.MemoryMarshal.Cast<uint, Color32>(page.AsSpan()).ToArray());
+        var painter = new GameObject("painter").AddComponent<Painter>();
+        painter.texture = texture;
+        var expected = (uint[])page.Clone();
+        var rng = new Random(11);
+        uint[] colours = [0xFF00FF00u, Paint, Black, 0xFF0000FFu];
+        for (int tap = 0; tap < 60; tap++)
+        {
+            // now and then the labels are let finish; otherwise taps come while they are worked out
+            if (tap % 3 == 0) Assert.True(painter.WaitForRegions(TimeSpan.FromSeconds(10)));
+            // a black stroke now and then moves the outline under the known regions
+            if (tap % 7 == 6)
+            {
+                int sx = rng.Next(w), sy = rng.Next(h);
+                for (int x = Math.Max(0, sx - 10); x < Math.Min(w, sx + 10); x++)
+                {
+                    expected[sy * w + x] = Black;
+                    texture.PackedPixels[sy * w + x] = Black;
+                }
+                texture.Apply();
+            }
+            int px = rng.Next(w), py = rng.Next(h);
+            uint value = colours[rng.Next(colours.Length)];
+            ScanlineFill.Fill(expected, w, h, px, py, value, default(BlackBoundary), out bool changedThen);
+            var colour = Color32.FromPacked(value).ToColor();
+            bool changedNow = painter.Fill(px, py, colour);
+            Assert.Equal(changedThen, changedNow);
+            Assert.True(expected.AsSpan().SequenceEqual(texture.PackedPixels), $"tap {tap} at ({px}, {py}) painted other pixels");
+        }
+        Assert.True(painter.WaitForRegions(TimeSpan.FromSeconds(10)));
     }
 }
