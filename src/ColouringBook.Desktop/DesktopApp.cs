@@ -64,6 +64,10 @@ public sealed class DesktopApp : IDisposable
     private int _shownWidth, _shownHeight, _shownHostLook;
     private double _lastActive;
     private long _restedFrames;
+    // a page was left: once the screen after it is still, the memory its arrays took is given back
+    private string _lastScene = "";
+    private double _pageLeftAt = -1;
+    private const double CollectAfterLeaveSeconds = 0.5;
     // after a change or input, frames keep coming at the normal rate this long (a worker's result
     // polled for, a hover that settles), so a rest starts only once the screen is really still
     private const double StillSeconds = 0.5;
@@ -185,6 +189,7 @@ public sealed class DesktopApp : IDisposable
                 continue;
             }
             skipped = 0;
+            GiveBackLeftPage(now);
 
             UiRenderer.Collect(_world, _drawList);
             // counted frames and scripted input draw every frame; the window left to its user rests
@@ -279,6 +284,29 @@ public sealed class DesktopApp : IDisposable
         screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         screen.BottomInset = (int)MathF.Ceiling(_host.BannerInset);
+    }
+
+    /// <summary>
+    /// A page's texture, its working copies and the scratch of its fills are large arrays; once the
+    /// page is left and the next screen has settled (nothing pressed, nothing running every frame),
+    /// one compacting collection returns them to the system instead of leaving the heap at its
+    /// highest. Half a second after the leave, so the leave itself never waits for it.
+    /// </summary>
+    private void GiveBackLeftPage(double now)
+    {
+        var scene = Scenes.ActiveName;
+        if (scene != _lastScene)
+        {
+            if (_lastScene == AppScenes.Play) _pageLeftAt = now;
+            _lastScene = scene;
+        }
+        if (_pageLeftAt < 0 || now - _pageLeftAt < CollectAfterLeaveSeconds || scene == AppScenes.Play) return;
+        if (InputState.Of(_world).IsActive || _world.Demand().EveryFrame) return;
+        _pageLeftAt = -1;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Log.Info($"memory: a left page given back in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms, {Environment.WorkingSet / (1024 * 1024)} MB resident");
     }
 
     // whether this step's frame would look different from the one on screen
