@@ -8,13 +8,6 @@ public sealed class DebianPackageTests : IDisposable
 {
     private readonly ProgramRun _run = new();
 
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "ColouringBook.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
-    }
-
     private (int Code, string Output, string Stdout) Start(string program, IEnumerable<string> args, string? display = null)
     {
         var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -36,7 +29,7 @@ public sealed class DebianPackageTests : IDisposable
     public void The_package_unpacks_into_a_working_program_with_valid_metadata()
     {
         if (!OnPath("dpkg-deb")) return; // not a Debian machine: there is no package to build
-        var (code, output, printed) = Start("bash", [Path.Combine(RepositoryRoot(), "scripts", "package.sh"), "--out", _run.PathOf("dist")]);
+        var (code, output, printed) = Start("bash", [Path.Combine(ProgramRun.RepositoryRoot(), "scripts", "package.sh"), "--out", _run.PathOf("dist")]);
         Assert.True(code == 0, output);
         string deb = printed.Trim().Split('\n')[^1];
         Assert.Matches(@"/colouring-book_\d+\.\d+\.\d+_amd64\.deb$", deb);

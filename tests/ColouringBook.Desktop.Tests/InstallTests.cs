@@ -8,13 +8,6 @@ public sealed class InstallTests : IDisposable
 {
     private readonly ProgramRun _run = new();
 
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "ColouringBook.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
-    }
-
     private (int Code, string Output) Bash(string script, string? display, params string[] args)
     {
         var info = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _run.Root };
@@ -34,7 +27,7 @@ public sealed class InstallTests : IDisposable
     [WindowFact]
     public void Installs_starts_from_the_launcher_and_uninstalls_without_a_trace()
     {
-        string root = RepositoryRoot();
+        string root = ProgramRun.RepositoryRoot();
         // given relative to the caller's folder, with a space and shell characters the launcher must not run
         const string Typed = "pre fix $(touch pwned)'q`touch pwned2`";
         string prefix = _run.PathOf(Typed);
@@ -83,7 +76,7 @@ public sealed class InstallTests : IDisposable
     [Fact]
     public void Files_that_are_not_ours_are_never_overwritten_nor_removed()
     {
-        string root = RepositoryRoot();
+        string root = ProgramRun.RepositoryRoot();
         // someone else's program already at the launcher's name, under a prefix given relative to the caller
         string bin = _run.PathOf(Path.Combine("rel", "bin"));
         Directory.CreateDirectory(bin);

@@ -15,6 +15,14 @@ internal sealed class ProgramRun : IDisposable
 
     public string PathOf(string name) => Path.Combine(Root, name);
 
+    /// <summary>The checkout the tests were built from, for the scripts they run.</summary>
+    public static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "ColouringBook.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
     /// <summary>Variables set for the program besides its XDG folders.</summary>
     public Dictionary<string, string> Environment { get; } = new();
 
